@@ -1,0 +1,3 @@
+namespace Tobrelle;
+
+public enum ECellState { Closed = 0, Empty = 1, Flag = 2 }

@@ -1,0 +1,3 @@
+namespace Tobrelle;
+
+public enum EGameDifficulty { Easy = 0, Medium = 1, Hard = 2, Extreme = 3 }

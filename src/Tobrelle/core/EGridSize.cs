@@ -1,0 +1,3 @@
+namespace Tobrelle;
+
+public enum EGridSize { Small = 0, Medium = 1, Large = 2, Huge = 3 }

@@ -1,0 +1,3 @@
+namespace Tobrelle;
+
+public enum EHugeGridMineAmounts { Easy = 65, Medium = 70, Hard = 80, Extreme = 99 }

@@ -1,0 +1,3 @@
+namespace Tobrelle;
+
+public enum ELevelMode { Classic = 0, TimeAttack = 1, Infinite = 2, Tutorial = 3 }

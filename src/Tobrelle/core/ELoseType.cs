@@ -1,0 +1,3 @@
+namespace Tobrelle;
+
+public enum ELoseType { MineHit = 0, TimeRanOut = 1 }

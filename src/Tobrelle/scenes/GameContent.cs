@@ -1,0 +1,19 @@
+using System.Reflection;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Registers every scene and template of the game with a runtime.</summary>
+public static class GameContent
+{
+    public const string FirstScene = "MainMenuScene";
+
+    public static void RegisterAll(GameRuntime runtime)
+    {
+        var contents = typeof(GameContent).Assembly.GetTypes()
+            .Where(t => typeof(ISceneContent).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+        foreach (var type in contents)
+            ((ISceneContent)Activator.CreateInstance(type)!).Register(runtime);
+    }
+}

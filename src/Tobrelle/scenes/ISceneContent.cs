@@ -1,0 +1,9 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>A piece of scene content (a scene or a set of templates) that registers its builders.</summary>
+public interface ISceneContent
+{
+    void Register(GameRuntime runtime);
+}
