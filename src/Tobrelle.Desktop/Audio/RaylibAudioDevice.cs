@@ -62,12 +62,12 @@ public sealed class RaylibAudioDevice : IDisposable
         if (!_open || !File.Exists(path))
             return 0;
         Wave wave = Raylib.LoadWave(path);
-        if (wave.FrameCount == 0 || wave.SampleRate == 0)
+        if (wave.SampleCount == 0 || wave.SampleRate == 0)
         {
             Raylib.UnloadWave(wave);
             return 0;
         }
-        length = wave.FrameCount / (float)wave.SampleRate;
+        length = wave.SampleCount / (float)wave.SampleRate;
         var clip = new Clip { Length = length };
         if (length > StreamAbove)
         {
@@ -95,7 +95,7 @@ public sealed class RaylibAudioDevice : IDisposable
         Sound sound;
         fixed (short* p = pcm)
         {
-            var wave = new Wave { FrameCount = (uint)pcm.Length, SampleRate = (uint)rate, SampleSize = 16, Channels = 1, Data = p };
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)rate, SampleSize = 16, Channels = 1, Data = p };
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
         int id = _nextClip++;
