@@ -43,12 +43,12 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public GameObject? GuideHand;
 
     // Rewarded ads.
-    public string _androidAdUnitUndoId = "Rewarded_Android";
-    public string _iOSAdUnitUndoId = "Rewarded_iOS";
-    public string _androidAdUnitExtraTimeId = "Rewarded_Extra_Time_Android";
-    public string _iOSAdUnitExtraTimeId = "Rewarded_Extra_Time_iOS";
-    public string _androidAdUnitRevealId = "Rewarded_Reveal_Android";
-    public string _iOSAdUnitRevealId = "Rewarded_Reveal_iOS";
+    public string _androidAdUnitUndoId = AdSettings.RewardedAndroid;
+    public string _iOSAdUnitUndoId = AdSettings.RewardedIOS;
+    public string _androidAdUnitExtraTimeId = AdSettings.RewardedExtraTimeAndroid;
+    public string _iOSAdUnitExtraTimeId = AdSettings.RewardedExtraTimeIOS;
+    public string _androidAdUnitRevealId = AdSettings.RewardedRevealAndroid;
+    public string _iOSAdUnitRevealId = AdSettings.RewardedRevealIOS;
     private string _adUnitUndoId = "";
     private string _adUnitExtraTimeId = "";
     private string _adUnitRevealId = "";
@@ -202,6 +202,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         GameConfigurations.IsCustomGame = record.IsCustomGame;
         TakeOverConfiguration();
         InitializeGameFromLoadGameDTO(record);
+        // The save keeps how long the game had run, so a resumed win is timed in full.
+        TimePassed = record.TimePassed;
         ResetContent();
     }
 
@@ -287,8 +289,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     private void InitializeGridMap(IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO>? savedCells)
     {
-        Theme.LoadLevelThemeImages(LevelTheme, CellStateSprites);
-        Theme.LoadLevelThemeSounds(LevelTheme);
+        LoadLevelThemeImages();
+        LoadLevelThemeSounds();
 
         var canvas = GameObject.Find("MainCanvas");
         var playZone = GameObject.FindIncludingHidden("PlayZone");
@@ -379,13 +381,20 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     public void RandomizeTheme()
     {
-        var themes = Enum.GetValues<ELevelTheme>();
-        var pick = themes[new Random().Next(0, themes.Length)];
+        var pick = ThemeAssets.DrawRandomTheme();
         LevelTheme = pick;
         GameConfigurations.LevelTheme = pick;
-        Theme.LoadLevelThemeImages(LevelTheme, CellStateSprites);
-        Theme.LoadLevelThemeSounds(LevelTheme);
+        LoadLevelThemeImages();
+        LoadLevelThemeSounds();
     }
+
+    public void LoadLevelThemeImages()
+    {
+        Theme.LoadLevelThemeImages(LevelTheme);
+        CellStateSprites = Theme.CellStateSprites;
+    }
+
+    public void LoadLevelThemeSounds() => Theme.LoadLevelThemeSounds(LevelTheme);
 
     // ---- per frame ----
 
@@ -868,11 +877,17 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public void UpdateLoseStatistics() =>
         PlayStatistics.UpdateLoseStatistics(IsCustomGame, LevelMode, GameGridMap?.RevealedCellCount ?? 0);
 
-    private static void SendDesignEvent(string name) => AnalyticsController.Instance?.SendDesignEvent(name, -1);
+    private static void SendDesignEvent(string name)
+    {
+        if (AnalyticsController.HasInstance) AnalyticsController.Instance.SendDesignEvent(name, -1);
+    }
 
-    private void SendProgression(ProgressionStatus status) =>
-        AnalyticsController.Instance?.SendProgressionEvent(status,
+    private void SendProgression(ProgressionStatus status)
+    {
+        if (!AnalyticsController.HasInstance) return;
+        AnalyticsController.Instance.SendProgressionEvent(status,
             string.Format(CultureInfo.InvariantCulture, "CampaignLevel{0}", CampaignLevelIndex), "", "", -1);
+    }
 
     // ---- helpers ----
 
