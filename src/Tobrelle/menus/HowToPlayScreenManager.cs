@@ -37,9 +37,9 @@ public sealed class HowToPlayScreenManager : Component
     public void DisplayStepText(int index)
     {
         if (index < 0 || index >= GuideTexts.Count) return;
-        var guide = GameObject.Find("GuideText")?.GetComponent<Text>();
+        var guide = SceneLookup.Find(Transform, "GuideText")?.GetComponent<Text>();
         if (guide != null) guide.Value = GuideTexts[index];
-        var step = GameObject.Find("StepText")?.GetComponent<Text>();
+        var step = SceneLookup.Find(Transform, "StepText")?.GetComponent<Text>();
         if (step != null) step.Value = string.Format(CultureInfo.InvariantCulture, "step {0}", index + 1);
         stepIndex = index;
         UpdateButtons();
@@ -61,13 +61,13 @@ public sealed class HowToPlayScreenManager : Component
 
     private void UpdateButtons()
     {
-        var next = GameObject.Find("NextButton")?.GetComponent<Button>();
-        var previous = GameObject.Find("PreviousButton")?.GetComponent<Button>();
+        var next = SceneLookup.Find(Transform, "NextButton")?.GetComponent<Button>();
+        var previous = SceneLookup.Find(Transform, "PreviousButton")?.GetComponent<Button>();
         bool onLastPage = stepIndex == GuideTexts.Count - 1;
         if (next != null) next.Interactable = !onLastPage;
         if (previous != null) previous.Interactable = onLastPage || stepIndex != 0;
     }
 
-    private static SwipeControl? FindSwipeControl() =>
-        GameObject.Find("ScrollView/HorizontalScrollbar")?.GetComponent<SwipeControl>();
+    private SwipeControl? FindSwipeControl() =>
+        SceneLookup.Find(Transform, "ScrollView/HorizontalScrollbar")?.GetComponent<SwipeControl>();
 }
