@@ -1,0 +1,53 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle.Desktop.Services;
+
+/// <summary>App service of the desktop build: quit, frame cap and vertical sync go to the window (when there is one).</summary>
+public sealed class DesktopAppService : IAppService
+{
+    public const string DefaultPackageIdentifier = "com.tobrelle.game";
+
+    readonly Action _quit;
+    readonly Action<int>? _applyFrameRate;
+    readonly Action<int>? _applyVSync;
+    int _targetFrameRate = 60;
+    int _vSyncCount;
+
+    public DesktopAppService(Action quit, Action<int>? applyFrameRate = null, Action<int>? applyVSync = null,
+        string packageIdentifier = DefaultPackageIdentifier, Func<string, bool>? openUrl = null)
+    {
+        _quit = quit;
+        _applyFrameRate = applyFrameRate;
+        _applyVSync = applyVSync;
+        PackageIdentifier = string.IsNullOrWhiteSpace(packageIdentifier) ? DefaultPackageIdentifier : packageIdentifier;
+        OpenUrlHandler = openUrl ?? UrlOpener.Open;
+    }
+
+    public Func<string, bool> OpenUrlHandler { get; set; }
+    public List<string> OpenedUrls { get; } = new();
+
+    public void Quit() => _quit();
+
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set { _targetFrameRate = value; _applyFrameRate?.Invoke(value); }
+    }
+
+    public int VSyncCount
+    {
+        get => _vSyncCount;
+        set { _vSyncCount = Math.Max(0, value); _applyVSync?.Invoke(_vSyncCount); }
+    }
+
+    public void OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        OpenUrlHandler(url);
+    }
+
+    public string PackageIdentifier { get; }
+    public bool IsAndroid => false;
+    public bool IsIOS => false;
+    public bool IsEditor => false;
+}

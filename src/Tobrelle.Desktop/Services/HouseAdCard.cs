@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle.Desktop.Services;
+
+/// <summary>
+/// The full-window card of a house ad. Its shade covers the whole canvas above everything else, so every
+/// tap while it is up lands on the card, not on the game.
+/// </summary>
+internal sealed class HouseAdCard : Component
+{
+    public const string RootName = "HouseAd";
+    public const string CloseButtonName = "HouseAdClose";
+    public const string CountdownName = "HouseAdCountdown";
+
+    HouseAd? _ad;
+    Text? _countdown;
+    string _shown = "";
+
+    public static IDisposable Open(HouseAd ad)
+    {
+        var root = OverlayBuilder.Root(RootName, OverlayBuilder.OverlaySortingOrder);
+        var shade = OverlayBuilder.Stretch(root, "HouseAdShade");
+        OverlayBuilder.Image(shade, null, new Color(0.02f, 0.03f, 0.08f, 0.92f));
+
+        var card = OverlayBuilder.Place(root, "HouseAdCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 1240));
+        OverlayBuilder.Image(card, "General/Sprites/UI/Panel", new Color(0.16f, 0.20f, 0.36f, 1f), sliced: true);
+
+        var badge = OverlayBuilder.Place(card, "HouseAdBadge", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(600, 90));
+        OverlayBuilder.Text(badge, ad.Rewarded ? "Rewarded house ad" : "House ad", 52, new Color(1f, 0.84f, 0.35f, 1f));
+
+        var art = OverlayBuilder.Place(card, "HouseAdArt", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(360, 360));
+        OverlayBuilder.Image(art, "General/Sprites/Icons/Star", new Color(1f, 0.84f, 0.35f, 1f)).RaycastTarget = false;
+
+        var title = OverlayBuilder.Place(card, "HouseAdTitle", new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(800, 120));
+        OverlayBuilder.Text(title, "Tobrelle", 96, Color.White);
+
+        var body = OverlayBuilder.Place(card, "HouseAdBody", new Vector2(0.5f, 0.5f), new Vector2(0, -260), new Vector2(800, 90));
+        OverlayBuilder.Text(body, "Thanks for playing!", 48, new Color(0.85f, 0.88f, 1f, 1f));
+
+        var countdown = OverlayBuilder.Place(card, CountdownName, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(800, 90));
+        var countdownText = OverlayBuilder.Text(countdown, "", 52, Color.White);
+
+        var close = OverlayBuilder.Place(root, CloseButtonName, new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(130, 130));
+        var closeImage = OverlayBuilder.Image(close, "General/Sprites/UI/Circle", new Color(1f, 1f, 1f, 0.9f));
+        var button = close.AddComponent<Button>();
+        button.TargetGraphic = closeImage;
+        button.OnClick += ad.Close;
+        var cross = OverlayBuilder.Stretch(close, "HouseAdCloseIcon");
+        OverlayBuilder.Image(cross, "General/Sprites/Icons/Close", new Color(0.1f, 0.1f, 0.15f, 1f)).RaycastTarget = false;
+
+        var self = root.AddComponent<HouseAdCard>();
+        self._ad = ad;
+        self._countdown = countdownText;
+        self.Refresh();
+        return new Closer(root);
+    }
+
+    protected internal override void LateUpdate() => Refresh();
+
+    void Refresh()
+    {
+        if (_ad == null || _countdown == null)
+            return;
+        int seconds = (int)MathF.Ceiling(_ad.Remaining);
+        string text = _ad.Rewarded
+            ? (seconds > 0 ? "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) : "Reward earned")
+            : "Closing in " + seconds.ToString(CultureInfo.InvariantCulture);
+        if (text != _shown)
+        {
+            _shown = text;
+            _countdown.Value = text;
+        }
+    }
+
+    sealed class Closer(GameObject root) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (!root.IsDestroyed)
+                GameObject.Destroy(root);
+        }
+    }
+}

@@ -1,0 +1,579 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>
+/// The board of the infinite scene: cells keyed by (column, row). In Infinite mode it grows around every
+/// uncovered cell; in every other mode it is a finite Width x Height board, new or restored.
+/// Work per uncovering is constant whatever the size of the board.
+/// </summary>
+public sealed class InfiniteGridMap : Component
+{
+    // Persistent fields first, in the order of the saved board summary.
+    public int Width;
+    public int Height;
+    public int MineCount;
+    public int RevealedCellCount;
+    public bool IsShovelSelected;
+    public int FlaggedCellCount;
+    public string InfinityCellPrefabPath = "GameScene/Prefabs/InfinityCell";
+    public bool IsInitialized;
+    public int MaxX;
+    public int MaxY;
+    public int MinX;
+    public int MinY;
+
+    public Dictionary<(int X, int Y), InfinityCell> Cells = new();
+    /// <summary>Every mine in the order it was created; <see cref="IsMineAt"/> answers membership.</summary>
+    public List<(int X, int Y)> MineLocations = new();
+
+    public event Action? OnGameLost;
+    public event Action? OnGameWon;
+    public event Action? OnFlaggedCountChanged;
+    public event Action? OnRevealedCellCountChanged;
+    public event Action? OnNoFlagsLeft;
+
+    public Dictionary<ECellState, Sprite?> CellStateSprites = new();
+    public int InfinitityMineRate = 30;
+
+    public const string ScrollViewName = "Scroll View";
+    private const string CellSizeError =
+        "Can not return cell size without grid being initialized. Try calling InitializeGrid() before using this method.";
+
+    private readonly HashSet<(int X, int Y)> mineSet = new();
+
+    // Auto-flag bookkeeping: for each mine, how many of its existing neighbours are still covered, and
+    // the mines (by creation order) whose neighbours are all uncovered and that carry no flag.
+    private readonly Dictionary<(int X, int Y), MineInfo> mineInfo = new();
+    private readonly SortedDictionary<long, (int X, int Y)> autoFlagCandidates = new();
+    private long mineSequence;
+
+    private sealed class MineInfo
+    {
+        public long Sequence;
+        public int CoveredNeighbours;
+        public bool IsCandidate;
+    }
+
+    // One delegate per handler, shared by every cell, so a cell costs no allocations for its subscriptions.
+    private Action<int, int>? onCellRevealed, onEmptyCellRevealed, onCellLongPressed, onCellPressed, onMineHit, onCellFlagged;
+    private Action? onCellUnflagged;
+    private Action<InfinityCell>? onCellStateChanged;
+
+    private Random? random;
+    private Random Rng => random ??= RandomSource.Next();
+
+    private static readonly (int dc, int dr)[] RowMajorOffsets = BuildOffsets(rowOuter: true);
+    private static readonly (int dc, int dr)[] ColumnMajorOffsets = BuildOffsets(rowOuter: false);
+
+    private static (int, int)[] BuildOffsets(bool rowOuter)
+    {
+        var list = new List<(int, int)>();
+        for (var a = -1; a <= 1; a++)
+            for (var b = -1; b <= 1; b++)
+            {
+                if (a == 0 && b == 0) continue;
+                list.Add(rowOuter ? (b, a) : (a, b));
+            }
+        return list.ToArray();
+    }
+
+    private bool IsInfiniteMode => GameConfigurations.LevelMode == ELevelMode.Infinite;
+    private static bool IsTutorial => GameConfigurations.LevelMode == ELevelMode.Tutorial;
+    private static bool Setting(string key) => Prefs.GetInt(key, 0) == 1;
+
+    public bool IsMineAt(int x, int y) => mineSet.Contains((x, y));
+
+    public void SetGridDimensions(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public void InitializeGrid(Dictionary<ECellState, Sprite?> cellStateSprites,
+        IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO>? savedCells)
+    {
+        CellStateSprites = cellStateSprites;
+        CreateHandlers();
+
+        if (!IsInfiniteMode)
+        {
+            int? divisor = GameConfigurations.GameDifficulty switch
+            {
+                EGameDifficulty.Easy => 15,
+                EGameDifficulty.Medium => 10,
+                EGameDifficulty.Hard => 5,
+                EGameDifficulty.Extreme => 3,
+                _ => null,
+            };
+            if (divisor.HasValue)
+            {
+                var n = Width * Height / divisor.Value;
+                MineCount = 5 * (int)Math.Round(n / 5.0, MidpointRounding.ToEven);
+            }
+            Transform.SizeDelta = new Vector2(Width, Height);
+            // A requested count belongs to finite boards only: an Infinite board has no cells to put it on.
+            if (GameConfigurations.MineCount != 0) MineCount = GameConfigurations.MineCount;
+        }
+
+        if (savedCells != null)
+        {
+            MineCount = savedCells.Values.Count(c => c.IsMine);
+            Restore(savedCells);
+        }
+        else
+        {
+            for (var row = 0; row < Height; row++)
+                for (var column = 0; column < Width; column++)
+                    InitializeGridCell(column, row, false);
+            PlaceMines();
+        }
+        IsInitialized = true;
+    }
+
+    private void CreateHandlers()
+    {
+        onCellRevealed ??= CellRevealed;
+        onEmptyCellRevealed ??= RevealEmptyNeighbors;
+        onCellLongPressed ??= CellLongPressed;
+        onCellPressed ??= CellPressed;
+        onMineHit ??= MineHit;
+        onCellFlagged ??= CellFlagged;
+        onCellUnflagged ??= CellUnflagged;
+        onCellStateChanged ??= CellStateChanged;
+    }
+
+    private void PlaceMines()
+    {
+        if (Width <= 0 || Height <= 0) return;
+        // More mines than cells could never be placed; stop at a full board instead of drawing forever.
+        var count = Math.Min(MineCount, Width * Height);
+        var rng = RandomSource.Next();
+        for (var i = 0; i < count; i++)
+        {
+            int column, row;
+            do
+            {
+                column = rng.Next(0, Width);
+                row = rng.Next(0, Height);
+            } while (mineSet.Contains((column, row)));
+            AddMine(column, row);
+            RaiseCountsAround(column, row);
+        }
+    }
+
+    public void InitializeGridCell(int gridPosX, int gridPosY, bool isMine)
+    {
+        CreateHandlers();
+        var key = (gridPosX, gridPosY);
+        if (Cells.ContainsKey(key))
+            throw new InvalidOperationException($"A cell already exists at ({gridPosX}, {gridPosY}).");
+        var obj = GameObject.Instantiate(InfinityCellPrefabPath);
+        var cell = obj.GetComponent<InfinityCell>() ?? obj.AddComponent<InfinityCell>();
+        Cells.Add(key, cell);
+        cell.InitializeCell(gridPosX, gridPosY, 0f);
+        cell.IsMine = isMine;
+        if (isMine) RegisterMine(gridPosX, gridPosY);
+        cell.SetThemeSprites(CellStateSprites);
+        cell.SetParent(GameObject);
+        cell.Spawn(gridPosX, gridPosY);
+        cell.StateChangedHook = onCellStateChanged;
+        cell.SetState(ECellState.Closed);
+        cell.OnCellRevealed += onCellRevealed;
+        cell.OnEmptyCellRevealed += onEmptyCellRevealed;
+        cell.OnCellLongPressed += onCellLongPressed;
+        cell.OnCellPressed += onCellPressed;
+        cell.OnMineHit += onMineHit;
+        cell.OnCellFlagged += onCellFlagged;
+        cell.OnCellUnflagged += onCellUnflagged;
+        ExtendRange(gridPosX, gridPosY);
+        // A new covered cell keeps its mine neighbours from counting as surrounded.
+        foreach (var (dc, dr) in RowMajorOffsets)
+            if (mineInfo.TryGetValue((gridPosX + dc, gridPosY + dr), out var info))
+            {
+                info.CoveredNeighbours++;
+                UpdateCandidate((gridPosX + dc, gridPosY + dr), info);
+            }
+    }
+
+    private void ExtendRange(int x, int y)
+    {
+        if (x > MaxX) MaxX = x;
+        if (x < MinX) MinX = x;
+        if (y > MaxY) MaxY = y;
+        if (y < MinY) MinY = y;
+    }
+
+    // ---- mines and their bookkeeping ----
+
+    private void AddMine(int x, int y)
+    {
+        if (!Cells.TryGetValue((x, y), out var cell)) return;
+        cell.IsMine = true;
+        RegisterMine(x, y);
+    }
+
+    private void RegisterMine(int x, int y)
+    {
+        var key = (x, y);
+        if (!mineSet.Add(key)) return;
+        MineLocations.Add(key);
+        var info = new MineInfo { Sequence = mineSequence++ };
+        foreach (var (dc, dr) in RowMajorOffsets)
+            if (Cells.TryGetValue((x + dc, y + dr), out var n) && !n.IsRevealed)
+                info.CoveredNeighbours++;
+        mineInfo[key] = info;
+        UpdateCandidate(key, info);
+    }
+
+    private void RemoveMine(int x, int y)
+    {
+        var key = (x, y);
+        if (!mineSet.Remove(key)) return;
+        MineLocations.Remove(key);
+        if (mineInfo.Remove(key, out var info) && info.IsCandidate) autoFlagCandidates.Remove(info.Sequence);
+        if (Cells.TryGetValue(key, out var cell)) cell.IsMine = false;
+    }
+
+    private void UpdateCandidate((int X, int Y) key, MineInfo info)
+    {
+        var want = info.CoveredNeighbours == 0 && Cells.TryGetValue(key, out var cell) && cell.State != ECellState.Flag;
+        if (want == info.IsCandidate) return;
+        info.IsCandidate = want;
+        if (want) autoFlagCandidates[info.Sequence] = key;
+        else autoFlagCandidates.Remove(info.Sequence);
+    }
+
+    private void CellStateChanged(InfinityCell cell)
+    {
+        if (cell.IsMine && mineInfo.TryGetValue((cell.GridPositionX, cell.GridPositionY), out var info))
+            UpdateCandidate((cell.GridPositionX, cell.GridPositionY), info);
+    }
+
+    private void NoteUncovered(int x, int y)
+    {
+        foreach (var (dc, dr) in RowMajorOffsets)
+            if (mineInfo.TryGetValue((x + dc, y + dr), out var info))
+            {
+                info.CoveredNeighbours--;
+                UpdateCandidate((x + dc, y + dr), info);
+            }
+    }
+
+    // ---- neighbour counts ----
+
+    private void RaiseCountsAround(int c, int r)
+    {
+        foreach (var (dc, dr) in RowMajorOffsets)
+            if (Cells.TryGetValue((c + dc, r + dr), out var n) && !n.IsMine)
+                n.IncreaseNearbyMineCountByOne();
+    }
+
+    private void LowerCountsAround(int c, int r)
+    {
+        foreach (var (dc, dr) in RowMajorOffsets)
+            if (Cells.TryGetValue((c + dc, r + dr), out var n))
+                n.DecreaseNearbyMineCountByOne();
+    }
+
+    private int CountMinesAround(int c, int r)
+    {
+        var sum = 0;
+        foreach (var (dc, dr) in RowMajorOffsets)
+            if (Cells.ContainsKey((c + dc, r + dr)) && mineSet.Contains((c + dc, r + dr)))
+                sum++;
+        return sum;
+    }
+
+    // ---- presses ----
+
+    public void SelectShovel() => IsShovelSelected = true;
+    public void SelectFlag() => IsShovelSelected = false;
+
+    public void CellPressed(int c, int r)
+    {
+        if (!Cells.TryGetValue((c, r), out var cell)) return;
+        var step = GameConfigurations.TutorialStep;
+        if (IsShovelSelected)
+        {
+            if (IsTutorial && step >= 1 && step <= 5) return;
+            cell.Reveal(true);
+        }
+        else
+        {
+            if (IsTutorial && step == 4) return;
+            cell.ToggleFlag();
+        }
+    }
+
+    public void CellLongPressed(int c, int r)
+    {
+        if (IsTutorial && GameConfigurations.TutorialStep != 5) return;
+        if (!Cells.TryGetValue((c, r), out var cell) || cell.IsRevealed) return;
+        if (Setting("VibrationEnabled")) Services.Vibration.Vibrate();
+        if (IsShovelSelected) cell.ToggleFlag();
+        else cell.Reveal(true);
+    }
+
+    // ---- uncovering ----
+
+    public void CellRevealed(int c, int r)
+    {
+        var player = GameObject.Find("ThemeShovelPlayer");
+        var source = player?.GetComponent<AudioSource>();
+        if (source == null || !source.IsPlaying) player?.GetComponent<SoundEffectRandomizer>()?.PlayRandom();
+
+        if (IsTutorial && GameConfigurations.TutorialStep == 0) GameConfigurations.TutorialStep = 1;
+
+        NoteUncovered(c, r);
+        // The tutorial's flags are scripted; automatic ones would skip its steps.
+        if (!IsTutorial && Setting("AutoFlagEnabled")) AutoFlagMines();
+
+        RevealedCellCount += 1;
+        OnRevealedCellCountChanged?.Invoke();
+
+        if (IsInfiniteMode) SpawnNeighbourCells(c, r);
+        else if (MineCount + RevealedCellCount == Width * Height) OnGameWon?.Invoke();
+    }
+
+    private void AutoFlagMines()
+    {
+        if (autoFlagCandidates.Count == 0) return;
+        foreach (var key in autoFlagCandidates.Values.ToArray())
+            if (Cells.TryGetValue(key, out var cell) && cell.State != ECellState.Flag)
+                cell.ToggleFlag();
+    }
+
+    public void SpawnNeighbourCells(int c, int r)
+    {
+        var minesCreated = 0;
+        var sum = 0;
+        for (var dc = -1; dc <= 1; dc++)
+            for (var dr = -1; dr <= 1; dr++)
+            {
+                var px = c + dc;
+                var py = r + dr;
+                if (!Cells.ContainsKey((px, py)))
+                {
+                    var d = Rng.Next(0, 100);
+                    var isMine = d < InfinitityMineRate && Cells.Count > 10 && minesCreated < 2;
+                    ExtendRange(px, py);
+                    ResizeParentContainer();
+                    InitializeGridCell(px, py, isMine);
+                    if (isMine) minesCreated++;
+                }
+                if (mineSet.Contains((px, py))) sum++;
+            }
+        if (Cells.TryGetValue((c, r), out var cell)) cell.SetNearbyMineCount(sum);
+    }
+
+    public void RevealEmptyNeighbors(int c, int r)
+    {
+        foreach (var (dc, dr) in RowMajorOffsets)
+            if (Cells.TryGetValue((c + dc, r + dr), out var n) && !n.IsMine && !n.IsRevealed)
+                n.Reveal(true);
+    }
+
+    public void MineHit(int c, int r)
+    {
+        var cellCount = Width * Height;
+        if (RevealedCellCount == 0 && Setting("NoMineOnFirstRevealEnabled") && cellCount > 0
+            && MineLocations.Count < cellCount - 1 && Cells.TryGetValue((c, r), out var hit))
+        {
+            RemoveMine(c, r);
+            LowerCountsAround(c, r);
+            hit.SetNearbyMineCount(CountMinesAround(c, r));
+            var rng = RandomSource.Next();
+            int column, row;
+            do
+            {
+                column = rng.Next(0, Width);
+                row = rng.Next(0, Height);
+            } while (mineSet.Contains((column, row)) || (column == c && row == r) || !Cells.ContainsKey((column, row)));
+            AddMine(column, row);
+            RaiseCountsAround(column, row);
+            hit.Reveal(true);
+            return;
+        }
+        OnGameLost?.Invoke();
+    }
+
+    // ---- flags ----
+
+    public void CellFlagged(int c, int r)
+    {
+        GameObject.Find("ThemeFlagPlayer")?.GetComponent<SoundEffectRandomizer>()?.PlayRandom();
+        if (FlaggedCellCount < MineCount || IsInfiniteMode)
+        {
+            FlaggedCellCount += 1;
+            OnFlaggedCountChanged?.Invoke();
+            return;
+        }
+        if (Cells.TryGetValue((c, r), out var cell)) cell.SetState(ECellState.Closed);
+        OnNoFlagsLeft?.Invoke();
+    }
+
+    public void CellUnflagged()
+    {
+        FlaggedCellCount -= 1;
+        OnFlaggedCountChanged?.Invoke();
+    }
+
+    public void FlagRandomMine()
+    {
+        if (MineCount != 0 && FlaggedCellCount == MineCount) return;
+        var target = (X: 0, Y: 0);
+        foreach (var key in MineLocations)
+            if (Cells.TryGetValue(key, out var m) && m.State != ECellState.Flag)
+            {
+                target = key;
+                break;
+            }
+        var scroll = GameObject.Find(ScrollViewName)?.GetComponent<ScrollView>();
+        if (scroll != null)
+        {
+            var sv = scroll;
+            Tweens.To(() => sv.VerticalNormalizedPosition, v => sv.VerticalNormalizedPosition = v,
+                ScrollTarget(target.Y, MinY, MaxY), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
+            Tweens.To(() => sv.HorizontalNormalizedPosition, v => sv.HorizontalNormalizedPosition = v,
+                ScrollTarget(target.X, MinX, MaxX), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
+        }
+        if (Cells.TryGetValue(target, out var cell))
+        {
+            cell.ToggleFlag();
+            cell.PlayFlagByAdParticles();
+        }
+    }
+
+    /// <summary>Normalised scroll position of a line in the used range; the middle when the range is one line.</summary>
+    public static float ScrollTarget(int value, int min, int max) =>
+        max == min ? 0.5f : (float)(value - min) / (max - min);
+
+    // ---- layout ----
+
+    public Vector2 GetCellSize()
+    {
+        if (!IsInitialized || !Cells.TryGetValue((0, 0), out var cell))
+            throw new InvalidOperationException(CellSizeError);
+        return cell.Transform.Rect.Size;
+    }
+
+    public void ResizeParentContainer()
+    {
+        var parent = Transform.Parent;
+        if (parent == null) return;
+        var view = GameObject.Find(ScrollViewName);
+        var viewSize = view != null ? view.Transform.Rect.Size : Vector2.Zero;
+        var cellSize = GetCellSize();
+        var scale = Transform.LocalScale;
+        parent.SizeDelta = new Vector2(
+            viewSize.X + cellSize.X * Math.Abs(MaxX - MinX) * scale.X,
+            viewSize.Y + cellSize.Y * Math.Abs(MaxY - MinY) * scale.Y);
+        var p = parent.Position;
+        Transform.Position = new Vector3(
+            p.X - (cellSize.X * MaxX + cellSize.X * MinX) * 0.5f,
+            p.Y - (cellSize.Y * MaxY + cellSize.Y * MinY) * 0.5f,
+            p.Z);
+    }
+
+    // ---- restore ----
+
+    private void Restore(IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO> savedCells)
+    {
+        Cells = new Dictionary<(int X, int Y), InfinityCell>();
+        foreach (var record in savedCells.Values)
+            InitializeGridCell(record.GridPositionX, record.GridPositionY, record.IsMine);
+        foreach (var record in savedCells.Values)
+            if (record.State == ECellState.Flag && Cells.TryGetValue((record.GridPositionX, record.GridPositionY), out var cell))
+                cell.ToggleFlag();
+        RevealedCellCount = savedCells.Values.Count(r => r.IsRevealed);
+        foreach (var record in savedCells.Values)
+            if (record.IsRevealed && Cells.TryGetValue((record.GridPositionX, record.GridPositionY), out var cell))
+            {
+                var wasRevealed = cell.IsRevealed;
+                cell.Reveal(false);
+                if (!wasRevealed && cell.IsRevealed) NoteUncovered(record.GridPositionX, record.GridPositionY);
+            }
+        foreach (var record in savedCells.Values)
+            if (record.IsMine)
+                RaiseCountsAround(record.GridPositionX, record.GridPositionY);
+    }
+
+    // ---- queries ----
+
+    public int GetMineCount() => MineCount;
+    public int GetWidth() => Width;
+    public int GetHeight() => Height;
+
+    /// <summary>The board summary as stored in a saved game.</summary>
+    public string GetGridMapDataJson()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("Width", Width);
+            w.WriteNumber("Height", Height);
+            w.WriteNumber("MineCount", MineCount);
+            w.WriteNumber("RevealedCellCount", RevealedCellCount);
+            w.WriteBoolean("IsShovelSelected", IsShovelSelected);
+            w.WriteNumber("FlaggedCellCount", FlaggedCellCount);
+            w.WriteNumber("MaxX", MaxX);
+            w.WriteNumber("MaxY", MaxY);
+            w.WriteNumber("MinX", MinX);
+            w.WriteNumber("MinY", MinY);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>One stored record per cell, in the map's order.</summary>
+    public IEnumerable<string> GetCellJsonTexts()
+    {
+        foreach (var cell in Cells.Values) yield return CellJson(cell);
+    }
+
+    public static string CellJson(InfinityCell cell)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream)) WriteCell(w, cell);
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteCell(Utf8JsonWriter w, InfinityCell cell)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("GridPositionX", cell.GridPositionX);
+        w.WriteNumber("GridPositionY", cell.GridPositionY);
+        w.WriteBoolean("IsMine", cell.IsMine);
+        w.WriteNumber("State", (int)cell.State);
+        w.WriteBoolean("IsRevealed", cell.IsRevealed);
+        w.WriteNumber("NearbyMineCount", cell.NearbyMineCount);
+        w.WriteEndObject();
+    }
+
+    public string GetCellData()
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartArray();
+            foreach (var (key, cell) in Cells)
+            {
+                w.WriteStartObject();
+                w.WriteStartObject("Key");
+                w.WriteNumber("X", key.X);
+                w.WriteNumber("Y", key.Y);
+                w.WriteEndObject();
+                w.WritePropertyName("Value");
+                WriteCell(w, cell);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

@@ -1,0 +1,322 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>
+/// One cell of the growing board. Times its presses like the fixed board's cell, but only inside the
+/// play zone and never while the play zone is being dragged; obeys the tutorial's gates.
+/// </summary>
+public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHandler, ISecondaryPressHandler
+{
+    public const float LongPressStart = 0.5f;
+    public const float LongPressEnd = 1.0f;
+    public const float EmptyRevealDelay = 0.04f;
+    public const string PlayZoneName = "PlayZone";
+
+    // Persistent fields first, in the order of the saved record.
+    public int GridPositionX;
+    public int GridPositionY;
+    public bool IsMine;
+    public ECellState State = ECellState.Closed;
+    public bool IsRevealed;
+    public int NearbyMineCount;
+
+    public Dictionary<ECellState, Sprite?>? CellStateSprites;
+    public float PressHoldTime;
+    public bool IsPressed;
+    private bool isPlayZoneScrolledDuringPress;
+
+    public event Action<int, int>? OnMineHit;
+    public event Action<int, int>? OnCellRevealed;
+    public event Action<int, int>? OnEmptyCellRevealed;
+    public event Action<int, int>? OnCellLongPressed;
+    public event Action<int, int>? OnCellPressed;
+    public event Action<int, int>? OnCellFlagged;
+    public event Action? OnCellUnflagged;
+
+    public Text? TextComponent;
+    public Image? ImageComponent;
+
+    /// <summary>Told about every state change so the board can keep its auto-flag candidates current.</summary>
+    internal Action<InfinityCell>? StateChangedHook;
+
+    private Action? invokeEmptyCellReveal;
+
+    public bool IsPlayZoneScrolledDuringPress => isPlayZoneScrolledDuringPress;
+
+    protected internal override void Awake()
+    {
+        // Nothing to time until a press starts; the cell wakes itself on pointer down.
+        Enabled = false;
+    }
+
+    public void InitializeCell(int gridPosX, int gridPosY, float mineChance)
+    {
+        GameObject.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Cell[{0}][{1}]", gridPosX, gridPosY);
+        TextComponent = GameObject.GetComponentInChildren<Text>(true);
+        ImageComponent = GameObject.GetComponentInChildren<Image>(true);
+        GridPositionX = gridPosX;
+        GridPositionY = gridPosY;
+        IsMine = mineChance > 0f && RandomSource.Next().NextDouble() <= mineChance;
+    }
+
+    public void SetThemeSprites(Dictionary<ECellState, Sprite?> sprites) => CellStateSprites = sprites;
+
+    public void SetParent(GameObject parent) => Transform.SetParent(parent.Transform, false);
+
+    public void Spawn(int gridPosX, int gridPosY)
+    {
+        Transform.LocalScale = Vector3.Zero;
+        Tweens.Scale(Transform, Vector3.One, 0.2f);
+        var size = Transform.Rect.Size;
+        var parent = Transform.Parent;
+        var p = parent?.Position ?? Vector3.Zero;
+        Transform.Position = new Vector3(size.X * gridPosX + p.X, size.Y * gridPosY + p.Y, 0f);
+    }
+
+    // ---- pointer input ----
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (!IsInsidePlayZone(e.ScreenPosition)) return;
+        PressHoldTime = 0f;
+        IsPressed = true;
+        isPlayZoneScrolledDuringPress = false;
+        Enabled = true;
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsPressed)
+        {
+            Enabled = false;
+            return;
+        }
+        if (!UIState.IsPopupActive)
+        {
+            if (UIState.IsPlayZoneScrolling) isPlayZoneScrolledDuringPress = true;
+            PressHoldTime += Time.DeltaTime;
+        }
+        if (PressHoldTime > LongPressStart && PressHoldTime < LongPressEnd && !isPlayZoneScrolledDuringPress && !IsRevealed)
+            OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (e.Dragged) isPlayZoneScrolledDuringPress = true;
+        if (IsPressed && IsInsidePlayZone(e.ScreenPosition) && PressHoldTime < LongPressStart
+            && !UIState.IsPopupActive && !isPlayZoneScrolledDuringPress)
+            OnCellPressed?.Invoke(GridPositionX, GridPositionY);
+        PressHoldTime = 0f;
+        IsPressed = false;
+        isPlayZoneScrolledDuringPress = false;
+        Enabled = false;
+    }
+
+    /// <summary>A right click does what holding the cell does, once and at once.</summary>
+    public void OnSecondaryPress(PointerEventData e)
+    {
+        if (UIState.IsPopupActive || IsRevealed) return;
+        if (!IsInsidePlayZone(e.ScreenPosition)) return;
+        OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
+    }
+
+    private static bool IsInsidePlayZone(Vector2 screenPosition)
+    {
+        var zone = GameObject.Find(PlayZoneName);
+        var collider = zone?.GetComponent<BoxCollider2D>();
+        if (collider == null) return true; // a board without a play zone (tools, benchmarks) takes every press
+        // The collider stays disabled so it never swallows presses meant for the cells.
+        collider.Enabled = true;
+        var inside = collider.OverlapPoint(Camera.ScreenToWorld(screenPosition));
+        collider.Enabled = false;
+        return inside;
+    }
+
+    // ---- rules ----
+
+    public void Reveal(bool isRevealedByPlayer)
+    {
+        if (GameConfigurations.LevelMode == ELevelMode.Tutorial && GameConfigurations.TutorialStep == 0
+            && !(GridPositionX == 2 && GridPositionY == 2))
+            return;
+        if (State != ECellState.Closed) return;
+        if (IsMine)
+        {
+            OnMineHit?.Invoke(GridPositionX, GridPositionY);
+            return;
+        }
+        IsRevealed = true;
+        if (isRevealedByPlayer)
+        {
+            OnCellRevealed?.Invoke(GridPositionX, GridPositionY);
+            if (Prefs.GetInt("AnimationEnabled", 0) != 0) PlayChildParticles("RevealParticles");
+            SetState(ECellState.Empty);
+            if (NearbyMineCount == 0) ScheduleEmptyCellReveal();
+            RedrawNumber();
+        }
+        else
+        {
+            SetState(ECellState.Empty);
+            if (GameConfigurations.LevelMode == ELevelMode.Tutorial && NearbyMineCount == 0) ScheduleEmptyCellReveal();
+            RedrawNumber();
+        }
+    }
+
+    private void ScheduleEmptyCellReveal()
+    {
+        invokeEmptyCellReveal ??= InvokeEmptyCellRevealEvent;
+        Invoke(nameof(InvokeEmptyCellRevealEvent), EmptyRevealDelay, invokeEmptyCellReveal);
+    }
+
+    public void InvokeEmptyCellRevealEvent() => OnEmptyCellRevealed?.Invoke(GridPositionX, GridPositionY);
+
+    public void ToggleFlag()
+    {
+        var tutorial = GameConfigurations.LevelMode == ELevelMode.Tutorial;
+        switch (State)
+        {
+            case ECellState.Empty:
+                PressHoldTime = LongPressEnd;
+                break;
+            case ECellState.Flag:
+                if (tutorial) return;
+                SetState(ECellState.Closed);
+                OnCellUnflagged?.Invoke();
+                PressHoldTime = LongPressEnd;
+                break;
+            case ECellState.Closed:
+                if (tutorial)
+                {
+                    if (!IsFlagAllowedInTutorial(GameConfigurations.TutorialStep)) return;
+                    GameConfigurations.TutorialStep += 1;
+                }
+                SetState(ECellState.Flag);
+                OnCellFlagged?.Invoke(GridPositionX, GridPositionY);
+                PressHoldTime = LongPressEnd;
+                break;
+        }
+    }
+
+    private bool IsFlagAllowedInTutorial(int step) => step switch
+    {
+        2 => GridPositionX == 0 && GridPositionY == 1,
+        3 => GridPositionX == 4 && GridPositionY == 2,
+        5 => GridPositionX == 4 && GridPositionY == 3,
+        _ => true,
+    };
+
+    public void SetNearbyMineCount(int nearbyMineCount)
+    {
+        NearbyMineCount = nearbyMineCount;
+        RedrawNumber();
+    }
+
+    public void IncreaseNearbyMineCountByOne()
+    {
+        NearbyMineCount++;
+        RedrawNumber();
+    }
+
+    public void DecreaseNearbyMineCountByOne()
+    {
+        NearbyMineCount--;
+        RedrawNumber();
+    }
+
+    public void PlayFlagByAdParticles() => PlayChildParticles("FlagByAdParticles");
+
+    private void PlayChildParticles(string childName)
+    {
+        Transform.Find(childName)?.GameObject.GetComponent<ParticleEffect>()?.Play();
+    }
+
+    public void SetState(ECellState state)
+    {
+        State = state;
+        switch (state)
+        {
+            case ECellState.Flag:
+                ShowPicture(state);
+                ShowNumber(false);
+                break;
+            case ECellState.Empty:
+                ShowPicture(state);
+                if (TextComponent != null) TextComponent.Value = CountText(NearbyMineCount);
+                ShowNumber(true);
+                break;
+            case ECellState.Closed:
+                ShowPicture(state);
+                if (TextComponent != null) TextComponent.Value = "";
+                ShowNumber(false);
+                break;
+        }
+        StateChangedHook?.Invoke(this);
+    }
+
+    public ECellState GetState() => State;
+
+    private void ShowPicture(ECellState state)
+    {
+        if (ImageComponent != null && CellStateSprites != null && CellStateSprites.TryGetValue(state, out var sprite))
+            ImageComponent.Sprite = sprite;
+    }
+
+    // The number of a covered cell is kept up to date but must stay out of sight.
+    private void ShowNumber(bool shown)
+    {
+        if (TextComponent != null && TextComponent.GameObject != GameObject && TextComponent.GameObject.ActiveSelf != shown)
+            TextComponent.GameObject.SetActive(shown);
+    }
+
+    private void RedrawNumber()
+    {
+        if (TextComponent == null) return;
+        var colour = NumberColour(NearbyMineCount, GameConfigurations.LevelTheme);
+        if (colour.HasValue) TextComponent.Color = colour.Value;
+        TextComponent.Value = CountText(NearbyMineCount);
+    }
+
+    private static readonly string[] CountTexts = ["", "1", "2", "3", "4", "5", "6", "7", "8"];
+
+    private static string CountText(int count) =>
+        count >= 0 && count < CountTexts.Length ? CountTexts[count]
+        : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Colour of a count in a theme; null where the colour is left as it was.</summary>
+    public static Color? NumberColour(int count, ELevelTheme theme)
+    {
+        switch (count)
+        {
+            case 1:
+                return theme switch
+                {
+                    ELevelTheme.Fire or ELevelTheme.Water or ELevelTheme.Earth => new Color(0, 1, 0, 1),
+                    ELevelTheme.Air => new Color(1, 0, 1, 1),
+                    _ => null,
+                };
+            case 2:
+                return theme switch
+                {
+                    ELevelTheme.Fire => new Color(1, 0.6f, 0.6f, 1),
+                    ELevelTheme.Water or ELevelTheme.Earth => new Color(1, 0, 1, 1),
+                    ELevelTheme.Air => new Color(0, 0, 1, 1),
+                    _ => null,
+                };
+            case 3:
+                return theme switch
+                {
+                    ELevelTheme.Fire or ELevelTheme.Water or ELevelTheme.Earth => new Color(0, 1, 1, 1),
+                    ELevelTheme.Air => new Color(0.5f, 0.5f, 0.5f, 1),
+                    _ => null,
+                };
+            case 4: return new Color(1, 0, 0, 1);
+            case 5: return new Color(1, 0.92156863f, 0.015686275f, 1);
+            case 6: return new Color(0, 1, 1, 1);
+            case 7: return new Color(0, 0, 0, 1);
+            case 8: return new Color(0.5f, 0.5f, 0.5f, 1);
+            default: return new Color(0, 0, 0, 1);
+        }
+    }
+}

@@ -1,0 +1,269 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>
+/// The common layout of the two game scenes on the 1080 × 1920 canvas: themed background, a top bar with
+/// the mine counter, the theme emoji and the clock, the play zone for the board, the bottom bar with the two
+/// tools, settings and reveal-a-mine, the win picture, the "Popups" layer, the scene fader and the named
+/// sound players. The scene builders wire the buttons to their controller.
+/// </summary>
+public sealed class GameSceneLayout
+{
+    public const float TopBarHeight = 210f;
+    /// <summary>Share of the canvas height given to the bottom bar (its anchors).</summary>
+    public const float BottomBarShare = 0.125f;
+
+    // Sound clips of the interface (theme clips are set by the controllers).
+    public const string ButtonClickClip = "General/Audio/ButtonClick";
+    public const string BackButtonClickClip = "General/Audio/BackButtonClick";
+    public const string MenuSlideUpClip = "General/Audio/MenuSlideUp";
+    public const string SettingsOnClip = "General/Audio/SettingsOn";
+    public const string SettingsOffClip = "General/Audio/SettingsOff";
+    public const string MineHitClip = "General/Audio/MineHit";
+    public const string CountdownClip = "General/Audio/Countdown";
+
+    public static readonly Color PanelColor = new(0.04f, 0.05f, 0.10f, 0.62f);
+    public static readonly Color ButtonColor = new(1f, 1f, 1f, 1f);
+    public static readonly Color IconColor = new(0.10f, 0.12f, 0.20f, 1f);
+    public static readonly Color LabelColor = new(1f, 1f, 1f, 1f);
+
+    public GameObject MainCanvas = null!;
+    public GameObject BackgroundImage = null!;
+    public GameObject UI = null!;
+    public GameObject TopBar = null!;
+    public GameObject TopbarEmoji = null!;
+    public GameObject MineCountText = null!;
+    public GameObject TimerText = null!;
+    public GameObject PlayZone = null!;
+    public GameObject BottomButtons = null!;
+    public GameObject FlagButton = null!;
+    public GameObject ShovelButton = null!;
+    public GameObject SettingsButton = null!;
+    public GameObject RevealMineButton = null!;
+    public GameObject WinImage = null!;
+    public GameObject Popups = null!;
+    public GameObject SceneFader = null!;
+    public GameObject Audio = null!;
+
+    /// <summary>Builds the whole layout in the scene being built.</summary>
+    public static GameSceneLayout Build()
+    {
+        var l = new GameSceneLayout();
+
+        l.MainCanvas = new GameObject("MainCanvas");
+        l.MainCanvas.AddComponent<Canvas>().SortingOrder = 0;
+
+        l.BackgroundImage = Child(l.MainCanvas, "BackgroundImage");
+        Stretch(l.BackgroundImage.Transform);
+        var bg = l.BackgroundImage.AddComponent<Image>();
+        bg.Color = Color.White;
+        bg.RaycastTarget = false;
+
+        // The board's area: the full width between the top bar and the bottom bar.
+        l.PlayZone = Child(l.MainCanvas, "PlayZone");
+        SetAnchors(l.PlayZone.Transform, new Vector2(0, BottomBarShare), new Vector2(1, 1),
+            new Vector2(0, 0), new Vector2(0, -TopBarHeight));
+
+        l.UI = Child(l.MainCanvas, "UI");
+        Stretch(l.UI.Transform);
+        BuildTopBar(l);
+        BuildBottomBar(l);
+
+        // Out of sight until a win plays its animation.
+        l.WinImage = Child(l.MainCanvas, "WinImage");
+        l.WinImage.Transform.SizeDelta = new Vector2(760, 760);
+        var win = l.WinImage.AddComponent<Image>();
+        win.PreserveAspect = true;
+        win.RaycastTarget = false;
+        l.WinImage.Transform.Position = new Vector3(2000, 2000, 0);
+
+        l.Popups = new GameObject("Popups");
+        l.Popups.AddComponent<Canvas>().SortingOrder = 10;
+
+        var faderCanvas = new GameObject("FaderCanvas");
+        faderCanvas.AddComponent<Canvas>().SortingOrder = 100;
+        l.SceneFader = Child(faderCanvas, "SceneFader");
+        Stretch(l.SceneFader.Transform);
+        var fader = l.SceneFader.AddComponent<Image>();
+        fader.Color = new Color(0, 0, 0, 1);
+        fader.RaycastTarget = false;
+
+        BuildSoundPlayers(l);
+        return l;
+    }
+
+    private static void BuildTopBar(GameSceneLayout l)
+    {
+        l.TopBar = Child(l.UI, "TopBar");
+        SetAnchors(l.TopBar.Transform, new Vector2(0, 1), new Vector2(1, 1),
+            new Vector2(24, -TopBarHeight + 18), new Vector2(-24, -18));
+        var panel = l.TopBar.AddComponent<Image>();
+        panel.Sprite = Resources.LoadSprite("GameScene/Sprites/General/TopBar");
+        panel.Sliced = true;
+        panel.Color = Color.White;
+        panel.RaycastTarget = false;
+
+        // Left: mines still to flag.
+        var mines = Child(l.TopBar, "MineCounter");
+        Place(mines.Transform, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(320, 140));
+        Icon(mines, "MineIcon", "General/Sprites/Icons/Mine", new Vector2(-95, 0), 96, new Color(1f, 0.45f, 0.35f, 1f));
+        l.MineCountText = Label(mines, "MineCountText", "000", 84, new Vector2(60, 0), new Vector2(200, 120));
+
+        // Centre: the theme's emoji on a soft disc.
+        var disc = Child(l.TopBar, "EmojiBackdrop");
+        Place(disc.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 176));
+        var discImage = disc.AddComponent<Image>();
+        discImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Circle");
+        discImage.Color = new Color(1f, 1f, 1f, 0.18f);
+        discImage.RaycastTarget = false;
+        l.TopbarEmoji = Child(l.TopBar, "TopbarEmoji");
+        Place(l.TopbarEmoji.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        var emoji = l.TopbarEmoji.AddComponent<Image>();
+        emoji.PreserveAspect = true;
+        emoji.RaycastTarget = false;
+
+        // Right: the clock.
+        var clock = Child(l.TopBar, "Clock");
+        Place(clock.Transform, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(320, 140));
+        Icon(clock, "ClockIcon", "General/Sprites/Icons/Clock", new Vector2(-95, 0), 92, new Color(0.55f, 0.85f, 1f, 1f));
+        l.TimerText = Label(clock, "TimerText", "000", 84, new Vector2(60, 0), new Vector2(200, 120));
+    }
+
+    private static void BuildBottomBar(GameSceneLayout l)
+    {
+        l.BottomButtons = Child(l.UI, "BottomButtons");
+        SetAnchors(l.BottomButtons.Transform, new Vector2(0, 0), new Vector2(1, BottomBarShare),
+            Vector2.Zero, Vector2.Zero);
+        var bar = Child(l.BottomButtons, "BarPanel");
+        SetAnchors(bar.Transform, Vector2.Zero, Vector2.One, new Vector2(24, 20), new Vector2(-24, -14));
+        var panel = bar.AddComponent<Image>();
+        panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
+        panel.Sliced = true;
+        panel.Color = PanelColor;
+        panel.RaycastTarget = false;
+
+        l.SettingsButton = RoundButton(l.BottomButtons, "SettingsButton", "General/Sprites/Icons/Settings",
+            0.13f, 150, new Color(1f, 1f, 1f, 0.9f));
+        l.FlagButton = RoundButton(l.BottomButtons, "FlagButton", "General/Sprites/Icons/Flag",
+            0.37f, 190, new Color(1f, 1f, 1f, 0.4f));
+        l.ShovelButton = RoundButton(l.BottomButtons, "ShovelButton", "General/Sprites/Icons/Shovel",
+            0.63f, 190, new Color(0.3f, 1f, 0.3f, 1f));
+        l.RevealMineButton = RoundButton(l.BottomButtons, "RevealMineButton", "General/Sprites/Icons/Eye",
+            0.87f, 150, new Color(1f, 0.85f, 0.35f, 1f));
+        var adBadge = Child(l.RevealMineButton, "AdBadge");
+        Place(adBadge.Transform, new Vector2(1, 1), new Vector2(-18, -18), new Vector2(60, 60));
+        var badge = adBadge.AddComponent<Image>();
+        badge.Sprite = Resources.LoadSprite("General/Sprites/Icons/Ad");
+        badge.Color = new Color(0.95f, 0.3f, 0.3f, 1f);
+        badge.RaycastTarget = false;
+    }
+
+    private static void BuildSoundPlayers(GameSceneLayout l)
+    {
+        l.Audio = new GameObject("Audio");
+
+        var music = Sound(l.Audio, "ThemeBackgroundPlayer", loop: true);
+        music.GetComponent<AudioSource>()!.Volume = 0.6f;
+        music.AddComponent<MusicPlayer>();
+
+        Sound(l.Audio, "ThemeWinPlayer").AddComponent<SoundEffectPlayer>();
+        Sound(l.Audio, "ThemeLosePlayer").AddComponent<SoundEffectPlayer>();
+        Sound(l.Audio, "ThemeShovelPlayer").AddComponent<SoundEffectRandomizer>();
+        Sound(l.Audio, "ThemeFlagPlayer").AddComponent<SoundEffectRandomizer>();
+        Sound(l.Audio, "10SecCountdownPlayer", clip: CountdownClip).AddComponent<SoundEffectPlayer>();
+        Sound(l.Audio, "MenuSlideUpPlayer", clip: MenuSlideUpClip).AddComponent<SoundEffectPlayer>();
+        RandomSound(l.Audio, "MineHitPlayer", MineHitClip);
+        RandomSound(l.Audio, "BackButtonClickSoundPlayer", BackButtonClickClip);
+        RandomSound(l.Audio, "ButtonClickSoundPlayer", ButtonClickClip);
+        RandomSound(l.Audio, "SettingsOnPlayer", SettingsOnClip);
+        RandomSound(l.Audio, "SettingsOffPlayer", SettingsOffClip);
+    }
+
+    // ---- small building helpers, shared with the other game scene ----
+
+    public static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    public static void Stretch(Transform t) =>
+        SetAnchors(t, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+    public static void SetAnchors(Transform t, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        t.AnchorMin = anchorMin;
+        t.AnchorMax = anchorMax;
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.OffsetMin = offsetMin;
+        t.OffsetMax = offsetMax;
+    }
+
+    /// <summary>Places a fixed-size rect at an anchor point of its parent.</summary>
+    public static void Place(Transform t, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        t.AnchorMin = anchor;
+        t.AnchorMax = anchor;
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = size;
+        t.AnchoredPosition = position;
+    }
+
+    public static GameObject Label(GameObject parent, string name, string value, float size, Vector2 position, Vector2 box)
+    {
+        var go = Child(parent, name);
+        Place(go.Transform, new Vector2(0.5f, 0.5f), position, box);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = LabelColor;
+        text.Bold = true;
+        return go;
+    }
+
+    public static GameObject Icon(GameObject parent, string name, string sprite, Vector2 position, float size, Color color)
+    {
+        var go = Child(parent, name);
+        Place(go.Transform, new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
+        var image = go.AddComponent<Image>();
+        image.Sprite = Resources.LoadSprite(sprite);
+        image.PreserveAspect = true;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return go;
+    }
+
+    /// <summary>A round button centred at a horizontal share of the bottom bar; its own picture carries the tint.</summary>
+    public static GameObject RoundButton(GameObject parent, string name, string icon, float xShare, float size, Color tint)
+    {
+        var go = Child(parent, name);
+        Place(go.Transform, new Vector2(xShare, 0.5f), new Vector2(0, 4), new Vector2(size, size));
+        var image = go.AddComponent<Image>();
+        image.Sprite = Resources.LoadSprite("GameScene/Sprites/General/ToolButton");
+        image.Color = tint;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Icon(go, "Icon", icon, Vector2.Zero, size * 0.56f, IconColor);
+        return go;
+    }
+
+    private static GameObject Sound(GameObject parent, string name, bool loop = false, string? clip = null)
+    {
+        var go = Child(parent, name);
+        var source = go.AddComponent<AudioSource>();
+        source.Loop = loop;
+        if (clip != null) source.Clip = Resources.LoadAudio(clip);
+        return go;
+    }
+
+    private static void RandomSound(GameObject parent, string name, string clip)
+    {
+        var go = Sound(parent, name, clip: clip);
+        var player = go.AddComponent<SoundEffectRandomizer>();
+        var loaded = go.GetComponent<AudioSource>()!.Clip;
+        if (loaded != null) player.audioClips.Add(loaded);
+    }
+}
