@@ -64,9 +64,8 @@ internal static class Previews
             }
             Console.WriteLine($"  {t.Name,-6} {string.Join(' ', line)}");
             float fx = 10 + 9 * cell + cell / 2f;
-            var flag = GamePictures.CellFlag().Downscale(4);
-            sheet.Draw(GamePictures.CellFlag().Downscale(4), (int)fx - 16, (int)y - 16);
-            _ = flag;
+            Art.CoveredTile(sheet, fx, y, cell, Art.FlagTile, Col.Hex("9a9088"));
+            Art.Flag(sheet, fx + 3, y - 2, cell * 0.66f);
             float mx = 10 + 10 * cell + cell / 2f;
             Art.OpenCell(sheet, mx, y, cell);
             Art.Mine(sheet, mx, y, cell * 0.7f);
