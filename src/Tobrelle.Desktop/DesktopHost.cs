@@ -149,7 +149,7 @@ public sealed class DesktopHost
                 quit: () => { quit = true; current?.RequestQuit(); },
                 applyFrameRate: window.SetFrameRate, applyVSync: window.SetVSync);
             string? fontFile = FontLocator.Find(_options.FontPath);
-            using var renderer = new RaylibRenderer(FontSet.Load(fontFile), new TextureCache(SpritePixels.Find));
+            using var renderer = new RaylibRenderer(FontSet.Load(fontFile), new TextureCache());
             using var runtime = CreateRuntime(window.Width, window.Height, audio, services);
             current = runtime;
             try
