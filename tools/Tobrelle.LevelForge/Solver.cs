@@ -160,8 +160,16 @@ public sealed class Solver
         return play.Run() == PlayOutcome.Won;
     }
 
-    private Deduction Result(bool undecided, bool exact) =>
-        new(safeOut!.Count, mineOut!.Count, undecided, contradiction, exact);
+    private Deduction Result(bool undecided, bool exact)
+    {
+        if (contradiction)
+        {
+            // Nothing follows from a view no layout fits.
+            safeOut!.Clear();
+            mineOut!.Clear();
+        }
+        return new(safeOut!.Count, mineOut!.Count, undecided, contradiction, exact);
+    }
 
     private void Load(ReadOnlySpan<sbyte> view)
     {
@@ -289,8 +297,8 @@ public sealed class Solver
         if (unknownLeft == 0 || (remaining != 0 && remaining != unknownLeft)) return;
         for (int c = 0; c < cellCount; c++)
             if (st[c] == StUnknown) Decide(c, remaining != 0);
-        qHead = qCount = 0;
-        ClearQueue();
+        // Re-check the numbers against the count's verdict, so a contradictory view is reported.
+        ProcessQueue();
     }
 
     /// <summary>
