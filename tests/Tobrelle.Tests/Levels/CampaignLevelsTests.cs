@@ -3,7 +3,7 @@ using Tobrelle.LevelForge;
 
 namespace Tobrelle.Tests.Levels;
 
-/// <summary>The committed campaign files, read as the game reads them (spaces and CR LF removed, then parsed).</summary>
+/// <summary>The committed campaign files, read through the game's own level reader and through the tool's checker.</summary>
 public class CampaignLevelsTests
 {
     private static readonly string LevelDir = Path.Combine(RepoRoot(), "content", "CampaignLevels");
@@ -36,6 +36,40 @@ public class CampaignLevelsTests
         Assert.Equal(index, level.Index);
         Assert.True(report.SolvedWithoutGuessing);
         Assert.Equal(level.Board.CellCount, level.Board.Width * level.Board.Height);
+    }
+
+    /// <summary>The steps of <see cref="InfinityPersistentDataManager.GetCampaignLevelData"/> after the resource is loaded.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_reads_through_the_game_reader_and_is_won_from_its_opening(int index)
+    {
+        var record = SaveFormat.ParseGameData(SaveFormat.CompactLevelText(Text(index)));
+        var cells = SaveFormat.BuildCellMap(record);
+        var summary = SaveFormat.ParseBoardSummary(record.GridMapDataJSON);
+
+        Assert.Equal(index, record.CampaignLevelIndex);
+        Assert.False(record.IsCustomGame);
+        Assert.Contains((0, 0), cells.Keys);
+        int w = summary.Width, h = summary.Height;
+        Assert.Equal(w * h, cells.Count);
+        Assert.All(cells.Keys, k => Assert.True(k.X >= 0 && k.X < w && k.Y >= 0 && k.Y < h));
+        Assert.Equal(summary.MineCount, cells.Values.Count(c => c.IsMine));
+        Assert.Equal(0, summary.FlaggedCellCount);
+        Assert.True(summary.IsShovelSelected);
+
+        var board = new Board(w, h);
+        var opening = new List<int>();
+        foreach (var ((x, y), cell) in cells)
+        {
+            if (cell.IsMine) board.SetMine(board.Index(x, y), true);
+            Assert.Equal(cell.IsRevealed ? ECellState.Empty : ECellState.Closed, cell.State);
+            if (cell.IsRevealed) opening.Add(board.Index(x, y));
+        }
+        Assert.All(opening, c => Assert.False(board.IsMine(c)));
+        // The board does not spread a restored zero, so the stored opening must already be the whole region.
+        int zero = opening.First(c => board.Number(c) == 0);
+        Assert.Equal(board.OpeningFrom(zero).Order(), opening.Order());
+        Assert.True(new Solver(w, h).SolvesWithoutGuessing(board, opening));
     }
 
     [Theory]
