@@ -42,7 +42,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
     public string AdErrorPopupTextPrefabPath = "GameScene/Prefabs/AdErrorPopupText";
     public string GridMapPrefabPath = "GameScene/Prefabs/GridMap";
     public bool IsTimerRunning = true;
-    private bool isCountdownSoundPlaying;
+    internal bool isCountdownSoundPlaying;
     public bool IsInitialized;
 
     /// <summary>Theme pictures and sounds; its picture map is the one handed to the board.</summary>
