@@ -1,0 +1,77 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>The cell and board templates of the infinite scene.</summary>
+public sealed class InfiniteBoardTemplates : ISceneContent
+{
+    public const string CellPath = "GameScene/Prefabs/InfinityCell";
+    public const string GridMapPath = "GameScene/Prefabs/InfiniteGridMap";
+    public const float CellSize = 110f;
+
+    public void Register(GameRuntime runtime)
+    {
+        runtime.RegisterTemplate(CellPath, BuildCell);
+        runtime.RegisterTemplate(GridMapPath, BuildBoard);
+    }
+
+    public static GameObject BuildBoard()
+    {
+        var board = new GameObject("GridMap");
+        var t = board.Transform;
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = Vector2.Zero;
+        return board;
+    }
+
+    public static GameObject BuildCell()
+    {
+        var cell = new GameObject("InfinityCell");
+        var t = cell.Transform;
+        // Anchored at the board's centre, so a cell's place comes from its position alone.
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = new Vector2(CellSize, CellSize);
+        var image = cell.AddComponent<Image>();
+        image.RaycastTarget = true;
+        image.Color = Color.White;
+
+        var label = new GameObject("Text");
+        label.Transform.SetParent(t, false);
+        Stretch(label.Transform);
+        var text = label.AddComponent<Text>();
+        text.FontSize = CellSize * 0.6f;
+        text.Bold = true;
+        text.RaycastTarget = false;
+        text.Value = "";
+        // A covered cell's number is written but kept out of sight until the cell is uncovered.
+        label.SetActive(false);
+
+        AddParticles(t, "RevealParticles", new Color(0.95f, 0.85f, 0.6f, 1f), 10);
+        AddParticles(t, "FlagByAdParticles", new Color(1f, 0.85f, 0.2f, 1f), 24);
+
+        cell.AddComponent<InfinityCell>();
+        return cell;
+    }
+
+    private static void AddParticles(Transform parent, string name, Color colour, int burst)
+    {
+        var obj = new GameObject(name);
+        obj.Transform.SetParent(parent, false);
+        var fx = obj.AddComponent<ParticleEffect>();
+        fx.PlayOnAwake = false;
+        fx.StartColor = colour;
+        fx.Burst = burst;
+        fx.Lifetime = 0.5f;
+        fx.Speed = 200f;
+        fx.Size = 12f;
+    }
+
+    private static void Stretch(Transform t)
+    {
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = Vector2.One;
+        t.OffsetMin = Vector2.Zero;
+        t.OffsetMax = Vector2.Zero;
+    }
+}
