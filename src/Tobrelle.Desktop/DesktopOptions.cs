@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     public AdsMode Ads { get; private set; } = AdsMode.Local;
     public string? FontPath { get; private set; }
     public SafeAreaOption? SafeArea { get; private set; }
+    /// <summary>Start in this scene instead of the game's first one (for checking a scene directly).</summary>
+    public string? StartScene { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -31,6 +33,7 @@ public sealed class DesktopOptions
         "  --ads MODE            local (default), off, no-fill, fail-show\n" +
         "  --font FILE           font file to draw text with\n" +
         "  --safe-area X,Y,W,H   simulated safe area inside the window, in pixels\n" +
+        "  --scene NAME          start in this scene instead of the main menu\n" +
         "  --help                this text\n";
 
     /// <summary>Parses the arguments; throws <see cref="DesktopOptionsException"/> on anything it cannot use.</summary>
@@ -107,6 +110,12 @@ public sealed class DesktopOptions
                     break;
                 case "--safe-area":
                     o.SafeArea = ParseSafeArea(Value());
+                    break;
+                case "--scene":
+                    string scene = Value();
+                    if (scene.Trim().Length == 0)
+                        throw new DesktopOptionsException("--scene needs a scene name");
+                    o.StartScene = scene;
                     break;
                 case "--help":
                 case "-h":

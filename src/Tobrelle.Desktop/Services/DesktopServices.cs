@@ -61,5 +61,5 @@ public sealed class DesktopServices
         FlushLog();
     }
 
-    public void FlushLog() => LogSink.Pump(Log.Lines);
+    public void FlushLog() => LogSink.Flush();
 }

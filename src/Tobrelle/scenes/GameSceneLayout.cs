@@ -21,8 +21,8 @@ public sealed class GameSceneLayout
     public const string MenuSlideUpClip = "General/Audio/MenuSlideUp";
     public const string SettingsOnClip = "General/Audio/SettingsOn";
     public const string SettingsOffClip = "General/Audio/SettingsOff";
-    public const string MineHitClip = "GameScene/Audio/General/MineHit";
-    public const string CountdownClip = "GameScene/Audio/General/Countdown";
+    public const string MineHitClip = "General/Audio/MineHit";
+    public const string CountdownClip = "General/Audio/Countdown";
 
     public static readonly Color PanelColor = new(0.04f, 0.05f, 0.10f, 0.62f);
     public static readonly Color ButtonColor = new(1f, 1f, 1f, 1f);
@@ -100,9 +100,9 @@ public sealed class GameSceneLayout
         SetAnchors(l.TopBar.Transform, new Vector2(0, 1), new Vector2(1, 1),
             new Vector2(24, -TopBarHeight + 18), new Vector2(-24, -18));
         var panel = l.TopBar.AddComponent<Image>();
-        panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
+        panel.Sprite = Resources.LoadSprite("GameScene/Sprites/General/TopBar");
         panel.Sliced = true;
-        panel.Color = PanelColor;
+        panel.Color = Color.White;
         panel.RaycastTarget = false;
 
         // Left: mines still to flag.
@@ -242,7 +242,7 @@ public sealed class GameSceneLayout
         var go = Child(parent, name);
         Place(go.Transform, new Vector2(xShare, 0.5f), new Vector2(0, 4), new Vector2(size, size));
         var image = go.AddComponent<Image>();
-        image.Sprite = Resources.LoadSprite("General/Sprites/UI/Circle");
+        image.Sprite = Resources.LoadSprite("GameScene/Sprites/General/ToolButton");
         image.Color = tint;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;

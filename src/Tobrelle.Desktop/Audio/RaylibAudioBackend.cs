@@ -1,0 +1,26 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle.Desktop.Audio;
+
+/// <summary>The engine's audio backend on top of the Raylib sound device.</summary>
+public sealed class RaylibAudioBackend(RaylibAudioDevice device) : IAudioBackend
+{
+    readonly Dictionary<string, int> _clips = new(StringComparer.Ordinal);
+
+    int ClipOf(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip.Key, out int id))
+            return id;
+        if (clip.Samples is { } samples)
+            id = device.LoadSamples(samples, clip.SampleRate);
+        else
+            id = device.LoadFile(clip.Path, out _);
+        _clips[clip.Key] = id;
+        return id;
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop) => device.Play(ClipOf(clip), volume, loop);
+    public void Stop(int voice) => device.Stop(voice);
+    public bool IsPlaying(int voice) => device.IsPlaying(voice);
+    public void SetVolume(int voice, float volume) => device.SetVolume(voice, volume);
+}

@@ -1,0 +1,215 @@
+using Raylib_cs;
+using Tobrelle.Desktop.Audio;
+using Tobrelle.Desktop.Platform;
+using Tobrelle.Desktop.Rendering;
+using Tobrelle.Desktop.Services;
+using Tobrelle.Engine;
+using Tobrelle.Engine.Automation;
+
+namespace Tobrelle.Desktop;
+
+/// <summary>Runs the game: builds the runtime with the desktop services, then the window loop or the headless loop.</summary>
+public sealed class DesktopHost
+{
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitScript = 3;
+    const float HeadlessFrame = 1f / 60f;
+
+    readonly DesktopOptions _options;
+    readonly TextWriter _err;
+
+    public DesktopHost(DesktopOptions options, TextWriter? stderr = null)
+    {
+        _options = options;
+        _err = stderr ?? Console.Error;
+    }
+
+    public int Run(string? scriptText)
+    {
+        PrepareDataFolder();
+        return _options.Headless ? RunHeadless(scriptText) : RunWindowed(scriptText);
+    }
+
+    void PrepareDataFolder()
+    {
+        try
+        {
+            Directory.CreateDirectory(_options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _err.WriteLine($"Tobrelle: cannot create the data folder {_options.DataDir}: {e.Message}; nothing will be kept");
+        }
+    }
+
+    GameRuntime CreateRuntime(int width, int height, IAudioBackend? audio, DesktopServices services)
+    {
+        var runtime = new GameRuntime(new EngineOptions
+        {
+            DataDir = _options.DataDir,
+            ContentDir = ContentLocator.Find(),
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Seed = _options.Seed,
+            Audio = audio,
+        });
+        services.Install(runtime);
+        if (_options.SafeArea is { } sa)
+            ApplySafeArea(runtime, sa, height);
+        GameContent.RegisterAll(runtime);
+        TitleScene.Register(runtime);
+        return runtime;
+    }
+
+    static void ApplySafeArea(GameRuntime runtime, SafeAreaOption sa, int screenHeight) =>
+        // the command line counts from the top-left like the window; the engine's safe area from the bottom-left
+        runtime.SetSafeArea(new Rect(sa.X, screenHeight - sa.Y - sa.Height, sa.Width, sa.Height));
+
+    void LoadFirstScene(GameRuntime runtime, DesktopServices services)
+    {
+        string wanted = _options.StartScene ?? GameContent.FirstScene;
+        if (runtime.HasScene(wanted))
+        {
+            runtime.LoadSceneNow(wanted);
+        }
+        else
+        {
+            if (_options.StartScene != null)
+                _err.WriteLine($"Tobrelle: there is no scene \"{wanted}\"; showing the title");
+            runtime.LoadSceneNow(TitleScene.Name);
+        }
+        services.EnsureDriver();
+    }
+
+    int RunHeadless(string? scriptText)
+    {
+        var (w, h) = _options.HeadlessSize;
+        bool quit = false;
+        var services = new DesktopServices(_options.DataDir, _options.Ads, headless: true, quit: () => quit = true);
+        using var runtime = CreateRuntime(w, h, audio: null, services);
+        try
+        {
+            LoadFirstScene(runtime, services);
+            if (scriptText != null)
+                return RunScript(runtime, scriptText, screenshots: null);
+            while (!quit && !runtime.QuitRequested)
+            {
+                runtime.Step(HeadlessFrame);
+                services.EnsureDriver();
+            }
+            runtime.Quit();
+            return ExitOk;
+        }
+        finally
+        {
+            services.LogSink.Dispose();
+        }
+    }
+
+    int RunScript(GameRuntime runtime, string scriptText, RaylibScreenshotSource? screenshots)
+    {
+        var runner = new ScriptRunner(runtime);
+        if (screenshots != null)
+            runner.Screenshots = new ScreenshotAdapter(screenshots);
+        try
+        {
+            runner.Run(scriptText);
+            return ExitOk;
+        }
+        catch (ScriptException e)
+        {
+            _err.WriteLine($"Tobrelle: script line {e.LineNumber}: {e.Line}");
+            _err.WriteLine("  " + e.Message);
+            return ExitScript;
+        }
+    }
+
+    int RunWindowed(string? scriptText)
+    {
+        GameWindow window;
+        try
+        {
+            window = new GameWindow(_options.DataDir, _options.WindowWidth, _options.WindowHeight);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            _err.WriteLine("Tobrelle: " + e.Message + " (use --headless to run without a window)");
+            return ExitCrash;
+        }
+
+        using (window)
+        {
+            using var device = RaylibAudioDevice.TryOpen();
+            var audio = device != null ? new RaylibAudioBackend(device) : null;
+            bool quit = false;
+            var services = new DesktopServices(_options.DataDir, _options.Ads, headless: false, quit: () => quit = true,
+                applyFrameRate: window.SetFrameRate, applyVSync: window.SetVSync);
+            string? fontFile = FontLocator.Find(_options.FontPath);
+            using var renderer = new RaylibRenderer(FontSet.Load(fontFile), new TextureCache(SpritePixels.Find));
+            using var runtime = CreateRuntime(window.Width, window.Height, audio, services);
+            try
+            {
+                LoadFirstScene(runtime, services);
+                var input = new InputFeeder();
+                bool paused = false;
+                int w = window.Width, h = window.Height;
+
+                void Frame(float dt)
+                {
+                    if (window.Width != w || window.Height != h)
+                    {
+                        (w, h) = (window.Width, window.Height);
+                        runtime.SetScreenSize(w, h);
+                    }
+                    bool away = !window.IsFocused || window.IsMinimized;
+                    if (away != paused)
+                    {
+                        paused = away;
+                        if (away)
+                            input.Release(runtime.Input);
+                        runtime.Pause(away);
+                    }
+                    if (services.Ads.Showing is { } ad && Raylib.IsKeyPressed(KeyboardKey.Escape))
+                        ad.Close();
+                    input.Feed(runtime.Input, keysBlocked: services.Ads.Showing != null);
+                    runtime.Step(dt);
+                    services.EnsureDriver();
+                    device?.Update();
+                    renderer.Offset = services.Vibration.Advance(dt);
+                    renderer.Render(runtime.DrawList);
+                    window.Track();
+                }
+
+                if (scriptText != null)
+                {
+                    // scripted windowed runs: every scripted frame is drawn, so screenshots show what a player sees
+                    runtime.FrameStepped += () =>
+                    {
+                        device?.Update();
+                        renderer.Offset = services.Vibration.Advance(HeadlessFrame);
+                        renderer.Render(runtime.DrawList);
+                    };
+                    var shots = new RaylibScreenshotSource(renderer, () => runtime.DrawList);
+                    return RunScript(runtime, scriptText, shots);
+                }
+
+                while (!quit && !runtime.QuitRequested)
+                {
+                    if (window.CloseRequested)
+                        break;
+                    Frame(Raylib.GetFrameTime());
+                }
+                runtime.Quit();
+                return ExitOk;
+            }
+            finally
+            {
+                services.LogSink.Dispose();
+            }
+        }
+    }
+
+    sealed class ScreenshotAdapter(RaylibScreenshotSource source) : IScreenshotSource
+    {
+        public bool SaveScreenshot(string path) => source.Save(path);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tobrelle.Desktop.Platform;
+
+/// <summary>The Raylib window: phone-shaped, resizable, placed where it was last time.</summary>
+public sealed class GameWindow : IDisposable
+{
+    readonly string _dataDir;
+    WindowPlacement _last;
+    bool _open;
+
+    public GameWindow(string dataDir, int? width, int? height)
+    {
+        _dataDir = dataDir;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Open small first: the monitor's size is only known once a window exists.
+        Raylib.InitWindow(width ?? 360, height ?? 640, "Tobrelle");
+        _open = Raylib.IsWindowReady();
+        if (!_open)
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
+        Raylib.SetWindowMinSize(180, 320);
+
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        WindowPlacement place;
+        if (width is int w && height is int h)
+        {
+            place = new WindowPlacement { Width = w, Height = h, X = Math.Max(0, (mw - w) / 2), Y = Math.Max(0, (mh - h) / 2) };
+        }
+        else
+        {
+            place = (WindowPlacement.Load(dataDir) ?? WindowPlacement.Default(mw, mh)).FitTo(mw, mh);
+        }
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        _last = place;
+        Raylib.SetTargetFPS(60);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool IsFocused => Raylib.IsWindowFocused();
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    public void SetFrameRate(int fps) => Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);
+
+    public void SetVSync(int count)
+    {
+        if (count > 0)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>Remembers the current size and place (called every frame; cheap when nothing changed).</summary>
+    public void Track()
+    {
+        if (Raylib.IsWindowMinimized() || Raylib.IsWindowFullscreen())
+            return;
+        Vector2 pos = Raylib.GetWindowPosition();
+        var now = new WindowPlacement { X = (int)pos.X, Y = (int)pos.Y, Width = Width, Height = Height };
+        if (now.X != _last.X || now.Y != _last.Y || now.Width != _last.Width || now.Height != _last.Height)
+            _last = now;
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+            return;
+        Track();
+        _last.Save(_dataDir);
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+using Tobrelle.Engine;
+
+namespace Tobrelle.Desktop.Platform;
+
+/// <summary>Turns Raylib's mouse and keyboard into the engine's input: left button = touch, right click = secondary press.</summary>
+public sealed class InputFeeder
+{
+    static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
+    bool _down;
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Back),
+            (KeyboardKey.Backspace, Key.Back),
+        };
+        // Every other engine key whose name Raylib shares (F, S, Enter, Space, arrows...); digits by their word.
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            if (k == Key.Back)
+                continue;
+            string name = k.ToString();
+            char last = name[^1];
+            if (name.Length > 1 && char.IsAsciiDigit(last) && !name.StartsWith('F'))
+                name = DigitName(last);
+            if (Enum.TryParse(name, out KeyboardKey rk) && rk is not (KeyboardKey.Null or KeyboardKey.Escape or KeyboardKey.Backspace))
+                map.Add((rk, k));
+        }
+        return map.ToArray();
+    }
+
+    static string DigitName(char d) => d switch
+    {
+        '0' => "Zero", '1' => "One", '2' => "Two", '3' => "Three", '4' => "Four",
+        '5' => "Five", '6' => "Six", '7' => "Seven", '8' => "Eight", _ => "Nine",
+    };
+
+    /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>; with <paramref name="keysBlocked"/>, keys are held back.</summary>
+    public void Feed(InputRouter input, bool keysBlocked = false)
+    {
+        Vector2 p = Raylib.GetMousePosition();
+        bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (leftDown && !_down)
+            input.PointerDown(p);
+        else if (leftDown)
+            input.PointerMove(p);
+        else if (_down)
+            input.PointerUp(p);
+        else
+            input.PointerMove(p);
+        _down = leftDown;
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+            input.SecondaryPress(p);
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+            input.Scroll(p, wheel);
+
+        if (keysBlocked)
+            return;
+        foreach (var (rk, k) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(rk))
+                input.KeyDown(k);
+            else if (Raylib.IsKeyReleased(rk))
+                input.KeyUp(k);
+        }
+    }
+
+    /// <summary>Releases a held pointer (focus lost mid-press).</summary>
+    public void Release(InputRouter input)
+    {
+        if (_down)
+            input.PointerUp(Raylib.GetMousePosition());
+        _down = false;
+    }
+}

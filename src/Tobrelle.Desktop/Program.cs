@@ -1,0 +1,45 @@
+using Tobrelle.Desktop;
+
+try
+{
+    DesktopOptions options;
+    try
+    {
+        options = DesktopOptions.Parse(args);
+    }
+    catch (DesktopOptionsException e)
+    {
+        Console.Error.WriteLine("Tobrelle: " + e.Message);
+        Console.Error.Write(DesktopOptions.Usage);
+        return DesktopHost.ExitUsage;
+    }
+    if (options.ShowHelp)
+    {
+        Console.Write(DesktopOptions.Usage);
+        return DesktopHost.ExitOk;
+    }
+    if (options.FontPath != null && !File.Exists(options.FontPath))
+    {
+        Console.Error.WriteLine($"Tobrelle: --font: no such file \"{options.FontPath}\"");
+        return DesktopHost.ExitUsage;
+    }
+    string? script = null;
+    if (options.ScriptPath != null)
+    {
+        try
+        {
+            script = File.ReadAllText(options.ScriptPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Tobrelle: --script: cannot read \"{options.ScriptPath}\": {e.Message}");
+            return DesktopHost.ExitUsage;
+        }
+    }
+    return new DesktopHost(options).Run(script);
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine("Tobrelle stopped on an unexpected error: " + e);
+    return DesktopHost.ExitCrash;
+}

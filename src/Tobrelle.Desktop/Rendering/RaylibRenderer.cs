@@ -1,0 +1,170 @@
+using System.Numerics;
+using Raylib_cs;
+using Tobrelle.Engine;
+using EColor = Tobrelle.Engine.Color;
+using RColor = Raylib_cs.Color;
+using RRect = Raylib_cs.Rectangle;
+
+namespace Tobrelle.Desktop.Rendering;
+
+/// <summary>Draws the engine's draw list with Raylib.</summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    readonly TextureCache _textures;
+    readonly FontSet _font;
+    static readonly RColor Background = new(0, 0, 0, 255);
+
+    public RaylibRenderer(FontSet font, TextureCache textures)
+    {
+        _font = font;
+        _textures = textures;
+    }
+
+    /// <summary>Added to every position (the vibration shake).</summary>
+    public Vector2 Offset { get; set; }
+
+    /// <summary>Draws one frame; <paramref name="beforePresent"/> runs after drawing and before the frame is shown (screen read-back).</summary>
+    public void Render(DrawList list, Action? beforePresent = null)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Background);
+        DrawItems(list);
+        beforePresent?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    void DrawItems(DrawList list)
+    {
+        Rect? clip = null;
+        bool scissor = false;
+        foreach (var item in list.Items)
+        {
+            Rect? want = item.Clip;
+            if (!SameClip(want, clip))
+            {
+                if (scissor)
+                    Raylib.EndScissorMode();
+                scissor = false;
+                clip = want;
+                if (want is Rect c)
+                {
+                    if (c.Width <= 0 || c.Height <= 0)
+                        continue;
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X + Offset.X), (int)MathF.Floor(c.Y + Offset.Y),
+                        (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    scissor = true;
+                }
+            }
+            if (clip is Rect cr && (cr.Width <= 0 || cr.Height <= 0))
+                continue;
+            switch (item.Kind)
+            {
+                case DrawKind.Quad: DrawQuad(item); break;
+                case DrawKind.Particle: DrawQuad(item); break;
+                case DrawKind.Text: DrawText(item); break;
+                case DrawKind.Line: DrawLine(item); break;
+            }
+        }
+        if (scissor)
+            Raylib.EndScissorMode();
+    }
+
+    static bool SameClip(Rect? a, Rect? b) => a.HasValue == b.HasValue && (!a.HasValue || a.Value.Equals(b!.Value));
+
+    void DrawQuad(DrawItem item)
+    {
+        RColor tint = ToRaylib(item.Color);
+        if (tint.A == 0)
+            return;
+        var r = item.Rect;
+        var dest = new RRect(r.X + Offset.X + r.Width / 2, r.Y + Offset.Y + r.Height / 2, r.Width, r.Height);
+        var origin = new Vector2(r.Width / 2, r.Height / 2);
+        float rotation = -item.Rotation;
+        Texture2D? tex = _textures.Get(item.TextureKey);
+        if (tex is not Texture2D t)
+        {
+            if (item.Kind == DrawKind.Particle && string.IsNullOrEmpty(item.TextureKey))
+            {
+                Raylib.DrawCircleV(new Vector2(dest.X, dest.Y), MathF.Min(r.Width, r.Height) / 2, tint);
+                return;
+            }
+            Raylib.DrawRectanglePro(dest, origin, rotation, tint);
+            return;
+        }
+        var uv = item.SourceRect;
+        var src = new RRect(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+        if (item.Border > 0)
+        {
+            int b = (int)item.Border;
+            var patch = new NPatchInfo
+            {
+                Source = src,
+                Left = b, Top = b, Right = b, Bottom = b,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(t, patch, dest, origin, rotation, tint);
+            return;
+        }
+        Raylib.DrawTexturePro(t, src, dest, origin, rotation, tint);
+    }
+
+    void DrawText(DrawItem item)
+    {
+        if (string.IsNullOrEmpty(item.Text))
+            return;
+        RColor tint = ToRaylib(item.Color);
+        if (tint.A == 0)
+            return;
+        float size = Math.Max(1f, item.FontSize);
+        float spacing = size / 40f;
+        var r = item.Rect;
+        string[] lines = item.Text.Replace("\r", "").Split('\n');
+        float lineHeight = size * 1.15f;
+        float total = lineHeight * lines.Length;
+        float y = r.Y + (r.Height - total) / 2 + (lineHeight - size) / 2;
+        foreach (string line in lines)
+        {
+            Vector2 m = Raylib.MeasureTextEx(_font.Font, line, size, spacing);
+            float x = item.Alignment switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.Width - m.X,
+                _ => r.X + (r.Width - m.X) / 2,
+            };
+            var pos = new Vector2(x + Offset.X, y + Offset.Y);
+            if (item.Rotation != 0)
+            {
+                var centre = new Vector2(r.X + r.Width / 2 + Offset.X, r.Y + r.Height / 2 + Offset.Y);
+                Raylib.DrawTextPro(_font.Font, line, centre, centre - pos, -item.Rotation, size, spacing, tint);
+            }
+            else
+            {
+                Raylib.DrawTextEx(_font.Font, line, pos, size, spacing, tint);
+            }
+            y += lineHeight;
+        }
+    }
+
+    void DrawLine(DrawItem item)
+    {
+        var pts = item.Points;
+        if (pts == null || pts.Count < 2)
+            return;
+        RColor tint = ToRaylib(item.Color);
+        float width = Math.Max(1f, item.LineWidth);
+        for (int i = 1; i < pts.Count; i++)
+            Raylib.DrawLineEx(pts[i - 1] + Offset, pts[i] + Offset, width, tint);
+    }
+
+    public static RColor ToRaylib(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _font.Dispose();
+    }
+}

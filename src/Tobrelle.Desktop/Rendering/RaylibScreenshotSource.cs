@@ -1,0 +1,32 @@
+using Raylib_cs;
+using RImage = Raylib_cs.Image;
+using Tobrelle.Engine;
+
+namespace Tobrelle.Desktop.Rendering;
+
+/// <summary>Screenshots of the window: draws the current frame and reads it back before it is shown.</summary>
+public sealed class RaylibScreenshotSource(RaylibRenderer renderer, Func<DrawList> drawList)
+{
+    /// <summary>Writes the window's picture to <paramref name="path"/> as PNG; false when it could not be written.</summary>
+    public bool Save(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        bool ok = false;
+        renderer.Render(drawList(), () =>
+        {
+            RImage img = Raylib.LoadImageFromScreen();
+            try
+            {
+                ok = Raylib.ExportImage(img, full);
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+        });
+        return ok;
+    }
+}

@@ -1,0 +1,11 @@
+using Tobrelle.Engine;
+namespace Tobrelle;
+// Throwaway stand-in until the real controller lands on main.
+public sealed class GameplayManager : Component
+{
+    public static ELevelTheme LevelTheme;
+    public static ELevelMode LevelMode;
+    public static float TimerValue;
+    public static float TimePassed;
+    public static GridMap? GameGridMap;
+}

@@ -1,0 +1,437 @@
+using System.Numerics;
+using System.Text.Json;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>
+/// The fixed board of Classic and TimeAttack games: sizes itself to the play zone, builds its cells, places
+/// the mines and carries out the rules. It answers its controller only through its four events.
+/// </summary>
+public sealed class GridMap : Component
+{
+    public const int ShortSideCells = 13;
+    public const float FillShare = 0.95f;
+
+    public int Width;
+    public int Height;
+    public int MineCount;
+    public int RevealedCellCount;
+    public bool IsShovelSelected;
+    public int FlaggedCellCount;
+    public string GridCellPrefabPath = "GameScene/Prefabs/GridCell";
+    public bool IsInitialized;
+    public GridCell[][] Cells = [];
+    public readonly List<(int X, int Y)> MineLocations = new();
+    public Dictionary<ECellState, Sprite?> CellStateSprites = new();
+
+    public event Action? OnGameLost;
+    public event Action? OnGameWon;
+    public event Action? OnFlaggedCountChanged;
+    public event Action? OnNoFlagsLeft;
+
+    // The last size a board took in this run; a play zone without area (a minimised window) reuses it.
+    private static int lastWidth;
+    private static int lastHeight;
+
+    private Vector2 fittedZoneSize;
+
+    internal static void ResetForTests()
+    {
+        lastWidth = 0;
+        lastHeight = 0;
+    }
+
+    // ---- controller operations ----
+
+    public void InitializeGrid(Dictionary<ECellState, Sprite?> cellStateSprites, LoadGridCellDTO[][]? savedCells)
+    {
+        CellStateSprites = cellStateSprites;
+        if (savedCells != null) SizeFromSavedCells(savedCells);
+        else SizeFromPlayZone();
+        lastWidth = Width;
+        lastHeight = Height;
+        ComputeMineCount();
+
+        if (savedCells != null)
+        {
+            int mines = 0;
+            foreach (var row in savedCells)
+                for (int x = 0; x < Width; x++)
+                    if (row[x].IsMine) mines++;
+            MineCount = mines;
+            Restore(savedCells);
+        }
+        else
+        {
+            CreateCells();
+            PlaceMines();
+        }
+
+        LayOut();
+        IsInitialized = true;
+    }
+
+    public void SelectShovel() => IsShovelSelected = true;
+
+    public void SelectFlag() => IsShovelSelected = false;
+
+    public void FlagRandomMine()
+    {
+        if (FlaggedCellCount == MineCount) return;
+        foreach (var (x, y) in MineLocations)
+        {
+            var cell = Cells[y][x];
+            if (cell.State == ECellState.Flag) continue;
+            cell.ToggleFlag();
+            cell.PlayFlagByAdParticles();
+            return;
+        }
+    }
+
+    public Vector2 GetCellSize()
+    {
+        if (!IsInitialized)
+            throw new InvalidOperationException(
+                "Can not return cell size without grid being initialized. Try calling InitializeGrid() before using this method.");
+        return Cells[0][0].Transform.Rect.Size;
+    }
+
+    public int GetMineCount() => MineCount;
+    public int GetWidth() => Width;
+    public int GetHeight() => Height;
+
+    /// <summary>The rows of cells as JSON records.</summary>
+    public string GetCellData()
+    {
+        var rows = Cells.Select(row => row.Select(c =>
+            new CellRecord(c.GridPositionX, c.GridPositionY, c.IsMine, c.IsRevealed, c.State)).ToArray()).ToArray();
+        return JsonSerializer.Serialize(rows);
+    }
+
+    private readonly record struct CellRecord(int GridPositionX, int GridPositionY, bool IsMine, bool IsRevealed, ECellState State);
+
+    // ---- sizing ----
+
+    private void SizeFromPlayZone()
+    {
+        var zone = Transform.Parent?.Rect ?? default;
+        float w = zone.Width, h = zone.Height;
+        if (!(w > 0) || !(h > 0) || !float.IsFinite(w) || !float.IsFinite(h))
+        {
+            Width = lastWidth > 0 ? lastWidth : ShortSideCells;
+            Height = lastHeight > 0 ? lastHeight : ShortSideCells;
+            return;
+        }
+        float a = w / h;
+        if (a > 1)
+        {
+            Width = (int)MathF.Round(a * ShortSideCells, MidpointRounding.ToEven);
+            Height = ShortSideCells;
+        }
+        else
+        {
+            Width = ShortSideCells;
+            Height = (int)MathF.Round(1 / a * ShortSideCells, MidpointRounding.ToEven);
+        }
+    }
+
+    /// <summary>
+    /// A saved board keeps the size it was saved with, whatever shape the window has now; the scale then
+    /// fits it to the play zone.
+    /// </summary>
+    private void SizeFromSavedCells(LoadGridCellDTO[][] savedCells)
+    {
+        if (savedCells.Length == 0 || savedCells[0] == null || savedCells[0].Length == 0)
+            throw new InvalidDataException("The saved board has no cells.");
+        int width = savedCells[0].Length;
+        for (int y = 0; y < savedCells.Length; y++)
+        {
+            var row = savedCells[y];
+            if (row == null || row.Length != width)
+                throw new InvalidDataException($"Saved row {y} does not have {width} cells.");
+            for (int x = 0; x < width; x++)
+            {
+                var record = row[x];
+                if (record == null || record.GridPositionX != x || record.GridPositionY != y)
+                    throw new InvalidDataException($"Saved cell ({x}, {y}) is missing or misplaced.");
+            }
+        }
+        Width = width;
+        Height = savedCells.Length;
+    }
+
+    private void ComputeMineCount()
+    {
+        int cells = Width * Height;
+        int n;
+        if (!GameConfigurations.IsCustomGame) n = cells / 10;
+        else
+        {
+            switch (GameConfigurations.GameDifficulty)
+            {
+                case EGameDifficulty.Easy: n = cells / 15; break;
+                case EGameDifficulty.Medium: n = cells / 10; break;
+                case EGameDifficulty.Hard: n = cells / 5; break;
+                case EGameDifficulty.Extreme: n = cells / 3; break;
+                default: return;
+            }
+        }
+        MineCount = 5 * (int)Math.Round(n / 5.0, MidpointRounding.ToEven);
+        // A tiny board must still keep a covered cell without a mine.
+        if (MineCount >= cells) MineCount = Math.Max(0, cells - 1);
+    }
+
+    // ---- building ----
+
+    private void CreateCells()
+    {
+        Cells = new GridCell[Height][];
+        for (int y = 0; y < Height; y++)
+        {
+            Cells[y] = new GridCell[Width];
+            for (int x = 0; x < Width; x++) MakeCell(x, y, false);
+        }
+    }
+
+    private GridCell MakeCell(int x, int y, bool isMine)
+    {
+        var go = GameObject.Instantiate(GridCellPrefabPath);
+        var cell = go.GetComponent<GridCell>() ?? go.AddComponent<GridCell>();
+        cell.SetThemeSprites(CellStateSprites);
+        cell.Spawn(x, y, ECellState.Closed);
+        cell.SetState(ECellState.Closed);
+        cell.SetParent(GameObject);
+        if (isMine)
+        {
+            MineLocations.Add((x, y));
+            cell.PutMine();
+        }
+        cell.OnCellRevealed += CellRevealed;
+        cell.OnEmptyCellRevealed += RevealEmptyNeighbors;
+        cell.OnCellLongPressed += CellLongPressed;
+        cell.OnCellPressed += CellPressed;
+        cell.OnMineHit += MineHit;
+        cell.OnCellFlagged += CellFlagged;
+        cell.OnCellUnflagged += CellUnflagged;
+        Cells[y][x] = cell;
+        return cell;
+    }
+
+    private void PlaceMines()
+    {
+        var random = RandomSource.Next();
+        for (int i = 0; i < MineCount; i++)
+        {
+            int x, y;
+            do
+            {
+                x = random.Next(0, Width);
+                y = random.Next(0, Height);
+            } while (MineLocations.Contains((x, y)));
+            MineLocations.Add((x, y));
+            Cells[y][x].PutMine();
+            RaiseNeighborCounts(x, y);
+        }
+    }
+
+    private void Restore(LoadGridCellDTO[][] savedCells)
+    {
+        Cells = new GridCell[Height][];
+        for (int y = 0; y < Height; y++) Cells[y] = new GridCell[Width];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var r = savedCells[y][x];
+                MakeCell(r.GridPositionX, r.GridPositionY, r.IsMine);
+            }
+
+        foreach (var (x, y) in MineLocations) RaiseNeighborCounts(x, y);
+
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (savedCells[y][x].State == ECellState.Flag) Cells[y][x].ToggleFlag();
+
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var r = savedCells[y][x];
+                if (!r.IsRevealed) continue;
+                var cell = Cells[y][x];
+                // A forgiven mine stays where it was: marked as hit, still covered, no second mine-hit.
+                if (cell.IsMine) cell.IsRevealed = true;
+                else cell.Reveal(false);
+            }
+    }
+
+    private void LayOut()
+    {
+        var first = Cells[0][0].Transform.LocalScale;
+        var cellSize = new Vector2(first.X, first.Y);
+
+        Transform.AnchorMin = new Vector2(0.5f, 0.5f);
+        Transform.AnchorMax = new Vector2(0.5f, 0.5f);
+        Transform.Pivot = new Vector2(0.5f, 0.5f);
+        Transform.SizeDelta = new Vector2(Width * cellSize.X, Height * cellSize.Y);
+
+        var grid = GetComponent<GridLayout>() ?? GameObject.AddComponent<GridLayout>();
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = Width;
+        grid.CellSize = cellSize;
+        grid.Spacing = Vector2.Zero;
+        grid.ChildAlignment = Alignment.MiddleCenter;
+
+        FitToPlayZone();
+    }
+
+    /// <summary>Scales the board to fill 95 % of the play zone in its tighter direction.</summary>
+    private void FitToPlayZone()
+    {
+        var parent = Transform.Parent;
+        if (parent == null) return;
+        var zone = parent.Rect;
+        var board = Transform.Rect;
+        float m = MathF.Min(FillShare * zone.XMax / board.XMax, FillShare * zone.YMax / board.YMax);
+        // A play zone without area (minimised window) keeps the last scale until it has one again.
+        if (!(m > 0) || !float.IsFinite(m)) return;
+        Transform.LocalScale = new Vector3(m, m, 1);
+        fittedZoneSize = zone.Size;
+    }
+
+    protected override void LateUpdate()
+    {
+        // The window may change shape while a game runs; the board follows its play zone.
+        if (!IsInitialized || Transform.Parent == null) return;
+        if (Transform.Parent.Rect.Size != fittedZoneSize) FitToPlayZone();
+    }
+
+    // ---- neighbours ----
+
+    private void RaiseNeighborCounts(int c, int r) => ForEachNeighbor(c, r, cell =>
+    {
+        if (!cell.IsMine) cell.IncreaseNearbyMineCountByOne();
+    });
+
+    private void LowerNeighborCounts(int c, int r) => ForEachNeighbor(c, r, cell =>
+    {
+        if (!cell.IsMine) cell.DecreaseNearbyMineCountByOne();
+    });
+
+    private void ForEachNeighbor(int c, int r, Action<GridCell> action)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                int x = c + dx, y = r + dy;
+                if (x < 0 || y < 0 || x >= Width || y >= Height) continue;
+                action(Cells[y][x]);
+            }
+    }
+
+    // ---- cell handlers ----
+
+    public void CellPressed(int c, int r)
+    {
+        var cell = Cells[r][c];
+        if (IsShovelSelected) cell.Reveal(true);
+        else cell.ToggleFlag();
+    }
+
+    public void CellLongPressed(int c, int r)
+    {
+        if (Prefs.GetInt("VibrationEnabled", 0) == 1) Services.Vibration.Vibrate();
+        var cell = Cells[r][c];
+        if (IsShovelSelected) cell.ToggleFlag();
+        else cell.Reveal(true);
+    }
+
+    public void RevealEmptyNeighbors(int c, int r) => ForEachNeighbor(c, r, cell =>
+    {
+        if (!cell.IsMine && !cell.IsRevealed) cell.Reveal(true);
+    });
+
+    public void CellRevealed()
+    {
+        var shovel = GameObject.Find("ThemeShovelPlayer");
+        var source = shovel?.GetComponent<AudioSource>();
+        if (source != null && !source.IsPlaying) PlayRandom(shovel);
+
+        if (Prefs.GetInt("AutoFlagEnabled", 0) == 1) AutoFlag();
+
+        RevealedCellCount++;
+        if (MineCount + RevealedCellCount == Width * Height) OnGameWon?.Invoke();
+    }
+
+    private void AutoFlag()
+    {
+        // Iterate over a copy: a flag passes through the handlers, which never change the mine list.
+        foreach (var (x, y) in MineLocations.ToArray())
+        {
+            var cell = Cells[y][x];
+            if (cell.State == ECellState.Flag) continue;
+            bool allOpen = true;
+            ForEachNeighbor(x, y, n => allOpen &= n.IsRevealed);
+            if (allOpen) cell.ToggleFlag();
+        }
+    }
+
+    public void CellFlagged(int c, int r)
+    {
+        PlayRandom(GameObject.Find("ThemeFlagPlayer"));
+        if (FlaggedCellCount < MineCount)
+        {
+            FlaggedCellCount++;
+            OnFlaggedCountChanged?.Invoke();
+        }
+        else
+        {
+            Cells[r][c].SetState(ECellState.Closed);
+            OnNoFlagsLeft?.Invoke();
+        }
+    }
+
+    public void CellUnflagged()
+    {
+        FlaggedCellCount--;
+        OnFlaggedCountChanged?.Invoke();
+    }
+
+    public void MineHit(int c, int r)
+    {
+        if (RevealedCellCount == 0 && Prefs.GetInt("NoMineOnFirstRevealEnabled", 0) == 1)
+        {
+            var hit = Cells[r][c];
+            hit.RemoveMine();
+            LowerNeighborCounts(c, r);
+            MineLocations.Remove((c, r));
+            int around = 0;
+            ForEachNeighbor(c, r, n => { if (n.IsMine) around++; });
+            // Set through the count operations so the number gets its colour.
+            while (hit.NearbyMineCount > around) hit.DecreaseNearbyMineCountByOne();
+            while (hit.NearbyMineCount < around) hit.IncreaseNearbyMineCountByOne();
+
+            var random = RandomSource.Next();
+            int x, y;
+            do
+            {
+                x = random.Next(0, Width);
+                y = random.Next(0, Height);
+            } while (MineLocations.Contains((x, y)) || (x == c && y == r));
+            MineLocations.Add((x, y));
+            Cells[y][x].PutMine();
+            RaiseNeighborCounts(x, y);
+
+            // Uncovered as the first revealed cell; spreads when its count is 0.
+            hit.Reveal(true);
+            return;
+        }
+        OnGameLost?.Invoke();
+    }
+
+    private static void PlayRandom(GameObject? player)
+    {
+        var randomizer = player?.GetComponent<SoundEffectRandomizer>();
+        if (randomizer != null && randomizer.audioClips.Count > 0) randomizer.PlayRandom();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tobrelle;
+
+/// <summary>Preference keys of the campaign; the key is the member name.</summary>
+public enum CampaignPrefNames { CampaignLevelProgress = 0 }

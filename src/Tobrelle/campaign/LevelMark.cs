@@ -1,0 +1,78 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>One numbered level on the campaign map: locked or unlocked, with a badge once completed.</summary>
+public sealed class LevelMark : Component
+{
+    public event Action<int>? OnLevelMarkPressed;
+
+    public Sprite? UnlockedImage;
+    public Sprite? LockedImage;
+    public GameObject? CompletedImageGO;
+    public GameObject? FireParticles;
+    public GameObject? EarthParticles;
+    public GameObject? WaterParticles;
+    public GameObject? AirParticles;
+
+    public int LevelIndex;
+    public LevelMarkState State;
+    public ELevelTheme Theme;
+    public int LevelProgress;
+    public bool IsBeingAnimated;
+
+    protected internal override void Start()
+    {
+        LevelProgress = Prefs.GetInt(nameof(CampaignPrefNames.CampaignLevelProgress), 1);
+        if (LevelProgress < LevelIndex) Lock(false);
+        else Unlock(false);
+        if (LevelIndex < LevelProgress)
+        {
+            var badge = CompletedImageGO?.GetComponent<Image>();
+            if (badge != null) badge.Enabled = true;
+        }
+    }
+
+    public void Lock(bool isBeingAnimated)
+    {
+        IsBeingAnimated = isBeingAnimated;
+        SetInteractable(false);
+        SetPicture(LockedImage);
+        State = LevelMarkState.Locked;
+    }
+
+    public void Unlock(bool isAnimated)
+    {
+        // The pending passage animation unlocks this mark itself, whichever runs first.
+        if (IsBeingAnimated && !isAnimated) return;
+        SetInteractable(true);
+        SetPicture(UnlockedImage);
+        State = LevelMarkState.Unlocked;
+        if (!isAnimated) return;
+        Tweens.PunchScale(Transform, new Vector3(0.3f, 0.3f, 0f), 0.5f, 10, 1f);
+        var particles = Theme switch
+        {
+            ELevelTheme.Fire => FireParticles,
+            ELevelTheme.Water => WaterParticles,
+            ELevelTheme.Earth => EarthParticles,
+            ELevelTheme.Air => AirParticles,
+            _ => null,
+        };
+        particles?.GetComponent<ParticleEffect>()?.Play();
+    }
+
+    public void StartCampaignLevel() => OnLevelMarkPressed?.Invoke(LevelIndex);
+
+    private void SetInteractable(bool interactable)
+    {
+        var button = GetComponent<Button>();
+        if (button != null) button.Interactable = interactable;
+    }
+
+    private void SetPicture(Sprite? sprite)
+    {
+        var image = GetComponent<Image>();
+        if (image != null) image.Sprite = sprite;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tobrelle;
+
+public enum LevelMarkState { Locked = 0, Unlocked = 1 }

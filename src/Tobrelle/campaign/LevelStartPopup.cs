@@ -1,0 +1,48 @@
+using System.Globalization;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>The pop-up that starts a campaign level, with its best time and play count.</summary>
+public sealed class LevelStartPopup : Component
+{
+    public event Action? OnExitClicked;
+    public event Action? OnStartClicked;
+
+    public Text? BestTimeValue;
+    public Text? TimesPlayedValue;
+    public Text? TitleValue;
+    public int LevelIndex;
+
+    protected internal override void OnEnable()
+    {
+        UIState.IsPopupActive = true;
+        var culture = CultureInfo.InvariantCulture;
+        if (TitleValue != null) TitleValue.Value = string.Format(culture, "Level {0}", LevelIndex);
+        float best = Prefs.GetFloat(string.Format(culture, "Level{0}BestTime", LevelIndex), 0f);
+        if (BestTimeValue != null) BestTimeValue.Value = best.ToString("0.00", culture) + "s";
+        int played = Prefs.GetInt(string.Format(culture, "Level{0}TimesPlayed", LevelIndex), 0);
+        if (TimesPlayedValue != null) TimesPlayedValue.Value = played.ToString(culture);
+    }
+
+    protected internal override void OnDisable() => UIState.IsPopupActive = false;
+
+    protected internal override void Update()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();
+    }
+
+    public void ExitClicked() => OnExitClicked?.Invoke();
+
+    public void StartLevel()
+    {
+        var culture = CultureInfo.InvariantCulture;
+        GameConfigurations.CampaignLevelIndex = LevelIndex;
+        string playedKey = string.Format(culture, "Level{0}TimesPlayed", LevelIndex);
+        Prefs.SetInt(playedKey, Prefs.GetInt(playedKey, 0) + 1);
+        AnalyticsController.Instance?.SendDesignEvent(
+            string.Format(culture, "CampaignScene:Level{0}StartButtonPressed", LevelIndex), -1);
+        OnStartClicked?.Invoke();
+    }
+}

@@ -1,0 +1,28 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Plays one clip drawn at random from its list, when sound effects are on.</summary>
+public sealed class SoundEffectRandomizer : Component
+{
+    public AudioSource? audioSource;
+    public List<AudioClip> audioClips = new();
+
+    protected internal override void Awake()
+    {
+        audioSource = GetComponent<AudioSource>();
+    }
+
+    public void PlayRandom()
+    {
+        if (Prefs.GetInt(PreferenceKeys.Setting(ESettingType.SoundEnabled)) == 0) return;
+        if (audioClips.Count == 0)
+            throw new InvalidOperationException($"Sound player '{GameObject.Name}' has no clips.");
+        audioSource ??= GetComponent<AudioSource>();
+        if (audioSource == null) return;
+        int index = RandomSource.Range(0, audioClips.Count);
+        audioSource.Stop();
+        audioSource.Clip = audioClips[index];
+        audioSource.Play();
+    }
+}

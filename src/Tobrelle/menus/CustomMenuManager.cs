@@ -1,0 +1,153 @@
+using System.Globalization;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>The custom game screen: mode, theme and the width, height and difficulty sliders.</summary>
+public sealed class CustomMenuManager : Component
+{
+    public const string SlidersLockedText = "---";
+
+    public event Action? OnExitClicked;
+    public event Action? OnPlayClicked;
+
+    public GameObject? ClassicModeButton;
+    public GameObject? TimeAttackModeButton;
+    public GameObject? InfiniteModeButton;
+    public GameObject? FireModeButton;
+    public GameObject? WaterModeButton;
+    public GameObject? EarthModeButton;
+    public GameObject? AirModeButton;
+    public ParticleEffect? FireParticleSystem;
+    public ParticleEffect? WaterParticleSystem;
+    public ParticleEffect? EarthParticleSystem;
+    public ParticleEffect? AirParticleSystem;
+    public Text? WidthText;
+    public Text? HeightText;
+    public Text? DifficultyText;
+    public Slider? WidthSlider;
+    public Slider? HeightSlider;
+    public Slider? DifficultySlider;
+
+    protected internal override void OnEnable()
+    {
+        SelectMode(true);
+        SelectTheme("fire");
+    }
+
+    protected internal override void Update()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();
+    }
+
+    public void SelectMode(bool isClassic)
+    {
+        MenuAnalytics.Report(MenuAnalytics.CustomScreen + "SelectMode" + (isClassic ? "Classic" : "TimeAttack"));
+        MenuSelection.SetAlpha(ClassicModeButton, isClassic ? MenuSelection.SelectedAlpha : MenuSelection.DimmedAlpha);
+        MenuSelection.SetAlpha(TimeAttackModeButton, isClassic ? MenuSelection.DimmedAlpha : MenuSelection.SelectedAlpha);
+        GameConfigurations.LevelMode = isClassic ? ELevelMode.Classic : ELevelMode.TimeAttack;
+        if (InfiniteModeButton != null) MenuSelection.Dim(InfiniteModeButton);
+        EnableSliders();
+    }
+
+    public void SelectInfinityMode()
+    {
+        MenuAnalytics.Report(MenuAnalytics.CustomScreen + "SelectModeInfinite");
+        MenuSelection.Dim(ClassicModeButton);
+        MenuSelection.Dim(TimeAttackModeButton);
+        MenuSelection.Highlight(InfiniteModeButton);
+        GameConfigurations.LevelMode = ELevelMode.Infinite;
+        GameConfigurations.Width = 0;
+        GameConfigurations.Height = 0;
+        GameConfigurations.MineCount = 0;
+        DisableSliders();
+    }
+
+    private void EnableSliders()
+    {
+        if (WidthSlider == null || HeightSlider == null || DifficultySlider == null) return;
+        WidthSlider.Interactable = true;
+        HeightSlider.Interactable = true;
+        DifficultySlider.Interactable = true;
+        SetWidthBySlider();
+        SetHeightBySlider();
+        SetDifficultyBySlider();
+    }
+
+    private void DisableSliders()
+    {
+        if (WidthSlider != null) WidthSlider.Interactable = false;
+        if (HeightSlider != null) HeightSlider.Interactable = false;
+        if (DifficultySlider != null) DifficultySlider.Interactable = false;
+        if (WidthText != null) WidthText.Value = SlidersLockedText;
+        if (HeightText != null) HeightText.Value = SlidersLockedText;
+        if (DifficultyText != null) DifficultyText.Value = SlidersLockedText;
+    }
+
+    public void SelectTheme(string levelTheme)
+    {
+        if (FireModeButton == null || WaterModeButton == null || EarthModeButton == null || AirModeButton == null) return;
+        MenuSelection.Dim(FireModeButton);
+        MenuSelection.Dim(WaterModeButton);
+        MenuSelection.Dim(EarthModeButton);
+        MenuSelection.Dim(AirModeButton);
+        FireParticleSystem?.Stop();
+        WaterParticleSystem?.Stop();
+        EarthParticleSystem?.Stop();
+        AirParticleSystem?.Stop();
+
+        string word = levelTheme ?? "";
+        string suffix = word.Length == 0 ? "" : char.ToUpperInvariant(word[0]) + word[1..];
+        MenuAnalytics.Report(MenuAnalytics.CustomScreen + "SelectTheme" + suffix);
+
+        switch (word)
+        {
+            case "fire": ChooseTheme(FireModeButton, FireParticleSystem, ELevelTheme.Fire); break;
+            case "water": ChooseTheme(WaterModeButton, WaterParticleSystem, ELevelTheme.Water); break;
+            case "earth": ChooseTheme(EarthModeButton, EarthParticleSystem, ELevelTheme.Earth); break;
+            case "air": ChooseTheme(AirModeButton, AirParticleSystem, ELevelTheme.Air); break;
+        }
+    }
+
+    private static void ChooseTheme(GameObject button, ParticleEffect? particles, ELevelTheme theme)
+    {
+        MenuSelection.Highlight(button);
+        particles?.Play();
+        GameConfigurations.LevelTheme = theme;
+    }
+
+    public void SetWidthBySlider()
+    {
+        if (WidthSlider == null) return;
+        GameConfigurations.Width = (int)WidthSlider.Value;
+        if (WidthText != null) WidthText.Value = GameConfigurations.Width.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetHeightBySlider()
+    {
+        if (HeightSlider == null) return;
+        GameConfigurations.Height = (int)HeightSlider.Value;
+        if (HeightText != null) HeightText.Value = GameConfigurations.Height.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetDifficultyBySlider()
+    {
+        if (DifficultySlider == null) return;
+        var difficulty = (EGameDifficulty)(int)DifficultySlider.Value;
+        GameConfigurations.GameDifficulty = difficulty;
+        // An undefined value prints as its number.
+        if (DifficultyText != null) DifficultyText.Value = difficulty.ToString();
+    }
+
+    public void InitializeDefaults()
+    {
+        if (WidthSlider != null) WidthSlider.Value = 15;
+        if (HeightSlider != null) HeightSlider.Value = 15;
+        if (DifficultySlider != null) DifficultySlider.Value = 1;
+    }
+
+    public void PlayButtonClicked() => OnPlayClicked?.Invoke();
+
+    public void ExitButtonClicked() => OnExitClicked?.Invoke();
+}

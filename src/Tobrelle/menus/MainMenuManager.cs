@@ -1,0 +1,340 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>
+/// Controller of the main menu scene: decides at start-up between the tutorial, a resumed game and the
+/// menu, opens the sub-screens over the darkener and starts every kind of game.
+/// </summary>
+public sealed class MainMenuManager : Component
+{
+    public const string SceneName = "MainMenuScene";
+    private const string MusicPlayerName = "MusicPlayer";
+    private const string TransferredMusicPlayerName = "TransferredMusicPlayer";
+    private const string MusicPlayerTag = "MusicPlayer";
+
+    public GameObject? ScreenDarkener;
+    public GameObject? CustomGameMenu;
+    public GameObject? GameModeSelectionMenu;
+    public GameObject? NewGameMenu;
+    public GameObject? SettingsMenu;
+    public GameObject? HowToPlayScreen;
+    public GameObject? StatisticsScreen;
+
+    public CustomMenuManager? CustomGameMenuManager;
+    public GameModeSelectionMenuManager? GameModeSelectionMenuManager;
+    public NewGameMenuManager? NewGameMenuManager;
+    public SettingsManager? SettingsMenuManager;
+    public HowToPlayScreenManager? HowToPlayScreenManager;
+    public StatisticsScreenManager? StatisticsScreenManager;
+
+    /// <summary>True once the menu was built, the only outcome of start-up that stays in this scene.</summary>
+    public bool IsMenuShown;
+
+    // A sub-screen closed by the back key this frame must not let the same key press quit the app.
+    private int lastClosedFrame = -1;
+
+    protected internal override void Start()
+    {
+        // A pop-up left open in the scene we came from would otherwise block the back key here.
+        UIState.IsPopupActive = false;
+
+        AndroidNotificationManager.instance?.CheckDailyNotificationsAndRespond();
+
+        Services.App.VSyncCount = 0;
+        Services.App.TargetFrameRate = 60;
+
+        try
+        {
+            if (Prefs.GetInt("IsTutorialDone", 0) != 0) ResumeSavedGame();
+            else LoadTutorial();
+        }
+        catch (Exception ex)
+        {
+            // The ordinary way here: there is no saved game to resume.
+            Log.Info("Main menu shown: " + ex.Message);
+            BuildMainMenu();
+        }
+
+        DropDuplicateMusicPlayer();
+    }
+
+    protected internal override void Update()
+    {
+        if (!IsMenuShown) return;
+        if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && lastClosedFrame != Time.FrameCount)
+            Services.App.Quit();
+    }
+
+    private static void DropDuplicateMusicPlayer()
+    {
+        if (GameObject.FindGameObjectsWithTag(MusicPlayerTag).Length < 2) return;
+        var own = GameObject.Find(MusicPlayerName);
+        if (own != null) GameObject.Destroy(own);
+    }
+
+    private void LoadTutorial()
+    {
+        var data = RequireComponent<InfinityPersistentDataManager>().GetTutorialLevelData();
+        GameConfigurations.LevelTheme = data.LevelTheme;
+        GameConfigurations.LevelMode = data.LevelMode;
+        GameConfigurations.Width = data.GridMapData.Width;
+        GameConfigurations.Height = data.GridMapData.Height;
+        GameConfigurations.MineCount = data.GridMapData.MineCount;
+        GameConfigurations.IsCustomGame = data.IsCustomGame;
+        SceneManager.LoadScene("InfiniteCustomScene");
+    }
+
+    private void ResumeSavedGame()
+    {
+        bool infinite = RequireComponent<PersistentDataManager>().IsInfiniteSceneSaved();
+        var data = infinite
+            ? RequireComponent<InfinityPersistentDataManager>().GetLoadGameData()
+            : RequireComponent<PersistentDataManager>().GetLoadGameData();
+        GameConfigurations.LevelTheme = data.LevelTheme;
+        GameConfigurations.LevelMode = data.LevelMode;
+        GameConfigurations.Width = data.GridMapData.Width;
+        GameConfigurations.Height = data.GridMapData.Height;
+        GameConfigurations.MineCount = data.GridMapData.MineCount;
+        GameConfigurations.IsCustomGame = data.IsCustomGame;
+        DestroyTransferredMusicPlayer();
+        SceneManager.LoadScene(infinite ? "InfiniteCustomScene" : "GameplayScene");
+    }
+
+    private T RequireComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is missing beside the main menu");
+
+    private void BuildMainMenu()
+    {
+        var front = GameObject.Find("FrontCanvas") ?? throw new InvalidOperationException("FrontCanvas not found");
+        ScreenDarkener = GameObject.Instantiate(CommonPaths.ScreenDarkenerPrefabPath, front.Transform);
+        // Behind the sub-screens that share its canvas.
+        ScreenDarkener.Transform.SetAsFirstSibling();
+        ScreenDarkener.SetActive(false);
+
+        GameModeSelectionMenuManager = Controller<GameModeSelectionMenuManager>(GameModeSelectionMenu);
+        GameModeSelectionMenuManager.OnExitClicked += HideGameModeSelectionMenuScreen;
+        GameModeSelectionMenuManager.OnClassicClicked += StartClassicGame;
+        GameModeSelectionMenuManager.OnTimeAttackClicked += StartTimeAttackGame;
+        GameModeSelectionMenuManager.OnCustomClicked += ShowCustomMenuScreen;
+        GameModeSelectionMenuManager.OnInfiniteClicked += StartInfiniteGame;
+
+        NewGameMenuManager = Controller<NewGameMenuManager>(NewGameMenu);
+        NewGameMenuManager.OnExitClicked += HideNewGameMenu;
+        NewGameMenuManager.OnPlayClicked += StartCasualGame;
+        GameConfigurations.MineCount = 0;
+
+        CustomGameMenuManager = Controller<CustomMenuManager>(CustomGameMenu);
+        CustomGameMenuManager.OnExitClicked += HideCustomGameMenuScreen;
+        CustomGameMenuManager.OnPlayClicked += StartCustomGame;
+
+        SettingsMenuManager = Controller<SettingsManager>(SettingsMenu);
+        SettingsMenuManager.OnExitClicked += HideSettingsScreen;
+
+        StatisticsScreenManager = Controller<StatisticsScreenManager>(StatisticsScreen);
+        StatisticsScreenManager.OnExitClicked += HideStatisticsScreen;
+
+        HowToPlayScreenManager = Controller<HowToPlayScreenManager>(HowToPlayScreen);
+        HowToPlayScreenManager.OnExitClicked += HideHowToPlayScreen;
+
+        IsMenuShown = true;
+        FadeInScene();
+    }
+
+    private static T Controller<T>(GameObject? screen) where T : class =>
+        screen?.GetComponent<T>() ?? throw new InvalidOperationException(typeof(T).Name + " sub-screen is missing");
+
+    // ---- sub-screens ----
+
+    public void ShowGameModeSelectionMenuScreen() =>
+        ShowSubScreen(GameModeSelectionMenu, "MainMenuScene:OpenGameModeSelectionMenuScreen");
+
+    public void ShowNewGameMenu() => ShowSubScreen(NewGameMenu, "MainMenuScene:OpenNewGameMenuScreen");
+
+    public void ShowSettingsScreen() => ShowSubScreen(SettingsMenu, "MainMenuScene:OpenSettingsScreen");
+
+    public void ShowStatisticsScreen() => ShowSubScreen(StatisticsScreen, "MainMenuScene:OpenStatisticsScreen");
+
+    public void ShowHowToPlayScreen() => ShowSubScreen(HowToPlayScreen, "MainMenuScene:OpenHowToScreen");
+
+    private void ShowSubScreen(GameObject? screen, string openEvent)
+    {
+        if (screen == null) return;
+        UIState.IsPopupActive = true;
+        MenuAnalytics.Report(openEvent);
+        ScreenDarkener?.SetActive(true);
+        screen.SetActive(true);
+        if (screen == HowToPlayScreen && HowToPlayScreenManager != null)
+        {
+            HowToPlayScreenManager.DisplayStepText(0);
+            HowToPlayScreenManager.SetScrollView(0);
+        }
+        PopFromBelow(screen);
+    }
+
+    public void ShowCustomMenuScreen()
+    {
+        if (CustomGameMenu == null) return;
+        UIState.IsPopupActive = true;
+        MenuAnalytics.Report("MainMenuScene:GameModeSelectionMenuScreen:OpenCustomMenuScreen");
+        GameModeSelectionMenu?.SetActive(false);
+        ScreenDarkener?.SetActive(true);
+        CustomGameMenu.SetActive(true);
+        CustomGameMenuManager?.InitializeDefaults();
+        PopFromBelow(CustomGameMenu);
+    }
+
+    public void HideGameModeSelectionMenuScreen() =>
+        HideSubScreen(GameModeSelectionMenu, "MainMenuScene:ExitGameModeSelectionMenuScreen");
+
+    public void HideNewGameMenu() => HideSubScreen(NewGameMenu, "MainMenuScene:ExitNewGameMenuScreen");
+
+    public void HideCustomGameMenuScreen() =>
+        HideSubScreen(CustomGameMenu, "MainMenuScene:GameModeSelectionMenuScreen:ExitCustomMenuScreen");
+
+    public void HideSettingsScreen() => HideSubScreen(SettingsMenu, "MainMenuScene:ExitSettingsScreen");
+
+    public void HideStatisticsScreen() => HideSubScreen(StatisticsScreen, "MainMenuScene:ExitStatisticsScreen");
+
+    public void HideHowToPlayScreen() => HideSubScreen(HowToPlayScreen, "MainMenuScene:ExitHowToScreen");
+
+    private void HideSubScreen(GameObject? screen, string exitEvent)
+    {
+        UIState.IsPopupActive = false;
+        MenuAnalytics.Report(exitEvent);
+        screen?.SetActive(false);
+        ScreenDarkener?.SetActive(false);
+        PlayRandomSound("BackButtonClickSoundPlayer");
+        lastClosedFrame = Time.FrameCount;
+    }
+
+    // ---- starting games ----
+
+    public void StartClassicGame()
+    {
+        BeginStart("MainMenuScene:StartClassicGame");
+        GameConfigurations.LevelTheme = RandomTheme();
+        GameConfigurations.LevelMode = ELevelMode.Classic;
+        GameConfigurations.IsCustomGame = false;
+        LeaveFor("GameplayScene");
+    }
+
+    public void StartTimeAttackGame()
+    {
+        BeginStart("MainMenuScene:StartTimeAttackGame");
+        GameConfigurations.LevelTheme = RandomTheme();
+        GameConfigurations.LevelMode = ELevelMode.TimeAttack;
+        GameConfigurations.IsCustomGame = false;
+        LeaveFor("GameplayScene");
+    }
+
+    public void StartCustomGame()
+    {
+        BeginStart("MainMenuScene:StartCustomGame");
+        GameConfigurations.IsCustomGame = true;
+        GameConfigurations.CampaignLevelIndex = 0;
+        LeaveFor("InfiniteCustomScene");
+    }
+
+    public void StartCasualGame()
+    {
+        BeginStart("MainMenuScene:StartCustomGame");
+        GameConfigurations.CampaignLevelIndex = 0;
+        LeaveFor("InfiniteCustomScene");
+    }
+
+    public void StartInfiniteGame()
+    {
+        BeginStart("MainMenuScene:StartInfiniteGame");
+        GameConfigurations.Width = 0;
+        GameConfigurations.Height = 0;
+        GameConfigurations.LevelTheme = RandomTheme();
+        GameConfigurations.LevelMode = ELevelMode.Infinite;
+        GameConfigurations.CampaignLevelIndex = 0;
+        GameConfigurations.IsCustomGame = false;
+        GameConfigurations.MineCount = 0;
+        LeaveFor("InfiniteCustomScene");
+    }
+
+    public void StartCampaignScene()
+    {
+        MenuAnalytics.Report("MainMenuScene:GoToCampaignScene");
+        PlayRandomSound("ButtonClickSoundPlayer");
+        if (GameObject.Find(TransferredMusicPlayerName) == null)
+        {
+            var music = GameObject.Find(MusicPlayerName);
+            if (music != null)
+            {
+                music.Transform.SetParent(null, true);
+                music.Name = TransferredMusicPlayerName;
+                GameObject.DontDestroyOnLoad(music);
+            }
+        }
+        FadeOutScene().OnComplete(() => SceneManager.LoadScene("CampaignScene"));
+    }
+
+    private static void BeginStart(string startEvent)
+    {
+        MenuAnalytics.Report(startEvent);
+        PlayRandomSound("ButtonClickSoundPlayer");
+    }
+
+    private void LeaveFor(string sceneName)
+    {
+        DestroyTransferredMusicPlayer();
+        FadeOutScene().OnComplete(() => SceneManager.LoadScene(sceneName));
+    }
+
+    private static ELevelTheme RandomTheme()
+    {
+        var themes = Enum.GetValues<ELevelTheme>();
+        return themes[RandomSource.Next().Next(0, themes.Length)];
+    }
+
+    private static void DestroyTransferredMusicPlayer()
+    {
+        var transferred = GameObject.Find(TransferredMusicPlayerName);
+        if (transferred != null) GameObject.Destroy(transferred);
+    }
+
+    private static void PlayRandomSound(string playerName) =>
+        GameObject.Find(playerName)?.GetComponent<SoundEffectRandomizer>()?.PlayRandom();
+
+    // ---- transitions ----
+
+    public void FadeInScene()
+    {
+        float alpha = 1f;
+        Tweens.To(() => alpha, v => alpha = v, 0f, 0.2f)
+            .SetTarget(Transform)
+            .OnUpdate(() => SetFaderAlpha(alpha));
+    }
+
+    public Tween FadeOutScene()
+    {
+        float alpha = 0f;
+        return Tweens.To(() => alpha, v => alpha = v, 1f, 0.2f)
+            .SetTarget(Transform)
+            .OnUpdate(() => SetFaderAlpha(alpha));
+    }
+
+    private static void SetFaderAlpha(float alpha)
+    {
+        var fader = GameObject.Find("SceneFader")?.GetComponent<Image>();
+        if (fader != null) fader.Color = new Color(0f, 0f, 0f, alpha);
+    }
+
+    public void PopFromBelow(GameObject popup)
+    {
+        PlayRandomSound("ButtonClickSoundPlayer");
+        if (Prefs.GetInt("AnimationEnabled", 0) == 0) return;
+        GameObject.Find("MenuSlideUpSoundPlayer")?.GetComponent<SoundEffectPlayer>()?.PlayIfSoundEnabled();
+        float positionY = -1000f;
+        var target = popup.Transform;
+        Tweens.To(() => positionY, v => positionY = v, 0f, 0.3f)
+            .SetEase(Ease.OutBack, 1.70158f)
+            .SetTarget(target)
+            .OnUpdate(() => target.LocalPosition = new Vector3(target.Position.X, positionY, 0f));
+    }
+}

@@ -1,0 +1,34 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Keeps a row of labels at the size automatic sizing gives the longest of them.</summary>
+public sealed class TextSizeMatcher : Component
+{
+    public List<GameObject> MatchedLabels = new();
+
+    protected internal override void Update()
+    {
+        Text? reference = null;
+        int longest = -1;
+        foreach (var label in MatchedLabels)
+        {
+            var text = label.GetComponent<Text>();
+            if (text == null) continue;
+            int length = text.Value?.Length ?? 0;
+            if (length > longest)
+            {
+                longest = length;
+                reference = text;
+            }
+        }
+        if (reference == null) return;
+        foreach (var label in MatchedLabels)
+        {
+            var text = label.GetComponent<Text>();
+            if (text == null || text == reference) continue;
+            text.AutoSize = false;
+            text.FontSize = reference.FontSize;
+        }
+    }
+}

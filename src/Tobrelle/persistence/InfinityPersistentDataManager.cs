@@ -1,0 +1,103 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Writes and reads the saved game of the infinite board, and reads the tutorial and campaign levels.</summary>
+public sealed class InfinityPersistentDataManager : Component
+{
+    /// <summary>The record most recently written or read by this manager; lives for the whole run.</summary>
+    public static GameDataDTO? PersistentGameData;
+
+    public string GameSaveFilePath = "";
+    public string TutorialLevelFilePath = "GameScene/Tutorial/tutorialLevel";
+    public string CampaignLevelFilePath = "CampaignLevels/";
+
+    protected internal override void Awake()
+    {
+        GameSaveFilePath = SaveFile.DefaultPath;
+    }
+
+    private string SavePath => string.IsNullOrEmpty(GameSaveFilePath) ? GameSaveFilePath = SaveFile.DefaultPath : GameSaveFilePath;
+
+    public void SaveGameData()
+    {
+        var map = InfiniteGameManager.GameGridMap ?? throw new InvalidOperationException("There is no board to save.");
+        var cells = new List<string>(map.Cells.Count);
+        foreach (var entry in map.Cells)
+        {
+            var c = entry.Value;
+            cells.Add(SaveFormat.InfiniteCellJson(c.GridPositionX, c.GridPositionY, c.IsMine, c.State, c.IsRevealed, c.NearbyMineCount));
+        }
+        var data = BuildGameData(GameConfigurations.CampaignLevelIndex, InfiniteGameManager.LevelTheme,
+            InfiniteGameManager.LevelMode, InfiniteGameManager.TimerValue, InfiniteGameManager.TimePassed,
+            GameConfigurations.IsCustomGame,
+            SaveFormat.InfiniteBoardSummaryJson(map.Width, map.Height, map.MineCount, map.RevealedCellCount,
+                map.IsShovelSelected, map.FlaggedCellCount, map.MaxX, map.MaxY, map.MinX, map.MinY),
+            cells);
+        PersistentGameData = data;
+        SaveFile.WriteAtomically(SavePath, SaveFormat.Serialize(data));
+        Log.Info("Saved game: " + SavePath);
+    }
+
+    public static GameDataDTO BuildGameData(int campaignLevelIndex, ELevelTheme theme, ELevelMode mode, float timerValue,
+        float timePassed, bool isCustomGame, string boardSummaryJson, IEnumerable<string> cellJsons) => new()
+    {
+        IsInfiniteScene = true,
+        CampaignLevelIndex = campaignLevelIndex,
+        LevelTheme = (int)theme,
+        LevelMode = (int)mode,
+        TimeRemaining = timerValue,
+        IsCustomGame = isCustomGame,
+        GridMapDataJSON = boardSummaryJson,
+        GridCellDataJSON = cellJsons.ToList(),
+        TimePassed = timePassed,
+    };
+
+    public LoadGameDTO GetLoadGameData()
+    {
+        var (data, result) = SaveFile.ReadAndParse(SavePath, Build);
+        PersistentGameData = data;
+        return result;
+    }
+
+    public LoadGameDTO GetTutorialLevelData() => LoadLevel(TutorialLevelFilePath);
+
+    public LoadGameDTO GetCampaignLevelData(int campaignLevelIndex)
+    {
+        if (campaignLevelIndex < 1 || campaignLevelIndex > SaveFormat.MaxCampaignLevel)
+            throw new ArgumentOutOfRangeException(nameof(campaignLevelIndex), campaignLevelIndex, "No such campaign level.");
+        return LoadLevel(CampaignLevelFilePath + campaignLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static LoadGameDTO LoadLevel(string resourcePath)
+    {
+        string text = Resources.LoadText(resourcePath)
+            ?? throw new FileNotFoundException("Level resource not found: " + resourcePath, resourcePath);
+        var (data, result) = Build(SaveFormat.CompactLevelText(text));
+        // Levels start a fresh game: no time has passed in them yet.
+        result.TimePassed = 0;
+        PersistentGameData = data;
+        return result;
+    }
+
+    private static (GameDataDTO, LoadGameDTO) Build(string text)
+    {
+        var record = SaveFormat.ParseGameData(text);
+        var load = new LoadGameDTO
+        {
+            InfiniteCells = SaveFormat.BuildCellMap(record),
+            GridMapData = SaveFormat.ParseBoardSummary(record.GridMapDataJSON),
+            LevelTheme = (ELevelTheme)record.LevelTheme,
+            LevelMode = (ELevelMode)record.LevelMode,
+            TimeRemaining = record.TimeRemaining,
+            IsCustomGame = record.IsCustomGame,
+            CampaignLevelIndex = record.CampaignLevelIndex,
+            TimePassed = record.TimePassed,
+        };
+        return (record, load);
+    }
+
+    public void DeleteSavedGame() => SaveFile.Delete(SavePath);
+
+    internal static void ResetForTests() => PersistentGameData = null;
+}

@@ -1,0 +1,100 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Writes and reads the saved game of the fixed board ("GameplayScene").</summary>
+public sealed class PersistentDataManager : Component
+{
+    /// <summary>The record most recently written or read by this manager; lives for the whole run.</summary>
+    public static GameDataDTO? PersistentGameData;
+
+    public string GameSaveFilePath = "";
+
+    protected internal override void Awake()
+    {
+        GameSaveFilePath = SaveFile.DefaultPath;
+    }
+
+    private string SavePath => string.IsNullOrEmpty(GameSaveFilePath) ? GameSaveFilePath = SaveFile.DefaultPath : GameSaveFilePath;
+
+    public void SaveGameData()
+    {
+        var map = GameplayManager.GameGridMap ?? throw new InvalidOperationException("There is no board to save.");
+        int rows = map.Cells.Length;
+        int columns = rows > 0 ? map.Cells[0].Length : 0;
+        Log.Info("Cells 1: " + rows);
+        Log.Info("Cells 2: " + columns);
+        var cells = new string[rows * columns];
+        for (int y = 0; y < rows; y++)
+        for (int x = 0; x < columns; x++)
+        {
+            var c = map.Cells[y][x];
+            cells[x + columns * y] = SaveFormat.FixedCellJson(c.GridPositionX, c.GridPositionY, c.IsMine, c.IsRevealed, c.State);
+        }
+        var data = BuildGameData(GameplayManager.LevelTheme, GameplayManager.LevelMode, GameplayManager.TimerValue,
+            GameplayManager.TimePassed, GameConfigurations.IsCustomGame,
+            SaveFormat.FixedBoardSummaryJson(map.Width, map.Height, map.MineCount, map.RevealedCellCount,
+                map.IsShovelSelected, map.FlaggedCellCount),
+            cells);
+        Write(data, SavePath);
+    }
+
+    /// <summary>The fixed-board record; the cell texts are already in row-major order.</summary>
+    public static GameDataDTO BuildGameData(ELevelTheme theme, ELevelMode mode, float timerValue, float timePassed,
+        bool isCustomGame, string boardSummaryJson, IEnumerable<string> cellJsons) => new()
+    {
+        IsInfiniteScene = false,
+        CampaignLevelIndex = -1,
+        LevelTheme = (int)theme,
+        LevelMode = (int)mode,
+        TimeRemaining = timerValue,
+        IsCustomGame = isCustomGame,
+        GridMapDataJSON = boardSummaryJson,
+        GridCellDataJSON = cellJsons.ToList(),
+        TimePassed = timePassed,
+    };
+
+    internal static void Write(GameDataDTO data, string path)
+    {
+        PersistentGameData = data;
+        SaveFile.WriteAtomically(path, SaveFormat.Serialize(data));
+        Log.Info("Saved game: " + path);
+    }
+
+    public bool IsInfiniteSceneSaved()
+    {
+        var data = SaveFile.ReadAndParse(SavePath, SaveFormat.ParseGameData);
+        PersistentGameData = data;
+        return data.IsInfiniteScene;
+    }
+
+    public LoadGameDTO GetLoadGameData() => LoadFixed(SavePath);
+
+    /// <summary>Reads a fixed-board save; throws when there is none or it is unusable (then moved aside).</summary>
+    public static LoadGameDTO LoadFixed(string path)
+    {
+        var (data, result) = SaveFile.ReadAndParse(path, text =>
+        {
+            var record = SaveFormat.ParseGameData(text);
+            var summary = SaveFormat.ParseBoardSummary(record.GridMapDataJSON);
+            var load = new LoadGameDTO
+            {
+                IsInfiniteScene = record.IsInfiniteScene,
+                Cells = SaveFormat.BuildCellRows(record, summary),
+                GridMapData = summary,
+                LevelTheme = (ELevelTheme)record.LevelTheme,
+                LevelMode = (ELevelMode)record.LevelMode,
+                TimeRemaining = record.TimeRemaining,
+                IsCustomGame = record.IsCustomGame,
+                TimePassed = record.TimePassed,
+            };
+            return (record, load);
+        });
+        PersistentGameData = data;
+        return result;
+    }
+
+    public void DeleteSavedGame() => SaveFile.Delete(SavePath);
+
+    internal static void ResetForTests() => PersistentGameData = null;
+}

@@ -1,0 +1,80 @@
+using System.Text;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>
+/// The one saved-game slot on disk. Writes go to a temporary file in the same folder that is flushed and
+/// then renamed over the save, so a crash mid-write leaves the previous save intact. A save that cannot be
+/// used is moved aside to "save.json.bad" rather than deleted.
+/// </summary>
+public static class SaveFile
+{
+    public const string FileName = "save.json";
+    public const string QuarantineSuffix = ".bad";
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Overrides the data folder (tests, tools); null means the running engine's folder.</summary>
+    public static string? DataFolderOverride;
+
+    public static string DataFolder => DataFolderOverride ?? GameRuntime.Current.Options.DataDir;
+
+    public static string DefaultPath => Path.Combine(DataFolder, FileName);
+
+    public static void WriteAtomically(string path, string text)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        string temp = path + TempSuffix;
+        var bytes = new UTF8Encoding(false).GetBytes(text);
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(bytes, 0, bytes.Length);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Reads the whole file; a missing file is a <see cref="FileNotFoundException"/>.</summary>
+    public static string Read(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists) throw new FileNotFoundException("No saved game.", path);
+        if (info.Length > SaveFormat.MaxFileBytes)
+            throw new SaveDataException($"The saved game is too large ({info.Length} bytes).");
+        return File.ReadAllText(path, Encoding.UTF8);
+    }
+
+    /// <summary>Reads and parses the save; an unusable one is moved aside and the error rethrown.</summary>
+    public static T ReadAndParse<T>(string path, Func<string, T> parse)
+    {
+        string text = Read(path);
+        try
+        {
+            return parse(text);
+        }
+        catch (SaveDataException e)
+        {
+            Quarantine(path, e.Message);
+            throw;
+        }
+    }
+
+    public static void Quarantine(string path, string reason)
+    {
+        try
+        {
+            File.Move(path, path + QuarantineSuffix, overwrite: true);
+            Log.Warning($"Unreadable saved game moved to {path + QuarantineSuffix}: {reason}");
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"Unreadable saved game could not be moved aside: {e.Message}");
+        }
+    }
+
+    public static void Delete(string path)
+    {
+        if (File.Exists(path)) File.Delete(path);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Collections;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>An endless soft glow: the image's colour breathes towards grey and back.</summary>
+public sealed class LightAnimator : Component
+{
+    public float loopTime = 2f;
+    public float intensity = 0.5f;
+    public Color InitialColor;
+
+    private Image? image;
+
+    protected internal override void OnEnable()
+    {
+        image = GetComponent<Image>();
+        if (image == null) return;
+        InitialColor = image.Color;
+        StartCoroutine(Glow(FloatingAnimator.RandomDelay()));
+    }
+
+    protected internal override void OnDisable()
+    {
+        StopAllCoroutines();
+        if (image == null) return;
+        Tweens.Kill(image);
+        image.Color = InitialColor;
+    }
+
+    private IEnumerator Glow(float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        if (image == null) yield break;
+        var grey = Color.FromHsv(0f, 0f, 1f - intensity);
+        grey.A = 1f;
+        Tweens.Color(image, grey, loopTime).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Tells the cells whether the play zone is moving, so a drag is not taken for a tap.</summary>
+public sealed class ScrollStateManager : Component
+{
+    public ScrollView? SRect;
+
+    protected internal override void Start()
+    {
+        SRect = GetComponent<ScrollView>();
+    }
+
+    protected internal override void Update()
+    {
+        if (SRect == null) return;
+        UIState.IsPlayZoneScrolling = SRect.Velocity != Vector2.Zero;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Globalization;
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>
+/// The campaign map: four themed sections stacked from Fire at the bottom to Air at the top, 100 level
+/// marks on a winding path, a summit above the last level, a top bar and the start pop-up.
+/// </summary>
+public sealed class CampaignScene : ISceneContent
+{
+    public const float SectionHeight = 1920f;
+    /// <summary>Room above the last section so the highest levels can still scroll to mid-screen.</summary>
+    public const float SummitHeight = 700f;
+    public const float MarkSize = 170f;
+    private const float MarkMargin = 150f;
+
+    private static readonly ELevelTheme[] SectionThemes = { ELevelTheme.Fire, ELevelTheme.Water, ELevelTheme.Earth, ELevelTheme.Air };
+
+    public void Register(GameRuntime runtime) => runtime.RegisterScene(CampaignSceneManager.SceneName, _ => Build());
+
+    /// <summary>Where level n sits in the map's content, measured from the content's bottom centre.</summary>
+    public static Vector2 MarkPosition(int levelIndex)
+    {
+        int section = (levelIndex - 1) / CampaignLevelThemes.LevelsPerSection;
+        int step = (levelIndex - 1) % CampaignLevelThemes.LevelsPerSection;
+        float spacing = (SectionHeight - 2 * MarkMargin) / (CampaignLevelThemes.LevelsPerSection - 1);
+        float y = section * SectionHeight + MarkMargin + step * spacing;
+        float x = 320f * MathF.Sin(step * 0.52f + section * 1.3f);
+        return new Vector2(x, y);
+    }
+
+    private static void Build()
+    {
+        GameObject.Instantiate(MainMenuScene.AppServicesPath);
+        int progress = Prefs.GetInt(nameof(CampaignPrefNames.CampaignLevelProgress), 1);
+
+        var main = MenuKit.Canvas("MainCanvas", 0);
+        float contentHeight = SectionThemes.Length * SectionHeight + SummitHeight;
+        var map = MenuKit.VerticalScroll(main, "MapScrollView", contentHeight);
+
+        var sections = new List<GameObject>();
+        for (int k = 0; k < SectionThemes.Length; k++)
+        {
+            var section = Layer(map.Content, SectionThemes[k] + "Section", k * SectionHeight, SectionHeight);
+            MenuKit.AddImage(section, "CampaignScene/Sprites/Sections/" + SectionThemes[k], Color.White);
+            sections.Add(section);
+        }
+        var summit = Layer(map.Content, "Summit", SectionThemes.Length * SectionHeight, SummitHeight);
+        BuildSummit(summit);
+        sections.Add(summit);
+
+        var line = MenuKit.Child(map.Content, "PathLine");
+        MenuKit.Stretch(line.Transform);
+        var renderer = line.AddComponent<LineRenderer>();
+        renderer.UseWorldSpace = true;
+        renderer.Width = 16f;
+        renderer.Color = new Color(1f, 0.97f, 0.88f, 0.8f);
+        line.AddComponent<LevelPathLineManager>();
+
+        for (int k = 0; k < SectionThemes.Length; k++)
+        {
+            var marks = Layer(map.Content, SectionThemes[k] + "Marks", k * SectionHeight, SectionHeight);
+            sections.Add(marks);
+            for (int step = 1; step <= CampaignLevelThemes.LevelsPerSection; step++)
+            {
+                int level = k * CampaignLevelThemes.LevelsPerSection + step;
+                var position = MarkPosition(level) - new Vector2(0, k * SectionHeight);
+                BuildMark(marks, level, position, progress);
+            }
+        }
+
+        var optimizer = map.Viewport.AddComponent<ScrollOptimizer>();
+        optimizer.Canvases.AddRange(sections);
+
+        var topBar = BuildTopBar(main, out var back, out var settingsButton, out var indicator);
+        _ = topBar;
+
+        var front = MenuKit.Canvas("FrontCanvas", 10);
+        var darkener = GameObject.Instantiate(CommonPaths.ScreenDarkenerPrefabPath, front.Transform);
+        darkener.SetActive(false);
+        var settings = GameObject.Instantiate(MainMenuScene.SettingsMenuPath, front.Transform);
+        settings.SetActive(false);
+        var popup = GameObject.Instantiate(CampaignScreens.LevelStartPopupPath, front.Transform);
+        popup.SetActive(false);
+
+        var fader = MenuKit.BuildFader();
+        MenuKit.BuildAudio();
+
+        var controller = new GameObject("CampaignSceneManager");
+        var manager = controller.AddComponent<CampaignSceneManager>();
+        manager.VerticalScrollbar = map.Scrollbar;
+        manager.LevelIndicatorText = indicator;
+        manager.Darkener = darkener;
+        manager.SceneFader = fader;
+        manager.SettingsMenu = settings;
+        manager.LevelStartPopup = popup;
+
+        back.GetComponent<Button>()!.OnClick += manager.ReturnToMainMenu;
+        settingsButton.GetComponent<Button>()!.OnClick += manager.ShowSettingsScreen;
+    }
+
+    /// <summary>A full-width band of the map content, its pivot on its bottom edge.</summary>
+    private static GameObject Layer(GameObject content, string name, float bottom, float height)
+    {
+        var go = MenuKit.Child(content, name);
+        var t = go.Transform;
+        t.AnchorMin = new Vector2(0, 0);
+        t.AnchorMax = new Vector2(1, 0);
+        t.Pivot = new Vector2(0.5f, 0);
+        t.OffsetMin = new Vector2(0, bottom);
+        t.OffsetMax = new Vector2(0, bottom + height);
+        return go;
+    }
+
+    private static void BuildMark(GameObject layer, int level, Vector2 position, int progress)
+    {
+        var theme = CampaignLevelThemes.ThemeOf(level);
+        string name = "L" + level.ToString(CultureInfo.InvariantCulture);
+        var go = MenuKit.Child(layer, name);
+        go.Tag = "LevelMarker";
+        MenuKit.Place(go.Transform, new Vector2(0.5f, 0f), position, new Vector2(MarkSize, MarkSize));
+
+        if (level == progress)
+        {
+            // The glow marks where the player stands; it sits behind the mark's own picture.
+            var glow = MenuKit.Picture(go, "CurrentGlow", "CampaignScene/Sprites/LevelMarks/Current", Vector2.Zero,
+                new Vector2(MarkSize * 1.5f, MarkSize * 1.5f), Color.White);
+            glow.AddComponent<LightAnimator>().intensity = 0.35f;
+        }
+
+        var image = MenuKit.AddImage(go, "CampaignScene/Sprites/LevelMarks/Locked", Color.White, raycast: true);
+        image.PreserveAspect = true;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+
+        var mark = go.AddComponent<LevelMark>();
+        mark.LevelIndex = level;
+        mark.Theme = theme;
+        mark.UnlockedImage = Resources.LoadSprite("CampaignScene/Sprites/LevelMarks/Unlocked" + theme);
+        mark.LockedImage = Resources.LoadSprite("CampaignScene/Sprites/LevelMarks/Locked");
+        button.OnClick += mark.StartCampaignLevel;
+
+        var plate = MenuKit.Child(go, "NumberPlate");
+        MenuKit.Centre(plate.Transform, new Vector2(0, -MarkSize * 0.62f), new Vector2(110, 60));
+        MenuKit.AddImage(plate, MenuKit.ButtonSprite, new Color(0.09f, 0.10f, 0.20f, 0.85f), sliced: true);
+        MenuKit.Label(plate, "Number", level.ToString(CultureInfo.InvariantCulture), 40, Vector2.Zero, new Vector2(100, 56), MenuKit.Paper);
+
+        var badge = MenuKit.Picture(go, "CompletedBadge", "CampaignScene/Sprites/LevelMarks/Completed",
+            new Vector2(MarkSize * 0.36f, MarkSize * 0.36f), new Vector2(72, 72), Color.White);
+        badge.GetComponent<Image>()!.Enabled = false;
+        mark.CompletedImageGO = badge;
+
+        var sparks = MenuKit.Child(go, theme + "Particles");
+        MenuKit.Centre(sparks.Transform, Vector2.Zero, new Vector2(10, 10));
+        var particles = sparks.AddComponent<ParticleEffect>();
+        particles.PlayOnAwake = false;
+        particles.Sprite = Resources.LoadSprite("GameScene/Sprites/" + theme + "/RevealParticle");
+        particles.StartColor = Color.White;
+        particles.Burst = 24;
+        particles.Lifetime = 1.1f;
+        particles.Speed = 260;
+        particles.Size = 44;
+        switch (theme)
+        {
+            case ELevelTheme.Fire: mark.FireParticles = sparks; break;
+            case ELevelTheme.Water: mark.WaterParticles = sparks; break;
+            case ELevelTheme.Earth: mark.EarthParticles = sparks; break;
+            default: mark.AirParticles = sparks; break;
+        }
+    }
+
+    private static void BuildSummit(GameObject summit)
+    {
+        MenuKit.AddImage(summit, MenuKit.SquareSprite, new Color(0.98f, 0.95f, 0.88f, 1f));
+        var crest = MenuKit.Child(summit, "SummitCrest");
+        MenuKit.Place(crest.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(300, 300));
+        MenuKit.Picture(crest, "Glow", MenuKit.GlowSprite, Vector2.Zero, new Vector2(420, 420), new Color(1f, 0.8f, 0.4f, 0.8f));
+        var trophy = MenuKit.Icon(crest, "Trophy", "Trophy", Vector2.Zero, 220, MenuKit.Accent);
+        trophy.AddComponent<FloatingAnimator>().floatRange = 20;
+        MenuKit.Label(summit, "SummitText", "Master of the four elements", 52, new Vector2(0, -190), new Vector2(900, 80), MenuKit.Ink);
+    }
+
+    private static GameObject BuildTopBar(GameObject main, out GameObject back, out GameObject settings, out GameObject indicator)
+    {
+        var bar = MenuKit.Child(main, "TopBar");
+        MenuKit.SetAnchors(bar.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(24, -210), new Vector2(-24, -24));
+        MenuKit.AddImage(bar, MenuKit.PanelSprite, new Color(0.09f, 0.10f, 0.20f, 0.8f), sliced: true, raycast: true);
+
+        back = MenuKit.RoundButton(bar, "BackButton", "Back", Vector2.Zero, 130, new Color(1f, 1f, 1f, 0.92f), MenuKit.Ink);
+        MenuKit.Place(back.Transform, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(130, 130));
+        settings = MenuKit.RoundButton(bar, "SettingsButton", "Settings", Vector2.Zero, 130, new Color(1f, 1f, 1f, 0.92f), MenuKit.Ink);
+        MenuKit.Place(settings.Transform, new Vector2(1, 0.5f), new Vector2(-105, 0), new Vector2(130, 130));
+
+        var progress = MenuKit.Child(bar, "LevelIndicator");
+        MenuKit.Centre(progress.Transform, Vector2.Zero, new Vector2(520, 130));
+        MenuKit.Icon(progress, "Star", "Star", new Vector2(-190, 0), 90, MenuKit.Accent);
+        indicator = MenuKit.Label(progress, "LevelIndicatorText", "1 / 100", 70, new Vector2(50, 0), new Vector2(400, 110), MenuKit.Paper);
+        return bar;
+    }
+}

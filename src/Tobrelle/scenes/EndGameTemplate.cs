@@ -1,0 +1,94 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>The win/lose screen of the game scenes, with the ad offer inside the lose panel.</summary>
+public sealed class EndGameTemplate : ISceneContent
+{
+    public const string EndGameUIPath = "GameScene/Prefabs/EndGameUI";
+
+    private const float Width = 900, Height = 1180;
+    private const float ButtonsY = -Height / 2 + 120;
+
+    public void Register(GameRuntime runtime) => runtime.RegisterTemplate(EndGameUIPath, Build);
+
+    public static GameObject Build()
+    {
+        var root = UiKit.Node(null, "EndGameUI");
+        UiKit.Stretch(root.Transform);
+        var canvas = UiKit.Node(root.Transform, "Canvas");
+        UiKit.Stretch(canvas.Transform);
+
+        UiKit.Shadow(canvas.Transform, 0, 0, Width, Height);
+        BuildWin(canvas.Transform);
+        BuildLose(canvas.Transform);
+
+        // The action row is shared by both panels; which buttons show depends on the variant.
+        var newGame = UiKit.PrimaryButton(canvas.Transform, "NewGameButton", "New Game", "Retry",
+            -210, ButtonsY, 380, labelName: "NewGameText");
+        var exit = UiKit.SecondaryButton(canvas.Transform, "ExitButton", "Exit", "Home",
+            210, ButtonsY, 380, labelName: "ExitGameText");
+        var cont = UiKit.PrimaryButton(canvas.Transform, "ContinueButton", "Continue", "Arrow",
+            0, ButtonsY, 600);
+        cont.GameObject.SetActive(false);
+
+        var screen = root.AddComponent<EndGameScreen>();
+        screen.NewGameButton = newGame.GameObject;
+        screen.ExitButton = exit.GameObject;
+        screen.ContinueButton = cont.GameObject;
+        screen.NewGameText = newGame.Transform.Find("NewGameText")!.GameObject.GetComponent<Text>();
+        screen.ExitGameText = exit.Transform.Find("ExitGameText")!.GameObject.GetComponent<Text>();
+        newGame.OnClick += screen.NewGameButtonClick;
+        exit.OnClick += screen.ExitButtonClick;
+        cont.OnClick += screen.ContinueButtonClick;
+        var ad = UiKit.FindDescendant(canvas.Transform, "Lose/Ads/AdButton")!.GameObject.GetComponent<Button>()!;
+        ad.OnClick += screen.AdButtonClicked;
+        return root;
+    }
+
+    private static GameObject PanelBody(Transform parent, string name, Color accent)
+    {
+        var panel = UiKit.Node(parent, name);
+        UiKit.PlaceCentered(panel.Transform, 0, 0, Width, Height);
+        UiKit.AddImage(panel, UiKit.PanelSprite, UiKit.Ink, raycast: true);
+        var band = UiKit.Node(panel.Transform, "Band");
+        UiKit.PlaceCentered(band.Transform, 0, Height / 2 - 250, Width - 28, 472);
+        UiKit.AddImage(band, UiKit.PanelSprite, accent);
+        return panel;
+    }
+
+    private static void BuildWin(Transform canvas)
+    {
+        var win = PanelBody(canvas, "Win", new Color(1f, 0.78f, 0.3f, 0.16f));
+        var t = win.Transform;
+        UiKit.Picture(t, "Glow", UiKit.GlowSprite, new Color(1f, 0.85f, 0.4f, 0.55f), 0, 300, 560, 560);
+        UiKit.Icon(t, "Trophy", "Trophy", UiKit.Gold, 0, 310, 230);
+        UiKit.Icon(t, "SparkleLeft", "Sparkle", UiKit.TitleColor, -210, 400, 70);
+        UiKit.Icon(t, "SparkleRight", "Sparkle", UiKit.TitleColor, 220, 230, 56);
+        UiKit.Label(t, "WinTitle", "You Won!", UiKit.TitleSize * 1.2f, UiKit.TitleColor, 0, 40, Width - 100, 130, bold: true);
+        UiKit.Label(t, "WinMessage", "Every safe cell uncovered. Well played!", UiKit.BodySize, UiKit.BodyColor,
+            0, -80, Width - 140, 110);
+        var stars = UiKit.Node(t, "Stars");
+        UiKit.PlaceCentered(stars.Transform, 0, -200, 420, 110);
+        for (int i = 0; i < 3; i++)
+            UiKit.Icon(stars.Transform, "Star" + (i + 1), "Star", UiKit.Gold, (i - 1) * 130, i == 1 ? 12 : 0, i == 1 ? 110 : 88);
+    }
+
+    private static void BuildLose(Transform canvas)
+    {
+        var lose = PanelBody(canvas, "Lose", new Color(0.91f, 0.32f, 0.34f, 0.16f));
+        lose.SetActive(false);
+        var t = lose.Transform;
+        UiKit.Picture(t, "Glow", UiKit.GlowSprite, new Color(1f, 0.45f, 0.4f, 0.45f), 0, 320, 500, 500);
+        UiKit.Icon(t, "Mine", "Mine", UiKit.TitleColor, 0, 330, 200);
+        UiKit.Label(t, "LoseTitle", "Game Over", UiKit.TitleSize * 1.2f, UiKit.TitleColor, 0, 110, Width - 100, 130, bold: true);
+
+        var ads = UiKit.Node(t, "Ads");
+        UiKit.PlaceCentered(ads.Transform, 0, -120, Width - 100, 330);
+        UiKit.AddImage(ads, UiKit.PanelSprite, UiKit.Surface);
+        UiKit.Label(ads.Transform, "AdText", EndGameScreen.MineHitText, UiKit.HeadingSize, UiKit.Primary,
+            0, 90, Width - 180, 100, bold: true);
+        UiKit.PrimaryButton(ads.Transform, "AdButton", "Watch an ad to go on", "Ad", 0, -60, 640,
+            labelName: "AdButtonText");
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>"GameplayScene" (Classic and TimeAttack on the fixed board) and the fixed board's templates.</summary>
+public sealed class GameplayScene : ISceneContent
+{
+    public const string GridCellTemplate = "GameScene/Prefabs/GridCell";
+    public const string GridMapTemplate = "GameScene/Prefabs/GridMap";
+    public const string AdErrorPopupTextTemplate = "GameScene/Prefabs/AdErrorPopupText";
+
+    public void Register(GameRuntime runtime)
+    {
+        runtime.RegisterScene(GameplayManager.SceneName, _ => Build());
+        runtime.RegisterTemplate(GridCellTemplate, BuildGridCell);
+        runtime.RegisterTemplate(GridMapTemplate, BuildGridMap);
+        runtime.RegisterTemplate(AdErrorPopupTextTemplate, BuildAdErrorPopupText);
+    }
+
+    private static void Build()
+    {
+        GameObject.Instantiate("General/Prefabs/AppServices");
+        var layout = GameSceneLayout.Build();
+
+        var managerObject = new GameObject("GameplayManager");
+        managerObject.AddComponent<PersistentDataManager>();
+        var manager = managerObject.AddComponent<GameplayManager>();
+
+        layout.FlagButton.GetComponent<Button>()!.OnClick += manager.ActivateFlag;
+        layout.ShovelButton.GetComponent<Button>()!.OnClick += manager.ActivateShovel;
+        layout.SettingsButton.GetComponent<Button>()!.OnClick += manager.ShowSettingsScreen;
+        layout.RevealMineButton.GetComponent<Button>()!.OnClick += manager.DisplayRevealMineDialogueScreen;
+
+        new GameObject("InterstitialAd").AddComponent<InterstitialAd>();
+    }
+
+    /// <summary>
+    /// One cell, one board unit square (its scale is the board's cell size): the collider, the tile
+    /// picture, the number and the two particle effects.
+    /// </summary>
+    private static GameObject BuildGridCell()
+    {
+        var root = new GameObject("GridCell");
+        var t = root.Transform;
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = Vector2.One;
+        t.LocalScale = Vector3.One;
+        root.AddComponent<BoxCollider2D>().Size = Vector2.One;
+
+        var tile = GameSceneLayout.Child(root, "Tile");
+        tile.Transform.SizeDelta = new Vector2(0.95f, 0.95f);
+        var image = tile.AddComponent<Image>();
+        image.RaycastTarget = false;
+
+        var number = GameSceneLayout.Child(root, "Number");
+        number.Transform.SizeDelta = new Vector2(0.9f, 0.9f);
+        var text = number.AddComponent<Text>();
+        text.Value = "";
+        text.FontSize = 0.62f;
+        text.Bold = true;
+        text.Color = new Color(0, 0, 0, 1);
+        text.RaycastTarget = false;
+
+        var reveal = GameSceneLayout.Child(root, "RevealParticles").AddComponent<ParticleEffect>();
+        reveal.PlayOnAwake = false;
+        reveal.Sprite = Resources.LoadSprite("GameScene/Sprites/General/Particle");
+        reveal.StartColor = new Color(1f, 0.95f, 0.8f, 0.9f);
+        reveal.Burst = 10;
+        reveal.Lifetime = 0.45f;
+        reveal.Speed = 1.6f;
+        reveal.Size = 0.16f;
+
+        var byAd = GameSceneLayout.Child(root, "FlagByAdParticles").AddComponent<ParticleEffect>();
+        byAd.PlayOnAwake = false;
+        byAd.Sprite = Resources.LoadSprite("GameScene/Sprites/General/FlagByAdParticle");
+        byAd.StartColor = new Color(1f, 0.85f, 0.2f, 1f);
+        byAd.Burst = 18;
+        byAd.Lifetime = 0.9f;
+        byAd.Speed = 2.4f;
+        byAd.Size = 0.3f;
+
+        root.AddComponent<GridCell>();
+        return root;
+    }
+
+    private static GameObject BuildGridMap()
+    {
+        var root = new GameObject("GridMap");
+        var t = root.Transform;
+        t.AnchorMin = t.AnchorMax = t.Pivot = new Vector2(0.5f, 0.5f);
+        return root;
+    }
+
+    /// <summary>The short notice shown when no rewarded ad is ready.</summary>
+    private static GameObject BuildAdErrorPopupText()
+    {
+        var root = new GameObject("AdErrorPopupText");
+        GameSceneLayout.Place(root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 200));
+        var shadow = GameSceneLayout.Child(root, "Shadow");
+        GameSceneLayout.SetAnchors(shadow.Transform, Vector2.Zero, Vector2.One, new Vector2(-20, -26), new Vector2(20, 14));
+        var shadowImage = shadow.AddComponent<Image>();
+        shadowImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Shadow");
+        shadowImage.Sliced = true;
+        shadowImage.Color = new Color(0, 0, 0, 0.55f);
+        shadowImage.RaycastTarget = false;
+
+        var panel = GameSceneLayout.Child(root, "Panel");
+        GameSceneLayout.Stretch(panel.Transform);
+        var panelImage = panel.AddComponent<Image>();
+        panelImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
+        panelImage.Sliced = true;
+        panelImage.Color = new Color(0.78f, 0.22f, 0.25f, 0.96f);
+        panelImage.RaycastTarget = false;
+
+        GameSceneLayout.Icon(root, "Icon", "General/Sprites/Icons/Ad", new Vector2(-350, 0), 96, Color.White);
+        var label = GameSceneLayout.Label(root, "Text", "No video is ready yet.\nPlease try again in a moment.",
+            44, new Vector2(60, 0), new Vector2(680, 170));
+        label.GetComponent<Text>()!.AutoSize = true;
+        return root;
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>The main menu's own sub-screens: game-mode selection, new game, custom game and how-to-play.</summary>
+public sealed class MainMenuScreens : ISceneContent
+{
+    public const string GameModeSelectionMenuPath = "MainMenuScene/Prefabs/GameModeSelectionMenu";
+    public const string NewGameMenuPath = "MainMenuScene/Prefabs/NewGameMenu";
+    public const string CustomGameMenuPath = "MainMenuScene/Prefabs/CustomGameMenu";
+    public const string HowToPlayScreenPath = "MainMenuScene/Prefabs/HowToPlayScreen";
+
+    /// <summary>Slider ranges of the custom board: big enough to be a challenge, small enough to read.</summary>
+    public const int MinBoardSide = 5;
+    public const int MaxBoardSide = 40;
+    public const int DefaultBoardSide = 15;
+
+    public void Register(GameRuntime runtime)
+    {
+        runtime.RegisterTemplate(GameModeSelectionMenuPath, BuildGameModeSelectionMenu);
+        runtime.RegisterTemplate(NewGameMenuPath, BuildNewGameMenu);
+        runtime.RegisterTemplate(CustomGameMenuPath, BuildCustomGameMenu);
+        runtime.RegisterTemplate(HowToPlayScreenPath, BuildHowToPlayScreen);
+    }
+
+    // ---- game-mode selection ----
+
+    private static GameObject BuildGameModeSelectionMenu()
+    {
+        var root = MenuKit.ScreenRoot("GameModeSelectionMenu");
+        var manager = root.AddComponent<GameModeSelectionMenuManager>();
+        var (panel, close) = MenuKit.TitledPanel(root, "GameModePanel", "Choose a mode", new Vector2(940, 1400), "GameModeExitButton");
+        close.GetComponent<Button>()!.OnClick += manager.ExitButtonClick;
+
+        ModeCard(panel, "ClassicButton", "Classic", "A fresh board sized to your screen", "Flag", MenuKit.FireColor, 300)
+            .GetComponent<Button>()!.OnClick += manager.ClassicButtonClick;
+        ModeCard(panel, "TimeAttackButton", "Time Attack", "Clear it before the clock runs out", "Clock", MenuKit.WaterColor, 60)
+            .GetComponent<Button>()!.OnClick += manager.TimeAttackButtonClick;
+        ModeCard(panel, "CustomButton", "Custom", "Pick the size, the danger and the theme", "Settings", MenuKit.EarthColor, -180)
+            .GetComponent<Button>()!.OnClick += manager.CustomButtonClick;
+        ModeCard(panel, "InfiniteButton", "Infinite", "The board grows as you dig", "Infinity", MenuKit.AirColor, -420)
+            .GetComponent<Button>()!.OnClick += manager.InfiniteButtonClick;
+        return root;
+    }
+
+    private static GameObject ModeCard(GameObject panel, string name, string title, string line, string icon, Color color, float y)
+    {
+        var card = MenuKit.Child(panel, name);
+        MenuKit.Centre(card.Transform, new Vector2(0, y), new Vector2(800, 200));
+        var image = MenuKit.AddImage(card, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.1f), sliced: true, raycast: true);
+        var button = card.AddComponent<Button>();
+        button.TargetGraphic = image;
+
+        var disc = MenuKit.Picture(card, "IconDisc", MenuKit.CircleSprite, new Vector2(-300, 0), new Vector2(150, 150), color);
+        MenuKit.Icon(disc, "Icon", icon, Vector2.Zero, 88, MenuKit.Paper);
+        MenuKit.Label(card, "Title", title, 64, new Vector2(70, 36), new Vector2(560, 80), MenuKit.Paper, align: TextAlign.Left);
+        MenuKit.Label(card, "Line", line, 36, new Vector2(70, -42), new Vector2(560, 60), MenuKit.Muted, bold: false, align: TextAlign.Left);
+        MenuKit.Icon(card, "Arrow", "Arrow", new Vector2(340, 0), 56, new Color(1f, 1f, 1f, 0.5f));
+        return card;
+    }
+
+    // ---- new game ----
+
+    private static GameObject BuildNewGameMenu()
+    {
+        var root = MenuKit.ScreenRoot("NewGameMenu");
+        var manager = root.AddComponent<NewGameMenuManager>();
+        var (panel, close) = MenuKit.TitledPanel(root, "NewGamePanel", "Quick game", new Vector2(940, 1360), "NewGameExitButton");
+        close.GetComponent<Button>()!.OnClick += manager.ExitButtonClicked;
+
+        MenuKit.Label(panel, "ModeHeading", "Mode", 44, new Vector2(0, 420), new Vector2(800, 60), MenuKit.Muted);
+        manager.ClassicSelectorButton = SelectorButton(panel, "ClassicSelectorButton", "Classic", "Flag", new Vector2(-205, 310), new Vector2(380, 140));
+        manager.TimeAttackSelectorButton = SelectorButton(panel, "TimeAttackSelectorButton", "Time Attack", "Clock", new Vector2(205, 310), new Vector2(380, 140));
+        manager.ClassicSelectorButton.GetComponent<Button>()!.OnClick += () => manager.SelectMode(true);
+        manager.TimeAttackSelectorButton.GetComponent<Button>()!.OnClick += () => manager.SelectMode(false);
+
+        MenuKit.Label(panel, "BoardHeading", "Board", 44, new Vector2(0, 170), new Vector2(800, 60), MenuKit.Muted);
+        manager.EasySelectorButton = BoardButton(panel, "EasySelectorButton", "Easy", "10 × 10   ·   10 mines", 60);
+        manager.MediumSelectorButton = BoardButton(panel, "MediumSelectorButton", "Medium", "16 × 16   ·   40 mines", -110);
+        manager.HardSelectorButton = BoardButton(panel, "HardSelectorButton", "Hard", "16 × 30   ·   99 mines", -280);
+        foreach (var board in new[] { manager.EasySelectorButton, manager.MediumSelectorButton, manager.HardSelectorButton })
+            board.GetComponent<Button>()!.OnClick += () => manager.SelectDifficulty(board);
+
+        MenuKit.PillButton(panel, "NewGamePlayButton", "Play", "Play", new Vector2(0, -500), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
+            .GetComponent<Button>()!.OnClick += manager.PlayButtonClicked;
+        return root;
+    }
+
+    private static GameObject SelectorButton(GameObject parent, string name, string label, string icon, Vector2 position, Vector2 size) =>
+        MenuKit.PillButton(parent, name, label, icon, position, size, new Color(1f, 1f, 1f, 0.4f), MenuKit.Ink, 50);
+
+    private static GameObject BoardButton(GameObject parent, string name, string title, string line, float y)
+    {
+        var go = MenuKit.Child(parent, name);
+        MenuKit.Centre(go.Transform, new Vector2(0, y), new Vector2(800, 150));
+        var image = MenuKit.AddImage(go, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.4f), sliced: true, raycast: true);
+        go.AddComponent<Button>().TargetGraphic = image;
+        MenuKit.Label(go, "Title", title, 56, new Vector2(-200, 0), new Vector2(340, 90), MenuKit.Ink, align: TextAlign.Left);
+        MenuKit.Label(go, "Line", line, 40, new Vector2(150, 0), new Vector2(440, 70), MenuKit.Ink, bold: false, align: TextAlign.Right);
+        return go;
+    }
+
+    // ---- custom game ----
+
+    private static GameObject BuildCustomGameMenu()
+    {
+        var root = MenuKit.ScreenRoot("CustomGameMenu");
+        var manager = root.AddComponent<CustomMenuManager>();
+        var (panel, close) = MenuKit.TitledPanel(root, "CustomPanel", "Custom game", new Vector2(980, 1640), "CustomExitButton");
+        close.GetComponent<Button>()!.OnClick += manager.ExitButtonClicked;
+
+        MenuKit.Label(panel, "ModeHeading", "Mode", 44, new Vector2(0, 570), new Vector2(800, 60), MenuKit.Muted);
+        manager.ClassicModeButton = SelectorButton(panel, "ClassicModeButton", "Classic", "Flag", new Vector2(-300, 470), new Vector2(280, 120));
+        manager.TimeAttackModeButton = SelectorButton(panel, "TimeAttackModeButton", "Timed", "Clock", new Vector2(0, 470), new Vector2(280, 120));
+        manager.InfiniteModeButton = SelectorButton(panel, "InfiniteModeButton", "Infinite", "Infinity", new Vector2(300, 470), new Vector2(280, 120));
+        manager.ClassicModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectMode(true);
+        manager.TimeAttackModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectMode(false);
+        manager.InfiniteModeButton.GetComponent<Button>()!.OnClick += manager.SelectInfinityMode;
+
+        MenuKit.Label(panel, "ThemeHeading", "Theme", 44, new Vector2(0, 350), new Vector2(800, 60), MenuKit.Muted);
+        (manager.FireModeButton, manager.FireParticleSystem) = ThemeButton(panel, "FireModeButton", "Fire", ELevelTheme.Fire, -330);
+        (manager.WaterModeButton, manager.WaterParticleSystem) = ThemeButton(panel, "WaterModeButton", "Water", ELevelTheme.Water, -110);
+        (manager.EarthModeButton, manager.EarthParticleSystem) = ThemeButton(panel, "EarthModeButton", "Earth", ELevelTheme.Earth, 110);
+        (manager.AirModeButton, manager.AirParticleSystem) = ThemeButton(panel, "AirModeButton", "Air", ELevelTheme.Air, 330);
+        manager.FireModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("fire");
+        manager.WaterModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("water");
+        manager.EarthModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("earth");
+        manager.AirModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("air");
+
+        (manager.WidthSlider, manager.WidthText) = SliderRow(panel, "Width", "WidthSlider", "WidthText",
+            MinBoardSide, MaxBoardSide, DefaultBoardSide, -10);
+        (manager.HeightSlider, manager.HeightText) = SliderRow(panel, "Height", "HeightSlider", "HeightText",
+            MinBoardSide, MaxBoardSide, DefaultBoardSide, -210);
+        (manager.DifficultySlider, manager.DifficultyText) = SliderRow(panel, "Difficulty", "DifficultySlider", "DifficultyText",
+            0, 3, 1, -410);
+        manager.DifficultyText.Value = "Medium";
+        manager.WidthSlider.OnValueChanged += _ => manager.SetWidthBySlider();
+        manager.HeightSlider.OnValueChanged += _ => manager.SetHeightBySlider();
+        manager.DifficultySlider.OnValueChanged += _ => manager.SetDifficultyBySlider();
+        var selector = manager.DifficultySlider.GameObject.AddComponent<DifficultySelector>();
+        manager.DifficultySlider.OnValueChanged += _ => selector.SetGameDifficulty(false);
+
+        MenuKit.PillButton(panel, "CustomPlayButton", "Play", "Play", new Vector2(0, -640), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
+            .GetComponent<Button>()!.OnClick += manager.PlayButtonClicked;
+        return root;
+    }
+
+    private static (GameObject, ParticleEffect) ThemeButton(GameObject panel, string name, string label, ELevelTheme theme, float x)
+    {
+        var go = MenuKit.Child(panel, name);
+        MenuKit.Centre(go.Transform, new Vector2(x, 210), new Vector2(170, 170));
+        var image = MenuKit.AddImage(go, "CampaignScene/Sprites/LevelMarks/Unlocked" + theme, new Color(1f, 1f, 1f, 0.4f), raycast: true);
+        image.PreserveAspect = true;
+        go.AddComponent<Button>().TargetGraphic = image;
+        MenuKit.Label(go, "Label", label, 40, new Vector2(0, -115), new Vector2(200, 56), MenuKit.Paper);
+
+        var sparks = MenuKit.Child(go, theme + "Particles");
+        MenuKit.Centre(sparks.Transform, Vector2.Zero, new Vector2(10, 10));
+        var particles = sparks.AddComponent<ParticleEffect>();
+        particles.PlayOnAwake = false;
+        particles.Sprite = Resources.LoadSprite("GameScene/Sprites/" + theme + "/RevealParticle");
+        particles.StartColor = Color.White;
+        particles.Burst = 14;
+        particles.Lifetime = 0.9f;
+        particles.Speed = 160;
+        particles.Size = 36;
+        return (go, particles);
+    }
+
+    private static (Slider, Text) SliderRow(GameObject panel, string caption, string sliderName, string valueName,
+        int min, int max, int value, float y)
+    {
+        MenuKit.Label(panel, sliderName + "Caption", caption, 48, new Vector2(-250, y + 60), new Vector2(380, 70), MenuKit.Paper, align: TextAlign.Left);
+        var valueText = MenuKit.Label(panel, valueName, value.ToString(System.Globalization.CultureInfo.InvariantCulture), 52,
+            new Vector2(270, y + 60), new Vector2(340, 70), MenuKit.Accent, align: TextAlign.Right).GetComponent<Text>()!;
+        var slider = MenuKit.Slider(panel, sliderName, new Vector2(0, y - 20), new Vector2(800, 70), min, max, value);
+        return (slider, valueText);
+    }
+
+    // ---- how to play ----
+
+    private static GameObject BuildHowToPlayScreen()
+    {
+        var root = MenuKit.ScreenRoot("HowToPlayScreen");
+        var manager = root.AddComponent<HowToPlayScreenManager>();
+        var (panel, close) = MenuKit.TitledPanel(root, "HowToPlayPanel", "How to play", new Vector2(980, 1640), "HowToPlayExitButton");
+        close.GetComponent<Button>()!.OnClick += manager.ExitClicked;
+
+        var (scrollView, content, scrollbar) = MenuKit.HorizontalPager(panel, "ScrollView", new Vector2(0, 160), new Vector2(820, 820));
+        for (int page = 1; page <= 6; page++)
+        {
+            var pageObject = MenuKit.Child(content, "Page" + page);
+            var image = MenuKit.AddImage(pageObject, "MainMenuScene/Sprites/HowToPlay/Page" + page, Color.White);
+            image.PreserveAspect = true;
+        }
+        MenuKit.LayOutPages(content, new Vector2(820, 820));
+        var swipe = scrollbar.AddComponent<SwipeControl>();
+        swipe.Content = content;
+
+        MenuKit.Label(panel, "StepText", "step 1", 40, new Vector2(0, -300), new Vector2(400, 60), MenuKit.Accent);
+        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 46, new Vector2(0, -440), new Vector2(840, 220), MenuKit.Paper, bold: false);
+
+        MenuKit.RoundButton(panel, "PreviousButton", "Back", new Vector2(-300, -660), 140, MenuKit.Accent, MenuKit.Ink)
+            .GetComponent<Button>()!.OnClick += manager.DisplayPreviousStep;
+        MenuKit.RoundButton(panel, "NextButton", "Arrow", new Vector2(300, -660), 140, MenuKit.Accent, MenuKit.Ink)
+            .GetComponent<Button>()!.OnClick += manager.DisplayNextStep;
+        _ = scrollView;
+        return root;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Building blocks of the menu and campaign screens: panels, pill buttons, icons and labels.</summary>
+internal static class MenuKit
+{
+    public const string PanelSprite = "General/Sprites/UI/Panel";
+    public const string ButtonSprite = "General/Sprites/UI/Button";
+    public const string CircleSprite = "General/Sprites/UI/Circle";
+    public const string GlowSprite = "General/Sprites/UI/Glow";
+    public const string ShadowSprite = "General/Sprites/UI/Shadow";
+    public const string SquareSprite = "General/Sprites/UI/Square";
+    public const string Icons = "General/Sprites/Icons/";
+
+    public static readonly Color PanelColor = new(0.09f, 0.10f, 0.20f, 0.96f);
+    public static readonly Color PanelEdge = new(1f, 1f, 1f, 0.08f);
+    public static readonly Color Ink = new(0.12f, 0.13f, 0.24f, 1f);
+    public static readonly Color Paper = new(1f, 1f, 1f, 1f);
+    public static readonly Color Muted = new(0.78f, 0.80f, 0.90f, 1f);
+    public static readonly Color Accent = new(1f, 0.72f, 0.22f, 1f);
+    public static readonly Color Play = new(0.30f, 0.82f, 0.45f, 1f);
+    public static readonly Color Danger = new(0.95f, 0.38f, 0.38f, 1f);
+
+    public static readonly Color FireColor = new(0.98f, 0.42f, 0.22f, 1f);
+    public static readonly Color WaterColor = new(0.22f, 0.62f, 0.96f, 1f);
+    public static readonly Color EarthColor = new(0.42f, 0.74f, 0.30f, 1f);
+    public static readonly Color AirColor = new(0.72f, 0.78f, 0.98f, 1f);
+
+    public static Color ThemeColor(ELevelTheme theme) => theme switch
+    {
+        ELevelTheme.Fire => FireColor,
+        ELevelTheme.Water => WaterColor,
+        ELevelTheme.Earth => EarthColor,
+        _ => AirColor,
+    };
+
+    public static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    public static void Stretch(Transform t) => SetAnchors(t, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+    public static void SetAnchors(Transform t, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    {
+        t.AnchorMin = anchorMin;
+        t.AnchorMax = anchorMax;
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.OffsetMin = offsetMin;
+        t.OffsetMax = offsetMax;
+    }
+
+    public static void Place(Transform t, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        t.AnchorMin = anchor;
+        t.AnchorMax = anchor;
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = size;
+        t.AnchoredPosition = position;
+    }
+
+    public static void Centre(Transform t, Vector2 position, Vector2 size) => Place(t, new Vector2(0.5f, 0.5f), position, size);
+
+    public static Image AddImage(GameObject go, string? sprite, Color color, bool sliced = false, bool raycast = false)
+    {
+        var image = go.AddComponent<Image>();
+        if (sprite != null) image.Sprite = Resources.LoadSprite(sprite);
+        image.Color = color;
+        image.Sliced = sliced;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static GameObject Picture(GameObject parent, string name, string? sprite, Vector2 position, Vector2 size, Color color)
+    {
+        var go = Child(parent, name);
+        Centre(go.Transform, position, size);
+        var image = AddImage(go, sprite, color);
+        image.PreserveAspect = true;
+        return go;
+    }
+
+    public static GameObject Icon(GameObject parent, string name, string icon, Vector2 position, float size, Color color) =>
+        Picture(parent, name, Icons + icon, position, new Vector2(size, size), color);
+
+    public static GameObject Label(GameObject parent, string name, string value, float size, Vector2 position, Vector2 box,
+        Color color, bool bold = true, TextAlign align = TextAlign.Center)
+    {
+        var go = Child(parent, name);
+        Centre(go.Transform, position, box);
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Bold = bold;
+        text.Alignment = align;
+        return go;
+    }
+
+    /// <summary>A rounded panel with a soft shadow, centred on its parent.</summary>
+    public static GameObject Panel(GameObject parent, string name, Vector2 position, Vector2 size, Color color)
+    {
+        var shadow = Child(parent, name + "Shadow");
+        Centre(shadow.Transform, position + new Vector2(0, -14), size + new Vector2(60, 60));
+        AddImage(shadow, ShadowSprite, new Color(0f, 0f, 0f, 0.55f), sliced: true);
+        var go = Child(parent, name);
+        Centre(go.Transform, position, size);
+        // The panel swallows taps so nothing behind it reacts.
+        AddImage(go, PanelSprite, color, sliced: true, raycast: true);
+        return go;
+    }
+
+    /// <summary>A pill button with an optional icon on the left of its label; the picture carries the tint.</summary>
+    public static GameObject PillButton(GameObject parent, string name, string label, string? icon, Vector2 position,
+        Vector2 size, Color tint, Color ink, float fontSize = 60)
+    {
+        var go = Child(parent, name);
+        Centre(go.Transform, position, size);
+        var image = AddImage(go, ButtonSprite, tint, sliced: true, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        float textShift = 0;
+        if (icon != null)
+        {
+            float iconSize = MathF.Min(size.Y * 0.5f, 96);
+            Icon(go, "Icon", icon, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), iconSize, ink);
+            textShift = size.Y * 0.3f;
+        }
+        Label(go, "Label", label, fontSize, new Vector2(textShift, 0), new Vector2(size.X - size.Y * 0.6f - textShift * 2, size.Y * 0.8f), ink);
+        return go;
+    }
+
+    /// <summary>A round icon button.</summary>
+    public static GameObject RoundButton(GameObject parent, string name, string icon, Vector2 position, float size,
+        Color tint, Color ink)
+    {
+        var go = Child(parent, name);
+        Centre(go.Transform, position, new Vector2(size, size));
+        var image = AddImage(go, CircleSprite, tint, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Icon(go, "Icon", icon, Vector2.Zero, size * 0.55f, ink);
+        return go;
+    }
+
+    /// <summary>A full-screen root for a pop-up screen, built hidden so its components wake only when shown.</summary>
+    public static GameObject ScreenRoot(string name)
+    {
+        var root = new GameObject(name);
+        root.SetActive(false);
+        Stretch(root.Transform);
+        return root;
+    }
+
+    /// <summary>A panel with a title and a close button at its top right.</summary>
+    public static (GameObject panel, GameObject close) TitledPanel(GameObject root, string name, string title, Vector2 size,
+        string closeName)
+    {
+        var panel = Panel(root, name, Vector2.Zero, size, PanelColor);
+        Label(panel, name + "Title", title, 84, new Vector2(0, size.Y / 2 - 110), new Vector2(size.X - 300, 120), Paper);
+        var rule = Child(panel, "TitleRule");
+        Centre(rule.Transform, new Vector2(0, size.Y / 2 - 190), new Vector2(size.X - 160, 6));
+        AddImage(rule, SquareSprite, new Color(1f, 1f, 1f, 0.12f));
+        var close = RoundButton(panel, closeName, "Close", new Vector2(size.X / 2 - 90, size.Y / 2 - 90), 110,
+            new Color(1f, 1f, 1f, 0.14f), Paper);
+        return (panel, close);
+    }
+
+    public static GameObject SoundPlayer(GameObject parent, string name, string clip, bool randomizer)
+    {
+        var go = Child(parent, name);
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = Resources.LoadAudio(clip);
+        if (randomizer)
+        {
+            var player = go.AddComponent<SoundEffectRandomizer>();
+            if (source.Clip != null) player.audioClips.Add(source.Clip);
+        }
+        else
+        {
+            go.AddComponent<SoundEffectPlayer>();
+        }
+        return go;
+    }
+
+    /// <summary>The sound players of the menu and the map, and their music player.</summary>
+    public static void BuildAudio()
+    {
+        var audio = new GameObject("Audio");
+        var music = Child(audio, "MusicPlayer");
+        music.Tag = "MusicPlayer";
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = Resources.LoadAudio("General/Audio/MenuMusic");
+        source.Loop = true;
+        source.Volume = 0.6f;
+        music.AddComponent<MusicPlayer>();
+
+        SoundPlayer(audio, "ButtonClickSoundPlayer", "General/Audio/ButtonClick", randomizer: true);
+        SoundPlayer(audio, "BackButtonClickSoundPlayer", "General/Audio/BackButtonClick", randomizer: true);
+        SoundPlayer(audio, "MenuSlideUpSoundPlayer", "General/Audio/MenuSlideUp", randomizer: false);
+        SoundPlayer(audio, "SettingsOnPlayer", "General/Audio/SettingsOn", randomizer: true);
+        SoundPlayer(audio, "SettingsOffPlayer", "General/Audio/SettingsOff", randomizer: true);
+    }
+
+    /// <summary>The black layer every scene fades through; starts opaque, the controller fades it away.</summary>
+    public static GameObject BuildFader()
+    {
+        var canvas = new GameObject("FaderCanvas");
+        canvas.AddComponent<Canvas>().SortingOrder = 100;
+        var fader = Child(canvas, "SceneFader");
+        Stretch(fader.Transform);
+        AddImage(fader, null, new Color(0f, 0f, 0f, 1f));
+        return fader;
+    }
+
+    public static GameObject Canvas(string name, int sortingOrder)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        return go;
+    }
+}

@@ -1,0 +1,352 @@
+using System.Numerics;
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>
+/// The game's shared look for scene builders: palette, type sizes, and builders for interface nodes,
+/// rounded buttons, the standard pop-up panel and the settings toggle row. Everything is built on the
+/// 1080 × 1920 reference canvas with the shared interface art.
+/// </summary>
+public static class UiKit
+{
+    // Palette: deep ink panels, warm amber for the main action.
+    public static readonly Color Ink = new(0.11f, 0.13f, 0.22f);
+    public static readonly Color InkHeader = new(0.17f, 0.20f, 0.33f);
+    public static readonly Color Surface = new(1f, 1f, 1f, 0.07f);
+    public static readonly Color SurfaceStrong = new(1f, 1f, 1f, 0.12f);
+    public static readonly Color TitleColor = new(1f, 1f, 1f);
+    public static readonly Color BodyColor = new(0.86f, 0.89f, 0.96f);
+    public static readonly Color MutedColor = new(0.62f, 0.67f, 0.80f);
+    public static readonly Color Primary = new(1f, 0.72f, 0.22f);
+    public static readonly Color PrimaryText = new(0.14f, 0.12f, 0.10f);
+    public static readonly Color Secondary = new(0.28f, 0.34f, 0.52f);
+    public static readonly Color SecondaryText = new(1f, 1f, 1f);
+    public static readonly Color Danger = new(0.91f, 0.32f, 0.34f);
+    public static readonly Color Success = new(0.33f, 0.80f, 0.48f);
+    public static readonly Color Gold = new(1f, 0.83f, 0.32f);
+    public static readonly Color ShadowColor = new(0f, 0f, 0f, 0.55f);
+
+    // Type scale.
+    public const float TitleSize = 76f;
+    public const float HeadingSize = 56f;
+    public const float BodySize = 44f;
+    public const float ButtonSize = 46f;
+    public const float SmallSize = 34f;
+
+    public const float ButtonHeight = 132f;
+
+    public const string PanelSprite = "General/Sprites/UI/Panel";
+    public const string ButtonSprite = "General/Sprites/UI/Button";
+    public const string CircleSprite = "General/Sprites/UI/Circle";
+    public const string RingSprite = "General/Sprites/UI/Ring";
+    public const string GlowSprite = "General/Sprites/UI/Glow";
+    public const string SquareSprite = "General/Sprites/UI/Square";
+    public const string ShadowSprite = "General/Sprites/UI/Shadow";
+    public const string DarkenerSprite = "General/Sprites/UI/Darkener";
+
+    public static string IconPath(string icon) => "General/Sprites/Icons/" + icon;
+
+    public enum ButtonStyle { Primary, Secondary, Danger, Quiet }
+
+    // ---------- nodes and rectangles ----------
+
+    public static GameObject Node(Transform? parent, string name)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
+    /// <summary>Fills the parent, inset by the given margins.</summary>
+    public static void Stretch(Transform t, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = Vector2.One;
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.OffsetMin = new Vector2(left, bottom);
+        t.OffsetMax = new Vector2(-right, -top);
+    }
+
+    /// <summary>A fixed-size rectangle centred at <paramref name="position"/> from the parent's anchor point.</summary>
+    public static void Place(Transform t, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        t.AnchorMin = anchor;
+        t.AnchorMax = anchor;
+        t.Pivot = new Vector2(0.5f, 0.5f);
+        t.SizeDelta = size;
+        t.AnchoredPosition = position;
+    }
+
+    public static void PlaceCentered(Transform t, float x, float y, float width, float height) =>
+        Place(t, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(width, height));
+
+    // ---------- pictures and labels ----------
+
+    public static Image AddImage(GameObject go, string? spritePath, Color color, bool raycast = false)
+    {
+        var image = go.AddComponent<Image>();
+        var sprite = spritePath == null ? null : Resources.LoadSprite(spritePath);
+        image.Sprite = sprite;
+        image.Color = color;
+        image.Sliced = sprite != null && sprite.Border > 0;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static GameObject Picture(Transform parent, string name, string? spritePath, Color color,
+        float x, float y, float width, float height, bool preserveAspect = true)
+    {
+        var go = Node(parent, name);
+        PlaceCentered(go.Transform, x, y, width, height);
+        AddImage(go, spritePath, color).PreserveAspect = preserveAspect;
+        return go;
+    }
+
+    public static GameObject Icon(Transform parent, string name, string icon, Color color, float x, float y, float size) =>
+        Picture(parent, name, IconPath(icon), color, x, y, size, size);
+
+    public static Text AddText(GameObject go, string value, float size, Color color, bool bold = false,
+        TextAlign align = TextAlign.Center)
+    {
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.MaxSize = size;
+        text.MinSize = Math.Max(16f, size * 0.5f);
+        text.AutoSize = true;
+        text.Color = color;
+        text.Bold = bold;
+        text.Alignment = align;
+        return text;
+    }
+
+    public static GameObject Label(Transform parent, string name, string value, float size, Color color,
+        float x, float y, float width, float height, bool bold = false, TextAlign align = TextAlign.Center)
+    {
+        var go = Node(parent, name);
+        PlaceCentered(go.Transform, x, y, width, height);
+        AddText(go, value, size, color, bold, align);
+        return go;
+    }
+
+    /// <summary>A soft drop shadow behind a rectangle of the given size (add it before the rectangle).</summary>
+    public static GameObject Shadow(Transform parent, float x, float y, float width, float height, float spread = 28f)
+    {
+        var go = Node(parent, "Shadow");
+        PlaceCentered(go.Transform, x, y - spread * 0.6f, width + spread * 2, height + spread * 2);
+        AddImage(go, ShadowSprite, ShadowColor);
+        return go;
+    }
+
+    // ---------- buttons ----------
+
+    public static (Color face, Color text) Colors(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Primary => (Primary, PrimaryText),
+        ButtonStyle.Danger => (Danger, SecondaryText),
+        ButtonStyle.Quiet => (SurfaceStrong, BodyColor),
+        _ => (Secondary, SecondaryText),
+    };
+
+    /// <summary>
+    /// A rounded button: the named object carries the face image and the <see cref="Button"/>; children
+    /// "Icon" (when given) and the label, named <paramref name="labelName"/>.
+    /// </summary>
+    public static Button RoundedButton(Transform parent, string name, string label, string? icon, ButtonStyle style,
+        float x, float y, float width, float height = ButtonHeight, string labelName = "Label")
+    {
+        var (face, textColor) = Colors(style);
+        var go = Node(parent, name);
+        PlaceCentered(go.Transform, x, y, width, height);
+        var image = AddImage(go, ButtonSprite, face, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Interactable = true;
+
+        // A faint top sheen gives the flat face some depth.
+        var sheen = Node(go.Transform, "Sheen");
+        Stretch(sheen.Transform, 10, height * 0.5f, 10, 8);
+        AddImage(sheen, ButtonSprite, new Color(1f, 1f, 1f, 0.10f));
+
+        float iconSize = height * 0.46f;
+        float labelLeft = 28f;
+        if (icon != null)
+        {
+            float textWidthGuess = Math.Min(width - iconSize - 80f, label.Length * ButtonSize * 0.55f);
+            float groupWidth = iconSize + 18f + textWidthGuess;
+            Icon(go.Transform, "Icon", icon, textColor, -groupWidth / 2 + iconSize / 2, 0, iconSize);
+            labelLeft = iconSize + 46f;
+        }
+        var labelGo = Node(go.Transform, labelName);
+        Stretch(labelGo.Transform, labelLeft, 8, 28, 8);
+        AddText(labelGo, label, Math.Min(ButtonSize, height * 0.38f), textColor, bold: true);
+        return button;
+    }
+
+    public static Button PrimaryButton(Transform parent, string name, string label, string? icon,
+        float x, float y, float width, float height = ButtonHeight, string labelName = "Label") =>
+        RoundedButton(parent, name, label, icon, ButtonStyle.Primary, x, y, width, height, labelName);
+
+    public static Button SecondaryButton(Transform parent, string name, string label, string? icon,
+        float x, float y, float width, float height = ButtonHeight, string labelName = "Label") =>
+        RoundedButton(parent, name, label, icon, ButtonStyle.Secondary, x, y, width, height, labelName);
+
+    /// <summary>A round icon-only button (close, back, settings).</summary>
+    public static Button IconButton(Transform parent, string name, string icon, Color face, Color iconColor,
+        float x, float y, float size = 112f)
+    {
+        var go = Node(parent, name);
+        PlaceCentered(go.Transform, x, y, size, size);
+        var image = AddImage(go, CircleSprite, face, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Interactable = true;
+        Icon(go.Transform, "Icon", icon, iconColor, 0, 0, size * 0.52f);
+        return button;
+    }
+
+    // ---------- pop-up panel ----------
+
+    public const float PanelHeaderHeight = 170f;
+
+    /// <summary>
+    /// The standard pop-up: a full-screen root named <paramref name="name"/> (so a pop-up rests at local
+    /// y 0), and inside it "Panel" with a shadow, the rounded body, a header band with "Title", a
+    /// "Content" area below the header and, when asked, a round close button named <paramref name="closeName"/>.
+    /// </summary>
+    public static GameObject PopupPanel(Transform? parent, string name, string title, float width, float height,
+        string? closeName = null, float y = 0f)
+    {
+        var root = Node(parent, name);
+        Stretch(root.Transform);
+        var panel = Node(root.Transform, "Panel");
+        PlaceCentered(panel.Transform, 0, y, width, height);
+        Shadow(panel.Transform, 0, 0, width, height);
+
+        var body = Node(panel.Transform, "Body");
+        Stretch(body.Transform);
+        AddImage(body, PanelSprite, Ink, raycast: true);
+
+        var header = Node(panel.Transform, "Header");
+        header.Transform.AnchorMin = new Vector2(0, 1);
+        header.Transform.AnchorMax = new Vector2(1, 1);
+        header.Transform.Pivot = new Vector2(0.5f, 1);
+        header.Transform.OffsetMin = new Vector2(14, -PanelHeaderHeight);
+        header.Transform.OffsetMax = new Vector2(-14, -14);
+        AddImage(header, PanelSprite, InkHeader);
+
+        var titleGo = Node(header.Transform, "Title");
+        Stretch(titleGo.Transform, closeName != null ? 130 : 40, 10, closeName != null ? 130 : 40, 10);
+        AddText(titleGo, title, TitleSize * 0.8f, TitleColor, bold: true);
+
+        var content = Node(panel.Transform, "Content");
+        Stretch(content.Transform, 40, 40, 40, PanelHeaderHeight + 20);
+
+        if (closeName != null)
+            IconButton(panel.Transform, closeName, "Close", SurfaceStrong, TitleColor,
+                width / 2 - 90, height / 2 - 14 - PanelHeaderHeight / 2 + 0, 104f);
+        return root;
+    }
+
+    public static Transform PanelOf(GameObject popup) => popup.Transform.Find("Panel")!;
+
+    public static Transform ContentOf(GameObject popup) => popup.Transform.Find("Panel/Content")!;
+
+    /// <summary>The translucent full-screen layer behind pop-ups; it swallows taps meant for the board.</summary>
+    public static GameObject Darkener(Transform? parent, string name = "Darkener")
+    {
+        var go = Node(parent, name);
+        Stretch(go.Transform);
+        var image = AddImage(go, DarkenerSprite, new Color(1f, 1f, 1f, 1f), raycast: true);
+        if (image.Sprite == null) image.Color = new Color(0f, 0f, 0f, 0.62f);
+        image.PreserveAspect = false;
+        return go;
+    }
+
+    // ---------- settings toggle row ----------
+
+    public const float ToggleRowHeight = 128f;
+
+    /// <summary>
+    /// One settings row: a soft strip with an icon and a label, and on the right the switch named
+    /// <c>{setting}Toggle</c> carrying <see cref="SettingToggleButton"/> with its "TextOn"/"TextOff" children.
+    /// </summary>
+    public static SettingToggleButton ToggleRow(Transform parent, ESettingType setting, string label, string icon,
+        float y, float width)
+    {
+        var row = Node(parent, setting + "Row");
+        Place(row.Transform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, ToggleRowHeight - 14));
+        AddImage(row, PanelSprite, Surface);
+        Icon(row.Transform, "Icon", icon, Gold, -width / 2 + 70, 0, 64);
+        Label(row.Transform, "Label", label, BodySize, BodyColor, -width / 2 + 130 + (width - 420) / 2, 0,
+            width - 420, ToggleRowHeight - 30, align: TextAlign.Left);
+
+        var toggle = Node(row.Transform, setting + "Toggle");
+        PlaceCentered(toggle.Transform, width / 2 - 130, 0, 200, 104);
+        var image = AddImage(toggle, "General/Sprites/SettingsMenu/ButtonOff", new Color(1f, 1f, 1f), raycast: true);
+        image.PreserveAspect = true;
+        var button = toggle.AddComponent<Button>();
+        button.TargetGraphic = image;
+        Label(toggle.Transform, "TextOn", "ON", SmallSize * 0.8f, TitleColor, -42, 0, 90, 60, bold: true);
+        Label(toggle.Transform, "TextOff", "OFF", SmallSize * 0.8f, MutedColor, 40, 0, 100, 60, bold: true)
+            .SetActive(false);
+        var switcher = toggle.AddComponent<SettingToggleButton>();
+        switcher.SettingType = setting;
+        button.OnClick += switcher.Toggle;
+        return switcher;
+    }
+
+    // ---------- sound players ----------
+
+    public static SoundEffectRandomizer RandomSoundPlayer(Transform? parent, string name, params string[] clipPaths)
+    {
+        var go = Node(parent, name);
+        go.AddComponent<AudioSource>();
+        var player = go.AddComponent<SoundEffectRandomizer>();
+        foreach (var path in clipPaths)
+        {
+            var clip = Resources.LoadAudio(path);
+            if (clip != null) player.audioClips.Add(clip);
+        }
+        return player;
+    }
+
+    public static SoundEffectPlayer SoundPlayer(Transform? parent, string name, string? clipPath)
+    {
+        var go = Node(parent, name);
+        var source = go.AddComponent<AudioSource>();
+        if (clipPath != null) source.Clip = Resources.LoadAudio(clipPath);
+        return go.AddComponent<SoundEffectPlayer>();
+    }
+
+    // ---------- lookups ----------
+
+    /// <summary>
+    /// The object at <paramref name="path"/> ("Row/Label") below <paramref name="root"/>, the first
+    /// segment found at any depth (breadth first), hidden objects included.
+    /// </summary>
+    public static Transform? FindDescendant(Transform root, string path)
+    {
+        int slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash];
+        string? rest = slash < 0 ? null : path[(slash + 1)..];
+        var queue = new Queue<Transform>();
+        queue.Enqueue(root);
+        while (queue.Count > 0)
+        {
+            var t = queue.Dequeue();
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
+                if (child.GameObject.Name == first)
+                {
+                    var found = rest == null ? child : child.Find(rest);
+                    if (found != null) return found;
+                }
+                queue.Enqueue(child);
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,124 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>The win/lose screen. Shows what its controller asks and raises one event per button.</summary>
+public sealed class EndGameScreen : Component
+{
+    public const string MineHitText = "You hit a mine!";
+    public const string TimeRanOutText = "You ran out of time!";
+    public const string RetryText = "Retry";
+
+    public GameObject? winScreen;
+    public GameObject? loseScreen;
+    public GameObject? adsDialogue;
+    public GameObject? adsText;
+    public GameObject? adButtonText;
+
+    public event Action? OnNewGameClicked;
+    public event Action? OnContinueClicked;
+    public event Action? OnRetryClicked;
+    public event Action? OnExitClicked;
+    public event Action? OnMineHitAdClicked;
+    public event Action? OnExtraTimeAdClicked;
+    public event Action? OnAdNotClicked;
+
+    public Text? NewGameText;
+    public Text? ExitGameText;
+    public GameObject? ContinueButton;
+    public GameObject? ExitButton;
+    public GameObject? NewGameButton;
+
+    public ELoseType loseType = ELoseType.MineHit;
+    public bool IsCampaignGame;
+
+    protected internal override void Awake()
+    {
+        FindChildren();
+    }
+
+    private void FindChildren()
+    {
+        winScreen = Transform.Find("Canvas/Win")?.GameObject;
+        loseScreen = Transform.Find("Canvas/Lose")?.GameObject;
+        adsDialogue = Transform.Find("Canvas/Lose/Ads")?.GameObject;
+        adsText = Transform.Find("Canvas/Lose/Ads/AdText")?.GameObject;
+        adButtonText = Transform.Find("Canvas/Lose/Ads/AdButton/AdButtonText")?.GameObject;
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(Key.Back)) ExitButtonClick();
+    }
+
+    public void DisplayWin(bool isCampaign)
+    {
+        IsCampaignGame = isCampaign;
+        loseScreen?.SetActive(false);
+        winScreen?.SetActive(true);
+        NewGameButton?.SetActive(!isCampaign);
+        ExitButton?.SetActive(!isCampaign);
+        ContinueButton?.SetActive(isCampaign);
+    }
+
+    public void DisplayLose(ELoseType type, bool isCampaign)
+    {
+        loseType = type;
+        IsCampaignGame = isCampaign;
+        ShowLosePanels();
+        var label = adsText?.GetComponent<Text>();
+        if (label != null)
+        {
+            if (type == ELoseType.TimeRanOut) label.Value = TimeRanOutText;
+            else if (type == ELoseType.MineHit) label.Value = MineHitText;
+        }
+        if (isCampaign)
+        {
+            if (NewGameText != null)
+            {
+                NewGameText.Value = RetryText;
+                NewGameText.AutoSize = false;
+                if (ExitGameText != null) NewGameText.FontSize = ExitGameText.FontSize;
+            }
+            ContinueButton?.SetActive(false);
+        }
+    }
+
+    /// <summary>The lose panel with a free text (the Infinite score); the last typed loss stays in force.</summary>
+    public void DisplayLose(string message)
+    {
+        ShowLosePanels();
+        var label = adsText?.GetComponent<Text>();
+        if (label != null) label.Value = message;
+    }
+
+    private void ShowLosePanels()
+    {
+        winScreen?.SetActive(false);
+        loseScreen?.SetActive(true);
+        adsDialogue?.SetActive(true);
+    }
+
+    private bool IsLoseShown => loseScreen != null && loseScreen.ActiveSelf;
+
+    public void NewGameButtonClick()
+    {
+        if (IsLoseShown) OnAdNotClicked?.Invoke();
+        if (IsCampaignGame) OnRetryClicked?.Invoke();
+        else OnNewGameClicked?.Invoke();
+    }
+
+    public void ContinueButtonClick() => OnContinueClicked?.Invoke();
+
+    public void ExitButtonClick()
+    {
+        if (IsLoseShown) OnAdNotClicked?.Invoke();
+        OnExitClicked?.Invoke();
+    }
+
+    public void AdButtonClicked()
+    {
+        if (loseType == ELoseType.TimeRanOut) OnExtraTimeAdClicked?.Invoke();
+        else OnMineHitAdClicked?.Invoke();
+    }
+}

@@ -1,0 +1,44 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>The store-rating prompt; its answers set the rate-us counter.</summary>
+public sealed class RateUsDialogueManager : Component
+{
+    public const string StoreLinkPrefix = "market://details?id=";
+    public const int FirstCounterValue = 3;
+    public const int LaterMin = 30, LaterMaxExclusive = 40;
+
+    public event Action? ClosePopup;
+
+    public void RateClicked()
+    {
+        AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:Rate", -1);
+        Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 0);
+        ClosePopup?.Invoke();
+        Services.App.OpenUrl(StoreLinkPrefix + Services.App.PackageIdentifier);
+    }
+
+    public void LaterClicked()
+    {
+        AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:Later", -1);
+        Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, RandomSource.Range(LaterMin, LaterMaxExclusive));
+        ClosePopup?.Invoke();
+    }
+
+    public void DontAskClicked()
+    {
+        AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:DontAsk", -1);
+        Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 0);
+        ClosePopup?.Invoke();
+    }
+
+    /// <summary>The counter step at each new game: 3 when absent, then down by one, never below 1; 0 stays 0.</summary>
+    public static void StepRevealCounter()
+    {
+        if (!Prefs.HasKey(PreferenceKeys.RateUsRevealCounter))
+            Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, FirstCounterValue);
+        int counter = Prefs.GetInt(PreferenceKeys.RateUsRevealCounter);
+        if (counter != 0) Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, counter == 1 ? 1 : counter - 1);
+    }
+}

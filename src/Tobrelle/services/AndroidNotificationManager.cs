@@ -1,0 +1,133 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Keeps one daily reminder scheduled while notifications are on; survives scene loads.</summary>
+public sealed class AndroidNotificationManager : Component
+{
+    public static AndroidNotificationManager? instance;
+    private static readonly object _padlock = new();
+
+    public const string SMALL_ICON = "notification_icon_small";
+    public const string NOTIFICATION_ID_KEY = PreferenceKeys.DailyNotificationId;
+    public const string ChannelId = "daily_notification";
+    public const string ReminderTitle = "Come on let's play again!";
+    public const string ReminderText = "Tobrelle is waiting for you!";
+
+    public NotificationChannel channel = new();
+    public int lastHandledOpenedWithNotification = -1;
+
+    private const int StatusScheduled = 1;
+    private const int StatusDelivered = 2;
+
+    protected internal override void Awake()
+    {
+        if (IsLive(instance))
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        bool becameInstance = false;
+        lock (_padlock)
+        {
+            if (!IsLive(instance))
+            {
+                instance = this;
+                becameInstance = true;
+            }
+        }
+        if (!becameInstance)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        GameObject.DontDestroyOnLoad(GameObject);
+        InitializeNotificationManager();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            Services.Notifications.OnNotificationReceived -= OnNotificationReceived;
+            instance = null;
+        }
+    }
+
+    private static bool IsLive(AndroidNotificationManager? m) => m != null && !m.GameObject.IsDestroyed;
+
+    public void InitializeNotificationManager()
+    {
+        channel = new NotificationChannel
+        {
+            Id = ChannelId,
+            Name = "Daily Reminder Channel",
+            Description = "Daily notifications",
+            Importance = 3,
+        };
+        var service = Services.Notifications;
+        service.RegisterChannel(channel);
+        service.OnNotificationReceived += OnNotificationReceived;
+        HandleAppOpenedByNotification(GetUnhandledLastOpenedWithNotificationIntent(), false);
+    }
+
+    public NotificationIntent? GetUnhandledLastOpenedWithNotificationIntent()
+    {
+        var intent = Services.Notifications.GetLastIntent();
+        return intent != null && intent.Id != lastHandledOpenedWithNotification ? intent : null;
+    }
+
+    public void HandleAppOpenedByNotification(NotificationIntent? data, bool wasGameRunningInTheBackground)
+    {
+        if (data == null || data.Id == lastHandledOpenedWithNotification) return;
+        CheckDailyNotificationsAndRespond();
+        lastHandledOpenedWithNotification = data.Id;
+    }
+
+    public void OnNotificationReceived(NotificationIntent data)
+    {
+        var opened = GetUnhandledLastOpenedWithNotificationIntent();
+        if (opened != null && opened.Id == data.Id) HandleAppOpenedByNotification(opened, true);
+        else CheckDailyNotificationsAndRespond();
+    }
+
+    /// <summary>Schedules, keeps or cancels the reminder according to its status and the setting.</summary>
+    public void CheckDailyNotificationsAndRespond()
+    {
+        bool enabled = SettingsManager.GetBoolSetting(ESettingType.NotificationEnabled);
+        int id = Prefs.GetInt(NOTIFICATION_ID_KEY, PreferenceKeys.DailyNotificationIdNone);
+        if (id != PreferenceKeys.DailyNotificationIdNone)
+        {
+            int status = Services.Notifications.CheckStatus(id);
+            if (status == StatusScheduled)
+            {
+                if (!enabled) CancelAllNotifications();
+                return;
+            }
+            if (status == StatusDelivered) CancelAllNotifications();
+        }
+        if (enabled) SendDailyNotification();
+    }
+
+    public void SendDailyNotification()
+    {
+        var notification = new Notification
+        {
+            Title = ReminderTitle,
+            Text = ReminderText,
+            SmallIcon = SMALL_ICON,
+            FireTime = Services.Clock.Now.AddDays(1),
+            RepeatInterval = null,
+        };
+        int id = Services.Notifications.Send(notification, channel.Id);
+        Prefs.SetInt(NOTIFICATION_ID_KEY, id);
+    }
+
+    public void CancelAllNotifications()
+    {
+        Services.Notifications.CancelAll();
+        Prefs.SetInt(NOTIFICATION_ID_KEY, PreferenceKeys.DailyNotificationIdNone);
+    }
+
+    internal static void ResetForTests() => instance = null;
+}

@@ -1,0 +1,40 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Loads an interstitial on request and shows it as soon as it has loaded.</summary>
+public sealed class InterstitialAd : Component, IAdLoadListener, IAdShowListener
+{
+    public string _androidAdUnitId = AdSettings.InterstitialAndroid;
+    public string _iOsAdUnitId = AdSettings.InterstitialIOS;
+    public string _adUnitId = "";
+
+    protected internal override void Awake()
+    {
+        _adUnitId = Services.App.IsIOS ? _iOsAdUnitId : _androidAdUnitId;
+    }
+
+    public void LoadAd()
+    {
+        Log.Info("Loading Ad: " + _adUnitId);
+        Services.Ads.Load(_adUnitId, this);
+    }
+
+    public void ShowAd()
+    {
+        Log.Info("Showing Ad: " + _adUnitId);
+        Services.Ads.Show(_adUnitId, this);
+    }
+
+    public void OnAdLoaded(string adUnitId) => ShowAd();
+
+    public void OnAdFailedToLoad(string adUnitId, AdLoadError error, string message) =>
+        Log.Info($"Error loading Ad Unit: {adUnitId} - {error} - {message}");
+
+    public void OnAdShowFailure(string adUnitId, AdShowError error, string message) =>
+        Log.Info($"Error showing Ad Unit {adUnitId}: {error} - {message}");
+
+    public void OnAdShowStart(string adUnitId) { }
+    public void OnAdShowClick(string adUnitId) { }
+    public void OnAdShowComplete(string adUnitId, AdShowCompletionState state) { }
+}

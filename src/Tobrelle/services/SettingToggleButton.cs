@@ -1,0 +1,57 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>One on/off switch of the settings screen, bound to one setting.</summary>
+public sealed class SettingToggleButton : Component
+{
+    public bool IsOn;
+    public ESettingType SettingType;
+    public string OnSpritePath = "General/Sprites/SettingsMenu/ButtonOn";
+    public string OffSpritePath = "General/Sprites/SettingsMenu/ButtonOff";
+
+    public const string OnSoundPlayerName = "SettingsOnPlayer";
+    public const string OffSoundPlayerName = "SettingsOffPlayer";
+
+    protected internal override void Start()
+    {
+        if (SettingsManager.GetBoolSetting(SettingType)) SwitchOn(); else SwitchOff();
+    }
+
+    public void Toggle()
+    {
+        if (IsOn) SwitchOff(); else SwitchOn();
+        Prefs.SetInt(PreferenceKeys.Setting(SettingType), IsOn ? 1 : 0);
+        AnalyticsController.Instance.SendDesignEvent(
+            SceneManager.ActiveSceneName + ":SettingsScreen:Toggle" + SettingType + (IsOn ? "On" : "Off"), -1);
+        if (SettingType == ESettingType.NotificationEnabled)
+            AndroidNotificationManager.instance?.CheckDailyNotificationsAndRespond();
+    }
+
+    private void SwitchOn()
+    {
+        PlaySound(OnSoundPlayerName);
+        SetLook(OnSpritePath, on: true);
+        IsOn = true;
+    }
+
+    private void SwitchOff()
+    {
+        PlaySound(OffSoundPlayerName);
+        SetLook(OffSpritePath, on: false);
+        IsOn = false;
+    }
+
+    private void SetLook(string spritePath, bool on)
+    {
+        var image = GetComponent<Image>();
+        if (image != null) image.Sprite = Resources.LoadSprite(spritePath);
+        Transform.Find("TextOn")?.GameObject.SetActive(on);
+        Transform.Find("TextOff")?.GameObject.SetActive(!on);
+    }
+
+    private static void PlaySound(string playerName)
+    {
+        GameObject.FindIncludingHidden(playerName)?.GetComponent<SoundEffectRandomizer>()?.PlayRandom();
+    }
+}

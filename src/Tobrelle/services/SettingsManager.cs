@@ -1,0 +1,34 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle;
+
+/// <summary>Controller of a settings screen; makes sure the seven settings exist with their defaults.</summary>
+public sealed class SettingsManager : Component
+{
+    public event Action? OnExitClicked;
+
+    /// <summary>True when the integer stored under the key equals 1; absent reads as off.</summary>
+    public static bool GetBoolSetting(string key) => Prefs.GetInt(key, 0) == 1;
+
+    public static bool GetBoolSetting(ESettingType setting) => GetBoolSetting(PreferenceKeys.Setting(setting));
+
+    /// <summary>Writes every setting as on unless all seven are already stored.</summary>
+    public static void EnsureDefaults()
+    {
+        var all = Enum.GetValues<ESettingType>();
+        if (all.All(s => Prefs.HasKey(PreferenceKeys.Setting(s)))) return;
+        foreach (var s in all) Prefs.SetInt(PreferenceKeys.Setting(s), 1);
+    }
+
+    protected internal override void Awake()
+    {
+        EnsureDefaults();
+    }
+
+    protected internal override void Update()
+    {
+        if (Input.GetKeyDown(Key.Back)) ExitClicked();
+    }
+
+    public void ExitClicked() => OnExitClicked?.Invoke();
+}

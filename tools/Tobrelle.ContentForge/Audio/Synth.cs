@@ -1,0 +1,2 @@
+namespace Tobrelle.ContentForge.Audio;
+internal static partial class Synth { public const int Rate = 22050; }

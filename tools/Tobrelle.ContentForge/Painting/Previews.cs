@@ -1,0 +1,93 @@
+using Tobrelle.ContentForge.Imaging;
+
+namespace Tobrelle.ContentForge.Painting;
+
+/// <summary>Check sheets for looking at the art: the number colours on the open cell, and the sprites side by side.</summary>
+internal static class Previews
+{
+    // Number colours per count 1..8 and theme, as the cells colour them.
+    private static Col NumberColour(int n, string theme) => (n, theme) switch
+    {
+        (1, "Air") => new Col(1, 0, 1),
+        (1, _) => new Col(0, 1, 0),
+        (2, "Fire") => new Col(1, 0.6f, 0.6f),
+        (2, "Air") => new Col(0, 0, 1),
+        (2, _) => new Col(1, 0, 1),
+        (3, "Air") => new Col(0.5f, 0.5f, 0.5f),
+        (3, _) => new Col(0, 1, 1),
+        (4, _) => new Col(1, 0, 0),
+        (5, _) => new Col(1, 0.92156863f, 0.015686275f),
+        (6, _) => new Col(0, 1, 1),
+        (7, _) => new Col(0, 0, 0),
+        _ => new Col(0.5f, 0.5f, 0.5f),
+    };
+
+    public static void All(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        Numbers().Save(Path.Combine(dir, "numbers.png"));
+        Sprites().Save(Path.Combine(dir, "sprites.png"));
+        Console.WriteLine($"check sheets written to {dir}");
+    }
+
+    private static Canvas Numbers()
+    {
+        const int cell = 96;
+        var sheet = new Canvas(cell * 11 + 20, cell * 4 + 20);
+        sheet.Clear(Col.Hex("444a5e"));
+        Console.WriteLine("contrast of the number colours on the open cell:");
+        for (int row = 0; row < 4; row++)
+        {
+            var t = Theme.All[row];
+            float y = 10 + row * cell + cell / 2f;
+            Art.CoveredTile(sheet, 10 + cell / 2f, y, cell, t.Tile, t.TileDark);
+            var line = new List<string>();
+            for (int n = 1; n <= 8; n++)
+            {
+                float x = 10 + n * cell + cell / 2f;
+                Art.OpenCell(sheet, x, y, cell);
+                var col = NumberColour(n, t.Name);
+                sheet.Fill(DigitFont.Centered(n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, cell * 0.56f), Paints.Solid(col), 0, 1, Art.Box(x, y, cell / 2f));
+                line.Add($"{n}:{Col.Contrast(col, Col.Lerp(Art.OpenTileLow, Art.OpenTile, 0.5f)):0.0}");
+            }
+            Console.WriteLine($"  {t.Name,-6} {string.Join(' ', line)}");
+            float fx = 10 + 9 * cell + cell / 2f;
+            var flag = GamePictures.CellFlag().Downscale(4);
+            sheet.Draw(GamePictures.CellFlag().Downscale(4), (int)fx - 16, (int)y - 16);
+            _ = flag;
+            float mx = 10 + 10 * cell + cell / 2f;
+            Art.OpenCell(sheet, mx, y, cell);
+            Art.Mine(sheet, mx, y, cell * 0.7f);
+        }
+        return sheet;
+    }
+
+    private static Canvas Sprites()
+    {
+        var sheet = new Canvas(1280, 1000);
+        sheet.Clear(Col.Hex("707890"));
+        int x = 10;
+        foreach (var t in Theme.All)
+        {
+            sheet.Draw(GamePictures.Win(t).Downscale(3), x, 10);
+            sheet.Draw(GamePictures.Face(Art.FaceKind.Happy, t.Tile, t).Downscale(2), x + 64, 280);
+            sheet.Draw(GamePictures.CellClosed(t), x, 420);
+            sheet.Draw(GamePictures.RevealParticle(t), x + 140, 440);
+            x += 300;
+        }
+        x = 10;
+        foreach (var k in new[] { Art.FaceKind.Happy, Art.FaceKind.Worried, Art.FaceKind.Cool, Art.FaceKind.Dead })
+        {
+            sheet.Draw(GamePictures.Face(k), x, 560);
+            x += 260;
+        }
+        sheet.Draw(GamePictures.Hand(), 1030, 560);
+        x = 10;
+        foreach (var c in new[] { GamePictures.CellOpen(), GamePictures.CellFlag(), GamePictures.CellMine(false), GamePictures.CellMine(true), GamePictures.Mine(), GamePictures.Flag(), GamePictures.ToolButton().Downscale(2), GamePictures.FlagByAdParticle(), GamePictures.SoftDot() })
+        {
+            sheet.Draw(c, x, 840);
+            x += 136;
+        }
+        return sheet;
+    }
+}
