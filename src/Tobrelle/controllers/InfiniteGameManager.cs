@@ -62,6 +62,12 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public static float TimerValue;
     public static float TimePassed;
     public static InfiniteGridMap? GameGridMap;
+    public static string GameSceneSprites = ThemeAssets.GameSceneSprites;
+    public static string GameSceneSounds = ThemeAssets.GameSceneSounds;
+    public static string GeneralSpritesPath = ThemeAssets.GeneralSpritesPath;
+    public static string EmojiHappyPath = ThemeAssets.EmojiHappyPath;
+    public static string BackgroundPath = ThemeAssets.BackgroundPath;
+    public static string WinAnimationPath = ThemeAssets.WinAnimationPath;
 
     /// <summary>Set once the running game is won, lost or left; such a game is never written again.</summary>
     public bool IsGameOver { get; private set; }
@@ -875,7 +881,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         PlayStatistics.UpdateWinStreakStatistics(IsCustomGame, LevelMode);
 
     public void UpdateLoseStatistics() =>
-        PlayStatistics.UpdateLoseStatistics(IsCustomGame, LevelMode, GameGridMap?.RevealedCellCount ?? 0);
+        PlayStatistics.UpdateLoseStatistics(IsCustomGame, LevelMode, GameConfigurations.LevelMode,
+            GameGridMap?.RevealedCellCount ?? 0);
 
     private static void SendDesignEvent(string name)
     {
