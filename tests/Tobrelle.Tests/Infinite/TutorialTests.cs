@@ -43,14 +43,17 @@ public sealed class TutorialTests
             tap Cell[0][0]
             wait 0.2
             tap Cell[4][4]
-            wait 2
+            wait 1
             """);
+        // Won: the win animation plays instead of the win screen, then the game leaves for the menu.
+        Assert.False(Manager().EndGameScreen!.GameObject.ActiveSelf);
+        Assert.True(UIState.IsPopupActive);
+        h.Wait(1f);
 
         Assert.Equal(7, GameConfigurations.TutorialStep);
         Assert.Equal(3, Board().FlaggedCellCount);
         Assert.Equal(22, Board().RevealedCellCount);
         Assert.Equal("MainMenuScene", SceneLoads.Last(h));
-        Assert.False(Manager().EndGameScreen!.GameObject.ActiveSelf);
         Assert.Equal(1, Prefs.GetInt("IsTutorialDone", 0));
         Assert.False(File.Exists(SavePath));
         // No statistics for a tutorial win.
