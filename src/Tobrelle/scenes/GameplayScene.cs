@@ -31,8 +31,6 @@ public sealed class GameplayScene : ISceneContent
         layout.ShovelButton.GetComponent<Button>()!.OnClick += manager.ActivateShovel;
         layout.SettingsButton.GetComponent<Button>()!.OnClick += manager.ShowSettingsScreen;
         layout.RevealMineButton.GetComponent<Button>()!.OnClick += manager.DisplayRevealMineDialogueScreen;
-
-        new GameObject("InterstitialAd").AddComponent<InterstitialAd>();
     }
 
     /// <summary>
