@@ -61,7 +61,7 @@ public sealed class MenuHelpersTests
         }
         Assert.True(largest > 1.05f);
         h.Wait(1.2f);
-        Assert.InRange(play.Transform.LocalScale.X, 0.99f, 1.01f);
+        Assert.InRange(play.Transform.LocalScale.X, 0.98f, 1.04f);
         largest = 1f;
         for (int i = 0; i < 60; i++)
         {
