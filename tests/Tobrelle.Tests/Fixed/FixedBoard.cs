@@ -76,6 +76,7 @@ internal static class FixedBoard
                 for (int k = MinesAround(map, x, y); k > 0; k--) cell.IncreaseNearbyMineCountByOne();
             }
         map.MineCount = mines.Length;
+        GameObject.FindObjectOfType<GameplayManager>()?.UpdateMineCountText();
     }
 
     public static int MinesAround(GridMap map, int x, int y)
