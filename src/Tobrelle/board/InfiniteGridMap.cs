@@ -508,41 +508,6 @@ public sealed class InfiniteGridMap : Component
     public int GetWidth() => Width;
     public int GetHeight() => Height;
 
-    /// <summary>The board summary as stored in a saved game.</summary>
-    public string GetGridMapDataJson()
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("Width", Width);
-            w.WriteNumber("Height", Height);
-            w.WriteNumber("MineCount", MineCount);
-            w.WriteNumber("RevealedCellCount", RevealedCellCount);
-            w.WriteBoolean("IsShovelSelected", IsShovelSelected);
-            w.WriteNumber("FlaggedCellCount", FlaggedCellCount);
-            w.WriteNumber("MaxX", MaxX);
-            w.WriteNumber("MaxY", MaxY);
-            w.WriteNumber("MinX", MinX);
-            w.WriteNumber("MinY", MinY);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    /// <summary>One stored record per cell, in the map's order.</summary>
-    public IEnumerable<string> GetCellJsonTexts()
-    {
-        foreach (var cell in Cells.Values) yield return CellJson(cell);
-    }
-
-    public static string CellJson(InfinityCell cell)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream)) WriteCell(w, cell);
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
     private static void WriteCell(Utf8JsonWriter w, InfinityCell cell)
     {
         w.WriteStartObject();

@@ -45,7 +45,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsPlayZoneScrolledDuringPress => isPlayZoneScrolledDuringPress;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // Nothing to time until a press starts; the cell wakes itself on pointer down.
         Enabled = false;
@@ -86,7 +86,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         Enabled = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsPressed)
         {

@@ -62,6 +62,12 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public static float TimerValue;
     public static float TimePassed;
     public static InfiniteGridMap? GameGridMap;
+    public static string GameSceneSprites = ThemeAssets.GameSceneSprites;
+    public static string GameSceneSounds = ThemeAssets.GameSceneSounds;
+    public static string GeneralSpritesPath = ThemeAssets.GeneralSpritesPath;
+    public static string EmojiHappyPath = ThemeAssets.EmojiHappyPath;
+    public static string BackgroundPath = ThemeAssets.BackgroundPath;
+    public static string WinAnimationPath = ThemeAssets.WinAnimationPath;
 
     /// <summary>Set once the running game is won, lost or left; such a game is never written again.</summary>
     public bool IsGameOver { get; private set; }
@@ -73,14 +79,14 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public const string TutorialDoneKey = "IsTutorialDone";
     public const string CampaignProgressKey = "CampaignLevelProgress";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _adUnitUndoId = _androidAdUnitUndoId;
         _adUnitExtraTimeId = _androidAdUnitExtraTimeId;
         _adUnitRevealId = _androidAdUnitRevealId;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         dataManager = GetComponent<InfinityPersistentDataManager>() ?? GameObject.AddComponent<InfinityPersistentDataManager>();
         tutorialScript = GetComponent<TutorialScriptManager>();
@@ -292,17 +298,19 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         LoadLevelThemeImages();
         LoadLevelThemeSounds();
 
-        var canvas = GameObject.Find("MainCanvas");
+        var canvas = GameObject.FindIncludingHidden("MainCanvas");
         var playZone = GameObject.FindIncludingHidden("PlayZone");
-        var bottom = GameObject.Find("BottomButtons");
+        var bottom = GameObject.FindIncludingHidden("BottomButtons");
         if (playZone != null && canvas != null)
         {
-            playZone.Transform.SetParent(canvas.Transform, true);
-            if (GuideHand != null) GuideHand.Transform.SetAsLastSibling();
             var pz = playZone.Transform;
-            if (bottom != null) pz.AnchorMin = bottom.Transform.AnchorMax;
-            pz.SizeDelta = new Vector2(canvas.Transform.SizeDelta.X, pz.SizeDelta.Y);
-            pz.OffsetMin = new Vector2(pz.OffsetMin.X, 0f);
+            if (pz.Parent != canvas.Transform) pz.SetParent(canvas.Transform, true);
+            // The play zone fills the canvas width above the bottom bar, below the top bar.
+            var top = pz.OffsetMax.Y;
+            pz.AnchorMin = new Vector2(0, bottom != null ? bottom.Transform.AnchorMax.Y : pz.AnchorMin.Y);
+            pz.AnchorMax = new Vector2(1, pz.AnchorMax.Y);
+            pz.OffsetMin = Vector2.Zero;
+            pz.OffsetMax = new Vector2(0, top);
             var box = playZone.GetComponent<BoxCollider2D>();
             if (box != null)
             {
@@ -310,10 +318,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
                 box.Enabled = false;
             }
         }
-        else if (GuideHand != null)
-        {
-            GuideHand.Transform.SetAsLastSibling();
-        }
+        if (GuideHand != null) GuideHand.Transform.SetAsLastSibling();
 
         var board = GameGridMap!;
         var content = GameObject.FindIncludingHidden("Content");
@@ -398,7 +403,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     // ---- per frame ----
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsInitialized) return;
         UpdateTimer();
@@ -839,8 +844,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     // ---- save on pause and quit ----
 
-    protected internal override void OnApplicationPause(bool paused) => SaveIfInProgress();
-    protected internal override void OnApplicationQuit() => SaveIfInProgress();
+    protected override void OnApplicationPause(bool paused) => SaveIfInProgress();
+    protected override void OnApplicationQuit() => SaveIfInProgress();
 
     private void SaveIfInProgress()
     {
@@ -875,7 +880,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         PlayStatistics.UpdateWinStreakStatistics(IsCustomGame, LevelMode);
 
     public void UpdateLoseStatistics() =>
-        PlayStatistics.UpdateLoseStatistics(IsCustomGame, LevelMode, GameGridMap?.RevealedCellCount ?? 0);
+        PlayStatistics.UpdateLoseStatistics(IsCustomGame, LevelMode, GameConfigurations.LevelMode,
+            GameGridMap?.RevealedCellCount ?? 0);
 
     private static void SendDesignEvent(string name)
     {

@@ -29,13 +29,13 @@ public sealed class CustomMenuManager : Component
     public Slider? HeightSlider;
     public Slider? DifficultySlider;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SelectMode(true);
         SelectTheme("fire");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();

@@ -7,7 +7,7 @@ public sealed class TextSizeMatcher : Component
 {
     public List<GameObject> MatchedLabels = new();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Text? reference = null;
         int longest = -1;

@@ -10,7 +10,7 @@ namespace Tobrelle;
 public sealed class InfiniteCustomScene : ISceneContent
 {
     public const string SceneName = "InfiniteCustomScene";
-    public const string AppServicesPath = "General/Prefabs/AppServices";
+    public const string AppServicesPath = SharedServiceTemplates.AppServicesPath;
 
     public void Register(GameRuntime runtime) => runtime.RegisterScene(SceneName, _ => Build());
 
