@@ -1,3 +1,4 @@
 namespace Tobrelle.Engine;
 
-public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, Center, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+/// <summary>Where text sits in its rectangle; Left, Center and Right are vertically centred.</summary>
+public enum TextAlign { Center, Left, Right, UpperLeft, UpperCenter, UpperRight, LowerLeft, LowerCenter, LowerRight }
