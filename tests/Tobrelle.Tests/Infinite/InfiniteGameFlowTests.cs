@@ -14,6 +14,7 @@ public sealed class InfiniteGameFlowTests
     [InlineData((EGameDifficulty)9, 75, 145)]
     public void TimeAttackLimitsAreMultiplesOfFiveInTheDifficultysRange(EGameDifficulty difficulty, int min, int max)
     {
+        using var h = Harness();
         var seen = new HashSet<float>();
         for (var i = 0; i < 400; i++)
         {
