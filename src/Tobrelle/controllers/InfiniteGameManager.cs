@@ -407,8 +407,9 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     {
         if (!IsInitialized) return;
         UpdateTimer();
+        // Opened after this frame's updates, so the dialogue does not take the same key press as its own "no".
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && GameConfigurations.LevelMode != ELevelMode.Tutorial)
-            DisplayExitGameDialogueScreen();
+            Invoke(nameof(DisplayExitGameDialogueScreen), 0f, DisplayExitGameDialogueScreen);
         if (!UIState.IsPopupActive)
         {
             if (Input.GetKeyDown(Key.F)) ActivateFlag();
