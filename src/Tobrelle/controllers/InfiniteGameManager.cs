@@ -407,8 +407,9 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     {
         if (!IsInitialized) return;
         UpdateTimer();
+        // Opened after this frame's updates, so the dialogue does not take the same key press as its own "no".
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && GameConfigurations.LevelMode != ELevelMode.Tutorial)
-            DisplayExitGameDialogueScreen();
+            Invoke(nameof(DisplayExitGameDialogueScreen), 0f, DisplayExitGameDialogueScreen);
         if (!UIState.IsPopupActive)
         {
             if (Input.GetKeyDown(Key.F)) ActivateFlag();
@@ -638,29 +639,33 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     private void InitializeDialogueScreens()
     {
         var popups = GameObject.FindIncludingHidden("Popups");
-        GameObject Make(string path)
+        GameObject? Make(string path)
         {
-            var obj = GameObject.Instantiate(path, popups?.Transform);
-            return obj;
+            if (!GameRuntime.Current.HasTemplate(path))
+            {
+                Log.Warning("Pop-up template missing: " + path);
+                return null;
+            }
+            return GameObject.Instantiate(path, popups?.Transform);
         }
 
         ScreenDarkener = Make(CommonPaths.ScreenDarkenerPrefabPath);
 
-        ExitGameDialogueScreen = Make(ExitGameDialoguePrefabPath).GetComponentInChildren<DialogueScreen>(true);
+        ExitGameDialogueScreen = Make(ExitGameDialoguePrefabPath)?.GetComponentInChildren<DialogueScreen>(true);
         if (ExitGameDialogueScreen != null)
         {
             ExitGameDialogueScreen.OnYesClicked += ExitGame;
             ExitGameDialogueScreen.OnNoClicked += HideExitGameDialogueScreen;
         }
 
-        RevealMineDialogueScreen = Make(RevealMineDialoguePrefabPath).GetComponentInChildren<DialogueScreen>(true);
+        RevealMineDialogueScreen = Make(RevealMineDialoguePrefabPath)?.GetComponentInChildren<DialogueScreen>(true);
         if (RevealMineDialogueScreen != null)
         {
             RevealMineDialogueScreen.OnYesClicked += RevealMineWithAd;
             RevealMineDialogueScreen.OnNoClicked += HideRevealMineDialogueScreen;
         }
 
-        EndGameScreen = Make(EndGameUICanvasPrefabPath).GetComponentInChildren<EndGameScreen>(true);
+        EndGameScreen = Make(EndGameUICanvasPrefabPath)?.GetComponentInChildren<EndGameScreen>(true);
         if (EndGameScreen != null)
         {
             EndGameScreen.OnExitClicked += ExitGame;
@@ -673,9 +678,9 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         }
 
         var settings = Make(SettingsMenuPrefabPath);
-        SettingsMenu = settings.GetComponentInChildren<SettingsManager>(true);
+        SettingsMenu = settings?.GetComponentInChildren<SettingsManager>(true);
         if (SettingsMenu != null) SettingsMenu.OnExitClicked += HideSettingsScreen;
-        settings.SetActive(false);
+        settings?.SetActive(false);
 
         AdErrorPopupText = Make(AdErrorPopupTextPrefabPath);
     }
