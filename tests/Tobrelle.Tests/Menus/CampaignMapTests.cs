@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tobrelle.Engine;
-using Tobrelle.Tests.Harness;
 
 namespace Tobrelle.Tests.Menus;
 

@@ -1,5 +1,4 @@
 using Tobrelle.Engine;
-using Tobrelle.Tests.Harness;
 
 namespace Tobrelle.Tests.Menus;
 

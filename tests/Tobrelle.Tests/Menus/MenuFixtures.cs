@@ -1,6 +1,5 @@
 using System.Text;
 using Tobrelle.Engine;
-using Tobrelle.Tests.Harness;
 
 namespace Tobrelle.Tests.Menus;
 
@@ -61,4 +60,7 @@ internal static class MenuFixtures
     public static bool Shown(string name) => GameObject.FindIncludingHidden(name)?.ActiveInHierarchy ?? false;
 
     public static float Alpha(string name) => GameObject.FindIncludingHidden(name)!.GetComponent<Image>()!.Color.A;
+
+    public static List<string> DesignEvents(GameHarness h) =>
+        h.AnalyticsEvents.Where(e => e.Kind == "design").Select(e => e.Name).ToList();
 }
