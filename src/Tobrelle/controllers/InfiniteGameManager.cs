@@ -79,14 +79,14 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public const string TutorialDoneKey = "IsTutorialDone";
     public const string CampaignProgressKey = "CampaignLevelProgress";
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         _adUnitUndoId = _androidAdUnitUndoId;
         _adUnitExtraTimeId = _androidAdUnitExtraTimeId;
         _adUnitRevealId = _androidAdUnitRevealId;
     }
 
-    protected override void Start()
+    protected internal override void Start()
     {
         dataManager = GetComponent<InfinityPersistentDataManager>() ?? GameObject.AddComponent<InfinityPersistentDataManager>();
         tutorialScript = GetComponent<TutorialScriptManager>();
@@ -403,7 +403,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     // ---- per frame ----
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!IsInitialized) return;
         UpdateTimer();
@@ -849,8 +849,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     // ---- save on pause and quit ----
 
-    protected override void OnApplicationPause(bool paused) => SaveIfInProgress();
-    protected override void OnApplicationQuit() => SaveIfInProgress();
+    protected internal override void OnApplicationPause(bool paused) => SaveIfInProgress();
+    protected internal override void OnApplicationQuit() => SaveIfInProgress();
 
     private void SaveIfInProgress()
     {
