@@ -1,4 +1,9 @@
 namespace Tobrelle.Engine;
 
-/// <summary>Where text sits in its rectangle; Left, Center and Right are vertically centred.</summary>
-public enum TextAlign { Center, Left, Right, UpperLeft, UpperCenter, UpperRight, LowerLeft, LowerCenter, LowerRight }
+public enum TextAlign
+{
+    UpperLeft, UpperCenter, UpperRight, MiddleLeft, Center, MiddleRight, LowerLeft, LowerCenter, LowerRight,
+    // Short names for the common single-line cases.
+    Left = MiddleLeft,
+    Right = MiddleRight,
+}

@@ -1,0 +1,60 @@
+using Tobrelle;
+using Tobrelle.Engine;
+using Tobrelle.Tests.Harness;
+
+namespace Tobrelle.Tests.Foundation;
+
+[Collection("Game")]
+public sealed class AppServicesTests : IDisposable
+{
+    private readonly GameHarness h = new();
+
+    public AppServicesTests() => FoundationScene.ResetStatics();
+
+    public void Dispose()
+    {
+        h.Dispose();
+        FoundationScene.ResetStatics();
+    }
+
+    [Fact]
+    public void FirstServicesObjectStaysAndEveryCopyReportsApplicationStarted()
+    {
+        FoundationScene.Load(h);
+        var analytics = AnalyticsController.Instance;
+        var ads = AdsInitializer.instance;
+        var reminder = AndroidNotificationManager.instance;
+        FoundationScene.Load(h);
+        h.Frames(2);
+
+        Assert.Same(analytics, AnalyticsController.Instance);
+        Assert.Same(ads, AdsInitializer.instance);
+        Assert.Same(reminder, AndroidNotificationManager.instance);
+        Assert.Single(GameObject.FindObjectsOfType<AnalyticsController>());
+        Assert.Equal(2, h.AnalyticsEvents.Count(e => e.Name == AnalyticsController.ApplicationStartedEvent && e.Value == null));
+    }
+
+    [Fact]
+    public void SendOperationsDropTheNoValueMarkers()
+    {
+        FoundationScene.Load(h);
+        AnalyticsController.Instance.SendDesignEvent("A:B", -1);
+        AnalyticsController.Instance.SendDesignEvent("A:C", 2.5f);
+        AnalyticsController.Instance.SendProgressionEvent(ProgressionStatus.Complete, "CampaignLevel12", "", "", -1);
+        AnalyticsController.Instance.SendProgressionEvent(ProgressionStatus.Fail, "X", "Y", "", 3);
+        var e = h.AnalyticsEvents;
+        Assert.Contains(e, x => x.Name == "A:B" && x.Value == null);
+        Assert.Contains(e, x => x.Name == "A:C" && x.Value == 2.5f);
+        Assert.Contains(e, x => x.Kind == "progression" && x.Status == ProgressionStatus.Complete && x.Names.SequenceEqual(["CampaignLevel12"]) && x.Score == null);
+        Assert.Contains(e, x => x.Kind == "progression" && x.Names.SequenceEqual(["X", "Y"]) && x.Score == 3);
+    }
+
+    [Fact]
+    public void AdsAreNotInitialisedWhereTheServiceIsUnsupported()
+    {
+        FoundationScene.Load(h);
+        Assert.False(h.Runtime.Services.Ads.IsSupported);
+        Assert.False(AdsInitializer.instance!.initComplete);
+        Assert.Equal(AdSettings.AndroidGameId, AdsInitializer.instance._gameId);
+    }
+}

@@ -1,0 +1,80 @@
+using Tobrelle;
+using Tobrelle.Engine;
+using Tobrelle.Tests.Harness;
+
+namespace Tobrelle.Tests.Foundation;
+
+[Collection("Game")]
+public sealed class DialogueTests : IDisposable
+{
+    private readonly GameHarness h = new();
+
+    public DialogueTests() => FoundationScene.ResetStatics();
+
+    public void Dispose()
+    {
+        h.Dispose();
+        FoundationScene.ResetStatics();
+    }
+
+    [Theory]
+    [InlineData("ExitGameDialogue", "ExitGame")]
+    [InlineData("RevealMineDialogue", "RevealMine")]
+    public void YesNoCloseAndBackRaiseTheirAnswers(string template, string prefix)
+    {
+        FoundationScene.Load(h, "GameScene/Prefabs/" + template);
+        var answers = new List<string>();
+        var d = h.FindIncludingHidden(template)!.GetComponent<DialogueScreen>()!;
+        d.OnYesClicked += () => answers.Add("yes");
+        d.OnNoClicked += () => answers.Add("no");
+        h.Tap(prefix + "YesButton");
+        h.Tap(prefix + "NoButton");
+        h.Tap(prefix + "CloseButton");
+        h.Key(Key.Back);
+        Assert.Equal(["yes", "no", "no", "no"], answers);
+    }
+
+    [Fact]
+    public void LaterWritesThirtyToThirtyNineAndRateOpensTheStorePageAfterSwitchingOff()
+    {
+        FoundationScene.Load(h, DialogueTemplates.RateUsDialoguePath);
+        var rate = h.FindIncludingHidden("RateUsDialogue")!.GetComponent<RateUsDialogueManager>()!;
+        int closed = 0;
+        rate.ClosePopup += () => closed++;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            rate.LaterClicked();
+            seen.Add(Prefs.GetInt(PreferenceKeys.RateUsRevealCounter));
+        }
+        Assert.All(seen, v => Assert.InRange(v, 30, 39));
+        Assert.Equal(10, seen.Count);
+
+        var app = (HeadlessAppService)h.Runtime.Services.App;
+        string? counterWhenOpened = null;
+        rate.ClosePopup += () => counterWhenOpened ??= Prefs.GetInt(PreferenceKeys.RateUsRevealCounter).ToString();
+        h.Tap("RateButton");
+        Assert.Equal("0", counterWhenOpened);
+        Assert.Equal(["market://details?id=" + app.PackageIdentifier], app.OpenedUrls);
+        Assert.Contains(h.AnalyticsEvents, e => e.Name == "GameplayScene:RateUsDialogue:Rate");
+
+        Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 5);
+        h.Tap("DontAskButton");
+        Assert.Equal(0, Prefs.GetInt(PreferenceKeys.RateUsRevealCounter));
+        Assert.Equal(302, closed);
+    }
+
+    [Theory]
+    [InlineData(null, 2)]
+    [InlineData(3, 2)]
+    [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    [InlineData(35, 34)]
+    public void RevealCounterStepsDownToOneAndZeroStays(int? before, int after)
+    {
+        if (before is int b) Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, b);
+        RateUsDialogueManager.StepRevealCounter();
+        Assert.Equal(after, Prefs.GetInt(PreferenceKeys.RateUsRevealCounter));
+    }
+}

@@ -1,0 +1,35 @@
+using Tobrelle;
+using Tobrelle.Engine;
+using Tobrelle.Tests.Harness;
+
+namespace Tobrelle.Tests.Foundation;
+
+/// <summary>A bare scene with a canvas, "Popups", the app services and whichever shared templates a test needs.</summary>
+internal static class FoundationScene
+{
+    public const string Name = "FoundationTestScene";
+
+    public static void Load(GameHarness h, params string[] templates)
+    {
+        h.Runtime.RegisterScene(Name, _ =>
+        {
+            GameObject.Instantiate(SharedServiceTemplates.AppServicesPath);
+            var canvas = new GameObject("MainCanvas");
+            canvas.AddComponent<Canvas>();
+            var popups = UiKit.Node(canvas.Transform, "Popups");
+            UiKit.Stretch(popups.Transform);
+            foreach (var t in templates) GameObject.Instantiate(t, popups.Transform);
+        });
+        h.Load(Name);
+    }
+
+    public static void ResetStatics()
+    {
+        AnalyticsController.ResetForTests();
+        AdsInitializer.ResetForTests();
+        AndroidNotificationManager.ResetForTests();
+        SafeAreaHelper.ResetForTests();
+        PersistentDataManager.ResetForTests();
+        InfinityPersistentDataManager.ResetForTests();
+    }
+}

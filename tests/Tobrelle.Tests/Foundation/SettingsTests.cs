@@ -1,0 +1,96 @@
+using Tobrelle;
+using Tobrelle.Engine;
+using Tobrelle.Tests.Harness;
+
+namespace Tobrelle.Tests.Foundation;
+
+[Collection("Game")]
+public sealed class SettingsTests : IDisposable
+{
+    private readonly GameHarness h = new();
+
+    public SettingsTests() => FoundationScene.ResetStatics();
+
+    public void Dispose()
+    {
+        h.Dispose();
+        FoundationScene.ResetStatics();
+    }
+
+    [Fact]
+    public void FreshStoreReadsEveryOffUntilTheFirstSettingsScreenWritesAllSevenOn()
+    {
+        foreach (var s in Enum.GetValues<ESettingType>()) Assert.False(SettingsManager.GetBoolSetting(s));
+        FoundationScene.Load(h, SettingsMenuTemplate.SettingsMenuPath);
+        foreach (var s in Enum.GetValues<ESettingType>()) Assert.Equal(1, Prefs.GetInt(s.ToString()));
+    }
+
+    [Fact]
+    public void AnyMissingSettingTurnsAllSevenOnAgain()
+    {
+        foreach (var s in Enum.GetValues<ESettingType>().Skip(1)) h.Prefs(s.ToString(), 0);
+        FoundationScene.Load(h, SettingsMenuTemplate.SettingsMenuPath);
+        foreach (var s in Enum.GetValues<ESettingType>()) Assert.True(SettingsManager.GetBoolSetting(s));
+    }
+
+    [Fact]
+    public void CompleteSettingsAreLeftAlone()
+    {
+        foreach (var s in Enum.GetValues<ESettingType>()) h.Prefs(s.ToString(), 0);
+        FoundationScene.Load(h, SettingsMenuTemplate.SettingsMenuPath);
+        foreach (var s in Enum.GetValues<ESettingType>()) Assert.Equal(0, Prefs.GetInt(s.ToString()));
+        Assert.False(h.Find("MusicEnabledToggle")!.GetComponent<SettingToggleButton>()!.IsOn);
+    }
+
+    [Theory]
+    [InlineData(ESettingType.SoundEnabled)]
+    [InlineData(ESettingType.AutoFlagEnabled)]
+    [InlineData(ESettingType.NotificationEnabled)]
+    public void ToggleWritesZeroOrOneAndReportsItWithTheSceneName(ESettingType setting)
+    {
+        FoundationScene.Load(h, SettingsMenuTemplate.SettingsMenuPath);
+        h.Frames(2);
+        string toggle = setting + "Toggle";
+        Assert.True(h.Find(toggle)!.GetComponent<SettingToggleButton>()!.IsOn);
+        Assert.True(h.Find(toggle + "/TextOn")!.ActiveSelf);
+
+        h.Tap(toggle);
+        h.Frames(1);
+        Assert.Equal(0, Prefs.GetInt(setting.ToString()));
+        Assert.False(h.FindIncludingHidden(toggle + "/TextOn")!.ActiveSelf);
+        Assert.Contains(h.AnalyticsEvents, e => e.Name == $"{FoundationScene.Name}:SettingsScreen:Toggle{setting}Off" && e.Value == null);
+
+        h.Tap(toggle);
+        h.Frames(1);
+        Assert.Equal(1, Prefs.GetInt(setting.ToString()));
+        Assert.Contains(h.AnalyticsEvents, e => e.Name == $"{FoundationScene.Name}:SettingsScreen:Toggle{setting}On");
+    }
+
+    [Fact]
+    public void NotificationToggleSchedulesAndCancelsTheReminderAtOnce()
+    {
+        FoundationScene.Load(h, SettingsMenuTemplate.SettingsMenuPath);
+        h.Frames(2);
+        var service = (MemoryNotificationService)h.Runtime.Services.Notifications;
+        h.Tap("NotificationEnabledToggle");
+        h.Frames(1);
+        Assert.Empty(service.Scheduled);
+        Assert.Equal(-1, Prefs.GetInt(PreferenceKeys.DailyNotificationId, -1));
+        h.Tap("NotificationEnabledToggle");
+        h.Frames(1);
+        Assert.Single(service.Scheduled);
+        Assert.Equal(service.Scheduled[0].Id, Prefs.GetInt(PreferenceKeys.DailyNotificationId));
+    }
+
+    [Fact]
+    public void BackKeyClosesTheSettingsScreen()
+    {
+        FoundationScene.Load(h, SettingsMenuTemplate.SettingsMenuPath);
+        int exits = 0;
+        h.Find("SettingsMenu")!.GetComponent<SettingsManager>()!.OnExitClicked += () => exits++;
+        h.Key(Key.Back);
+        Assert.Equal(1, exits);
+        h.Tap("SettingsExitButton");
+        Assert.Equal(2, exits);
+    }
+}
