@@ -49,6 +49,9 @@ public sealed class InputRouter
     /// <summary>Wheel notches at a point (y positive = away from the user).</summary>
     public void Wheel(Vector2 screen, Vector2 notches) => queue.Add(new PendingEvent(Kind.Wheel, screen, Key.None, notches));
 
+    /// <summary>Vertical wheel notches at a point (positive = away from the user).</summary>
+    public void Scroll(Vector2 screen, float notches) => Wheel(screen, new Vector2(0, notches));
+
     public void KeyDown(Key key) => queue.Add(new PendingEvent(Kind.KeyDown, default, key));
     public void KeyUp(Key key) => queue.Add(new PendingEvent(Kind.KeyUp, default, key));
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle.Tests.Engine;
+namespace Tobrelle.Tests.EngineCore;
 
 /// <summary>A bare runtime (no game content) with temporary data and content folders.</summary>
 public sealed class EngineFixture : IDisposable

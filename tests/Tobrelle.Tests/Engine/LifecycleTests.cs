@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle.Tests.Engine;
+namespace Tobrelle.Tests.EngineCore;
 
 public sealed class Recorder : Component
 {

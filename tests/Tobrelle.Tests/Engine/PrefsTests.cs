@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tobrelle.Engine;
 
-namespace Tobrelle.Tests.Engine;
+namespace Tobrelle.Tests.EngineCore;
 
 public class PrefsTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle.Tests.Engine;
+namespace Tobrelle.Tests.EngineCore;
 
 public class RectModelTests : IDisposable
 {

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Tobrelle.Engine;
 using Tobrelle.Engine.Automation;
 
-namespace Tobrelle.Tests.Engine;
+namespace Tobrelle.Tests.EngineCore;
 
 public sealed class Counter : Component
 {

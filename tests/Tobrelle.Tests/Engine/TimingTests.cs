@@ -1,7 +1,7 @@
 using System.Collections;
 using Tobrelle.Engine;
 
-namespace Tobrelle.Tests.Engine;
+namespace Tobrelle.Tests.EngineCore;
 
 public sealed class Host : Component { }
 
