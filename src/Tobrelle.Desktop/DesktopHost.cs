@@ -84,8 +84,11 @@ public sealed class DesktopHost
     {
         var (w, h) = _options.HeadlessSize;
         bool quit = false;
-        var services = new DesktopServices(_options.DataDir, _options.Ads, headless: true, quit: () => quit = true);
+        GameRuntime? current = null;
+        var services = new DesktopServices(_options.DataDir, _options.Ads, headless: true,
+            quit: () => { quit = true; current?.RequestQuit(); });
         using var runtime = CreateRuntime(w, h, audio: null, services);
+        current = runtime;
         try
         {
             LoadFirstScene(runtime, services);
@@ -141,11 +144,14 @@ public sealed class DesktopHost
             using var device = RaylibAudioDevice.TryOpen();
             var audio = device != null ? new RaylibAudioBackend(device) : null;
             bool quit = false;
-            var services = new DesktopServices(_options.DataDir, _options.Ads, headless: false, quit: () => quit = true,
+            GameRuntime? current = null;
+            var services = new DesktopServices(_options.DataDir, _options.Ads, headless: false,
+                quit: () => { quit = true; current?.RequestQuit(); },
                 applyFrameRate: window.SetFrameRate, applyVSync: window.SetVSync);
             string? fontFile = FontLocator.Find(_options.FontPath);
-            using var renderer = new RaylibRenderer(FontSet.Load(fontFile), new TextureCache(SpritePixels.Find));
+            using var renderer = new RaylibRenderer(FontSet.Load(fontFile), new TextureCache());
             using var runtime = CreateRuntime(window.Width, window.Height, audio, services);
+            current = runtime;
             try
             {
                 LoadFirstScene(runtime, services);

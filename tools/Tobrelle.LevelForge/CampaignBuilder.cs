@@ -3,6 +3,9 @@ namespace Tobrelle.LevelForge;
 /// <summary>Makes the campaign's levels from one seed; the same seed always gives the same files.</summary>
 public static class CampaignBuilder
 {
+    /// <summary>The seed the committed content/CampaignLevels files were made with.</summary>
+    public const ulong CommittedSeed = 1;
+
     public static Level Build(int index, ulong seed, out GenerationResult generation)
     {
         var plan = CampaignPlan.For(index);

@@ -49,7 +49,6 @@ public sealed class Solver
     // Exact check buffers.
     private readonly int[] groupOf;
     private readonly int[] groupCells;
-    private readonly int[] localIndex;
     private readonly int[] consAssigned;
     private readonly int[] consLeft;
     private readonly sbyte[] value;
@@ -82,7 +81,6 @@ public sealed class Solver
         consMark = new int[cellCount];
         groupOf = new int[cellCount];
         groupCells = new int[cellCount];
-        localIndex = new int[cellCount];
         consAssigned = new int[cellCount];
         consLeft = new int[cellCount];
         value = new sbyte[cellCount + 1];
@@ -115,8 +113,8 @@ public sealed class Solver
     public bool MineProbabilities(ReadOnlySpan<sbyte> view, int totalMines, Span<double> probabilities)
     {
         if (probabilities.Length != cellCount) throw new ArgumentException("One probability per cell is needed.", nameof(probabilities));
-        var scratchSafe = new List<int>();
-        var scratchMines = new List<int>();
+        scratchSafe.Clear();
+        scratchMines.Clear();
         safeOut = scratchSafe;
         mineOut = scratchMines;
         Load(view);
@@ -160,8 +158,16 @@ public sealed class Solver
         return play.Run() == PlayOutcome.Won;
     }
 
-    private Deduction Result(bool undecided, bool exact) =>
-        new(safeOut!.Count, mineOut!.Count, undecided, contradiction, exact);
+    private Deduction Result(bool undecided, bool exact)
+    {
+        if (contradiction)
+        {
+            // Nothing follows from a view no layout fits.
+            safeOut!.Clear();
+            mineOut!.Clear();
+        }
+        return new(safeOut!.Count, mineOut!.Count, undecided, contradiction, exact);
+    }
 
     private void Load(ReadOnlySpan<sbyte> view)
     {
@@ -289,8 +295,8 @@ public sealed class Solver
         if (unknownLeft == 0 || (remaining != 0 && remaining != unknownLeft)) return;
         for (int c = 0; c < cellCount; c++)
             if (st[c] == StUnknown) Decide(c, remaining != 0);
-        qHead = qCount = 0;
-        ClearQueue();
+        // Re-check the numbers against the count's verdict, so a contradictory view is reported.
+        ProcessQueue();
     }
 
     /// <summary>
@@ -460,7 +466,6 @@ public sealed class Solver
         for (int i = 0; i < len; i++)
         {
             int x = groupCells[start + i];
-            localIndex[x] = i;
             for (int j = 0, end = cellConsCount[x]; j < end; j++)
             {
                 int cc = cellCons[x * 8 + j];
@@ -556,8 +561,8 @@ public sealed class Solver
         if (m < 0) { contradiction = true; return; }
         int width = m + 1;
         // prefix[g] = sums reachable by groups 0..g-1, suffix[g] = by groups g..end.
-        var prefix = new bool[(groups + 1) * width];
-        var suffix = new bool[(groups + 1) * width];
+        var prefix = Rent(ref prefixSums, (groups + 1) * width);
+        var suffix = Rent(ref suffixSums, (groups + 1) * width);
         prefix[0] = true;
         suffix[groups * width] = true;
         for (int g = 0; g < groups; g++)
@@ -593,14 +598,15 @@ public sealed class Solver
         }
         if (!anyTotal) { contradiction = true; return; }
 
-        var others = new bool[width];
-        var othersCum = new int[width + 1];
-        var okK = new bool[width];
-        var decisions = new List<(int Cell, bool Mine)>();
+        var others = Rent(ref otherSums, width);
+        var othersCum = othersCount.Length > width ? othersCount : othersCount = new int[width * 2 + 1];
+        var okK = Rent(ref feasibleK, width);
+        var decisions = pendingDecisions;
+        decisions.Clear();
         for (int g = 0; g < groups; g++)
         {
             if (!groupDecided[g]) continue;
-            Array.Clear(others);
+            Array.Clear(others, 0, width);
             for (int s1 = 0; s1 < width; s1++)
             {
                 if (!prefix[g * width + s1]) continue;
@@ -638,6 +644,19 @@ public sealed class Solver
                 if (st[c] == StUnknown && groupOf[c] < 0) Decide(c, mine);
         }
         ClearQueue();
+    }
+
+    private bool[] prefixSums = new bool[256], suffixSums = new bool[256], otherSums = new bool[64], feasibleK = new bool[64];
+    private int[] othersCount = new int[65];
+    private readonly List<(int Cell, bool Mine)> pendingDecisions = new();
+    private readonly List<int> scratchSafe = new(), scratchMines = new();
+
+    /// <summary>A cleared buffer of at least <paramref name="length"/> entries, grown only when too small.</summary>
+    private static bool[] Rent(ref bool[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new bool[Math.Max(length, buffer.Length * 2)];
+        else Array.Clear(buffer, 0, length);
+        return buffer;
     }
 
     private void FillProbabilities(int groups, int m, int interior, Span<double> probabilities)

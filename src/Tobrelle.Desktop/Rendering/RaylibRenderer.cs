@@ -37,9 +37,9 @@ public sealed class RaylibRenderer : IDisposable
     {
         Rect? clip = null;
         bool scissor = false;
-        foreach (var item in list.Items)
+        foreach (ref readonly DrawItem item in list.Items)
         {
-            Rect? want = item.Clip;
+            Rect? want = item.HasClip ? item.Clip : null;
             if (!SameClip(want, clip))
             {
                 if (scissor)
@@ -71,7 +71,7 @@ public sealed class RaylibRenderer : IDisposable
 
     static bool SameClip(Rect? a, Rect? b) => a.HasValue == b.HasValue && (!a.HasValue || a.Value.Equals(b!.Value));
 
-    void DrawQuad(DrawItem item)
+    void DrawQuad(in DrawItem item)
     {
         RColor tint = ToRaylib(item.Color);
         if (tint.A == 0)
@@ -79,8 +79,8 @@ public sealed class RaylibRenderer : IDisposable
         var r = item.Rect;
         var dest = new RRect(r.X + Offset.X + r.Width / 2, r.Y + Offset.Y + r.Height / 2, r.Width, r.Height);
         var origin = new Vector2(r.Width / 2, r.Height / 2);
-        float rotation = -item.Rotation;
-        Texture2D? tex = _textures.Get(item.TextureKey);
+        float rotation = item.Rotation; // clockwise on screen, as Raylib turns
+        Texture2D? tex = _textures.Get(item.TextureKey ?? item.Sprite?.TextureKey, item.Sprite);
         if (tex is not Texture2D t)
         {
             if (item.Kind == DrawKind.Particle && string.IsNullOrEmpty(item.TextureKey))
@@ -91,11 +91,17 @@ public sealed class RaylibRenderer : IDisposable
             Raylib.DrawRectanglePro(dest, origin, rotation, tint);
             return;
         }
-        var uv = item.SourceRect;
+        var uv = item.Source.Width > 0 && item.Source.Height > 0 ? item.Source : new Rect(0, 0, 1, 1);
         var src = new RRect(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
-        if (item.Border > 0)
+        if (item.SliceBorder > 0 && rotation == 0)
         {
-            int b = (int)item.Border;
+            DrawSliced(t, src, new RRect(r.X + Offset.X, r.Y + Offset.Y, r.Width, r.Height), item.SliceBorder,
+                item.SliceBorderScreen > 0 ? item.SliceBorderScreen : item.SliceBorder, tint);
+            return;
+        }
+        if (item.SliceBorder > 0)
+        {
+            int b = (int)item.SliceBorder;
             var patch = new NPatchInfo
             {
                 Source = src,
@@ -108,7 +114,28 @@ public sealed class RaylibRenderer : IDisposable
         Raylib.DrawTexturePro(t, src, dest, origin, rotation, tint);
     }
 
-    void DrawText(DrawItem item)
+    /// <summary>Nine-slice: corners keep their shape at <paramref name="screenBorder"/> pixels, edges and middle stretch.</summary>
+    static void DrawSliced(Texture2D t, RRect src, RRect dest, float texBorder, float screenBorder, RColor tint)
+    {
+        float tb = Math.Min(texBorder, Math.Min(src.Width, src.Height) / 2);
+        float sb = Math.Min(screenBorder, Math.Min(dest.Width, dest.Height) / 2);
+        float[] sx = [src.X, src.X + tb, src.X + src.Width - tb, src.X + src.Width];
+        float[] sy = [src.Y, src.Y + tb, src.Y + src.Height - tb, src.Y + src.Height];
+        float[] dx = [dest.X, dest.X + sb, dest.X + dest.Width - sb, dest.X + dest.Width];
+        float[] dy = [dest.Y, dest.Y + sb, dest.Y + dest.Height - sb, dest.Y + dest.Height];
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                var s = new RRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var d = new RRect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (s.Width > 0 && s.Height > 0 && d.Width > 0 && d.Height > 0)
+                    Raylib.DrawTexturePro(t, s, d, Vector2.Zero, 0, tint);
+            }
+        }
+    }
+
+    void DrawText(in DrawItem item)
     {
         if (string.IsNullOrEmpty(item.Text))
             return;
@@ -121,39 +148,39 @@ public sealed class RaylibRenderer : IDisposable
         string[] lines = item.Text.Replace("\r", "").Split('\n');
         float lineHeight = size * 1.15f;
         float total = lineHeight * lines.Length;
-        float y = r.Y + (r.Height - total) / 2 + (lineHeight - size) / 2;
+        string a = item.Alignment.ToString();
+        float y = a.StartsWith("Upper", StringComparison.Ordinal) ? r.Y
+            : a.StartsWith("Lower", StringComparison.Ordinal) ? r.Y + r.Height - total
+            : r.Y + (r.Height - total) / 2;
+        y += (lineHeight - size) / 2;
         foreach (string line in lines)
         {
             Vector2 m = Raylib.MeasureTextEx(_font.Font, line, size, spacing);
-            float x = item.Alignment switch
-            {
-                TextAlign.Left => r.X,
-                TextAlign.Right => r.X + r.Width - m.X,
-                _ => r.X + (r.Width - m.X) / 2,
-            };
+            float x = a.EndsWith("Left", StringComparison.Ordinal) ? r.X
+                : a.EndsWith("Right", StringComparison.Ordinal) ? r.X + r.Width - m.X
+                : r.X + (r.Width - m.X) / 2;
             var pos = new Vector2(x + Offset.X, y + Offset.Y);
             if (item.Rotation != 0)
             {
                 var centre = new Vector2(r.X + r.Width / 2 + Offset.X, r.Y + r.Height / 2 + Offset.Y);
-                Raylib.DrawTextPro(_font.Font, line, centre, centre - pos, -item.Rotation, size, spacing, tint);
+                Raylib.DrawTextPro(_font.Font, line, centre, centre - pos, item.Rotation, size, spacing, tint);
             }
             else
             {
                 Raylib.DrawTextEx(_font.Font, line, pos, size, spacing, tint);
+                if (item.Bold) // the font has one weight: a second pass a hair to the right thickens it
+                    Raylib.DrawTextEx(_font.Font, line, pos + new Vector2(Math.Max(1f, size / 48f), 0), size, spacing, tint);
             }
             y += lineHeight;
         }
     }
 
-    void DrawLine(DrawItem item)
+    void DrawLine(in DrawItem item)
     {
-        var pts = item.Points;
-        if (pts == null || pts.Count < 2)
-            return;
         RColor tint = ToRaylib(item.Color);
-        float width = Math.Max(1f, item.LineWidth);
-        for (int i = 1; i < pts.Count; i++)
-            Raylib.DrawLineEx(pts[i - 1] + Offset, pts[i] + Offset, width, tint);
+        if (tint.A == 0)
+            return;
+        Raylib.DrawLineEx(item.LineStart + Offset, item.LineEnd + Offset, Math.Max(1f, item.LineWidth), tint);
     }
 
     public static RColor ToRaylib(EColor c) => new(

@@ -17,6 +17,7 @@ public sealed class RaylibScreenshotSource(RaylibRenderer renderer, Func<DrawLis
         bool ok = false;
         renderer.Render(drawList(), () =>
         {
+            Rlgl.DrawRenderBatchActive(); // Raylib batches draws until the frame ends; flush before reading back
             RImage img = Raylib.LoadImageFromScreen();
             try
             {

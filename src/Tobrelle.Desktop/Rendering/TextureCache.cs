@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tobrelle.Engine;
+using RImage = Raylib_cs.Image;
 
 namespace Tobrelle.Desktop.Rendering;
 
@@ -7,19 +9,17 @@ namespace Tobrelle.Desktop.Rendering;
 public sealed class TextureCache : IDisposable
 {
     readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    readonly Func<string, (int Width, int Height, byte[] Rgba)?> _pixels;
-
-    public TextureCache(Func<string, (int Width, int Height, byte[] Rgba)?> pixelSource) => _pixels = pixelSource;
 
     public int Count => _textures.Count;
 
-    public Texture2D? Get(string? key)
+    /// <summary>The texture for <paramref name="key"/>; a sprite made in code brings its own pixels.</summary>
+    public Texture2D? Get(string? key, Sprite? sprite = null)
     {
         if (string.IsNullOrEmpty(key))
             return null;
         if (_textures.TryGetValue(key, out var cached))
             return cached;
-        Texture2D? tex = LoadFromPixels(key) ?? LoadFromFile(key);
+        Texture2D? tex = (sprite?.Pixels is { } px ? LoadFromPixels(sprite.Width, sprite.Height, px) : null) ?? LoadFromFile(key);
         if (tex is Texture2D t)
         {
             Raylib.GenTextureMipmaps(ref t);
@@ -34,18 +34,17 @@ public sealed class TextureCache : IDisposable
         return tex;
     }
 
-    Texture2D? LoadFromPixels(string key)
+    static Texture2D? LoadFromPixels(int width, int height, byte[] rgba)
     {
-        var px = _pixels(key);
-        if (px is not { } p || p.Width <= 0 || p.Height <= 0 || p.Rgba.Length < p.Width * p.Height * 4)
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
             return null;
-        var handle = GCHandle.Alloc(p.Rgba, GCHandleType.Pinned);
+        var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
         try
         {
-            var img = new Image
+            var img = new RImage
             {
-                Width = p.Width,
-                Height = p.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

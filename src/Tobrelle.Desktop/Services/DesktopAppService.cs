@@ -47,7 +47,8 @@ public sealed class DesktopAppService : IAppService
     }
 
     public string PackageIdentifier { get; }
-    public bool IsAndroid => false;
+    // The desktop plays the flows of the Android build (its ad units, its reminder manager), as the headless engine does.
+    public bool IsAndroid => true;
     public bool IsIOS => false;
     public bool IsEditor => false;
 }

@@ -324,7 +324,7 @@ public sealed class InfiniteGridMap : Component
     {
         var player = GameObject.Find("ThemeShovelPlayer");
         var source = player?.GetComponent<AudioSource>();
-        if (source == null || !source.IsPlaying) player?.GetComponent<SoundEffectRandomizer>()?.PlayRandom();
+        if (source == null || !source.IsPlaying) PlaySound(player);
 
         if (IsTutorial && GameConfigurations.TutorialStep == 0) GameConfigurations.TutorialStep = 1;
 
@@ -337,6 +337,13 @@ public sealed class InfiniteGridMap : Component
 
         if (IsInfiniteMode) SpawnNeighbourCells(c, r);
         else if (MineCount + RevealedCellCount == Width * Height) OnGameWon?.Invoke();
+    }
+
+    // A theme without its sound files leaves the pool empty; the rules must go on without the sound.
+    private static void PlaySound(GameObject? player)
+    {
+        var randomizer = player?.GetComponent<SoundEffectRandomizer>();
+        if (randomizer != null && randomizer.audioClips.Count > 0) randomizer.PlayRandom();
     }
 
     private void AutoFlagMines()
@@ -405,7 +412,7 @@ public sealed class InfiniteGridMap : Component
 
     public void CellFlagged(int c, int r)
     {
-        GameObject.Find("ThemeFlagPlayer")?.GetComponent<SoundEffectRandomizer>()?.PlayRandom();
+        PlaySound(GameObject.Find("ThemeFlagPlayer"));
         if (FlaggedCellCount < MineCount || IsInfiniteMode)
         {
             FlaggedCellCount += 1;
@@ -507,41 +514,6 @@ public sealed class InfiniteGridMap : Component
     public int GetMineCount() => MineCount;
     public int GetWidth() => Width;
     public int GetHeight() => Height;
-
-    /// <summary>The board summary as stored in a saved game.</summary>
-    public string GetGridMapDataJson()
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("Width", Width);
-            w.WriteNumber("Height", Height);
-            w.WriteNumber("MineCount", MineCount);
-            w.WriteNumber("RevealedCellCount", RevealedCellCount);
-            w.WriteBoolean("IsShovelSelected", IsShovelSelected);
-            w.WriteNumber("FlaggedCellCount", FlaggedCellCount);
-            w.WriteNumber("MaxX", MaxX);
-            w.WriteNumber("MaxY", MaxY);
-            w.WriteNumber("MinX", MinX);
-            w.WriteNumber("MinY", MinY);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
-
-    /// <summary>One stored record per cell, in the map's order.</summary>
-    public IEnumerable<string> GetCellJsonTexts()
-    {
-        foreach (var cell in Cells.Values) yield return CellJson(cell);
-    }
-
-    public static string CellJson(InfinityCell cell)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream)) WriteCell(w, cell);
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
 
     private static void WriteCell(Utf8JsonWriter w, InfinityCell cell)
     {

@@ -42,7 +42,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
     public string AdErrorPopupTextPrefabPath = "GameScene/Prefabs/AdErrorPopupText";
     public string GridMapPrefabPath = "GameScene/Prefabs/GridMap";
     public bool IsTimerRunning = true;
-    private bool isCountdownSoundPlaying;
+    internal bool isCountdownSoundPlaying;
     public bool IsInitialized;
 
     /// <summary>Theme pictures and sounds; its picture map is the one handed to the board.</summary>
@@ -92,7 +92,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
         GameGridMap = null;
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         bool ios = Services.App.IsIOS;
         _adUnitUndoId = ios ? _iOSAdUnitUndoId : _androidAdUnitUndoId;
@@ -102,7 +102,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
 
     // ---- scene start ----
 
-    protected override void Start()
+    protected internal override void Start()
     {
         Tweens.KillAll();
         UIState.IsPopupActive = false;
@@ -297,13 +297,14 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
 
     // ---- every frame ----
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!IsInitialized) return;
         UpdateTimer();
 
+        // Opened after this frame's updates, so the dialogue does not take the same key press as its no.
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && popupChangeFrame != Time.FrameCount)
-            DisplayExitGameDialogueScreen();
+            Invoke(nameof(DisplayExitGameDialogueScreen), 0f, DisplayExitGameDialogueScreen);
 
         if (!UIState.IsPopupActive)
         {
@@ -405,15 +406,16 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
         FadeOutScene().OnComplete(() => SceneManager.LoadScene("MainMenuScene"));
     }
 
-    protected override void OnApplicationPause(bool paused) => SaveIfInProgress();
+    protected internal override void OnApplicationPause(bool paused) => SaveIfInProgress();
 
-    protected override void OnApplicationQuit() => SaveIfInProgress();
+    protected internal override void OnApplicationQuit() => SaveIfInProgress();
 
     /// <summary>Saves a game in progress; an ended or abandoned game is never written again.</summary>
     public void SaveIfInProgress()
     {
         var board = GameGridMap;
-        if (board == null || !board.IsInitialized || IsGameOver || isLeaving) return;
+        if (!IsInitialized || board == null || board.GameObject.IsDestroyed || !board.IsInitialized) return;
+        if (IsGameOver || isLeaving) return;
         if (EndGameScreen != null && EndGameScreen.GameObject.ActiveSelf) return;
         if (board.RevealedCellCount == 0 && board.FlaggedCellCount == 0) return;
         Persistence.SaveGameData();
@@ -535,13 +537,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
 
     // ---- end of a game ----
 
-    public void UpdateRateUsRevealCounter()
-    {
-        const string key = "RateUsRevealCounter";
-        if (!Prefs.HasKey(key)) Prefs.SetInt(key, 3);
-        int value = Prefs.GetInt(key, 0);
-        if (value != 0 && value != 1) Prefs.SetInt(key, value - 1);
-    }
+    public void UpdateRateUsRevealCounter() => RateUsDialogueManager.StepRevealCounter();
 
     public void OnWin()
     {
@@ -681,15 +677,16 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
 
     // ---- statistics ----
 
-    public void UpdateGamePlayedStatistics() => PlayStatistics.UpdateGamePlayed(IsCustomGame, LevelMode);
+    public void UpdateGamePlayedStatistics() => PlayStatistics.UpdateGamePlayedStatistics(IsCustomGame, LevelMode);
 
-    public void UpdateAverageTimeStatistics() => PlayStatistics.UpdateAverageTime(IsCustomGame, LevelMode, TimePassed);
+    public void UpdateAverageTimeStatistics() =>
+        PlayStatistics.UpdateAverageTimeStatistics(IsCustomGame, LevelMode, TimePassed);
 
-    public void IncreaseWinCountStatistics() => PlayStatistics.IncreaseWinCount(IsCustomGame, LevelMode);
+    public void IncreaseWinCountStatistics() => PlayStatistics.IncreaseWinCountStatistics(IsCustomGame, LevelMode);
 
-    public void UpdateWinStreakStatistics() => PlayStatistics.UpdateWinStreak(IsCustomGame, LevelMode);
+    public void UpdateWinStreakStatistics() => PlayStatistics.UpdateWinStreakStatistics(IsCustomGame, LevelMode);
 
-    public void UpdateLoseStreakStatistics() => PlayStatistics.UpdateLoseStreak(IsCustomGame, LevelMode);
+    public void UpdateLoseStreakStatistics() => PlayStatistics.UpdateLoseStreakStatistics(IsCustomGame, LevelMode);
 
     // ---- rewarded-ad offers ----
 

@@ -62,6 +62,12 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public static float TimerValue;
     public static float TimePassed;
     public static InfiniteGridMap? GameGridMap;
+    public static string GameSceneSprites = ThemeAssets.GameSceneSprites;
+    public static string GameSceneSounds = ThemeAssets.GameSceneSounds;
+    public static string GeneralSpritesPath = ThemeAssets.GeneralSpritesPath;
+    public static string EmojiHappyPath = ThemeAssets.EmojiHappyPath;
+    public static string BackgroundPath = ThemeAssets.BackgroundPath;
+    public static string WinAnimationPath = ThemeAssets.WinAnimationPath;
 
     /// <summary>Set once the running game is won, lost or left; such a game is never written again.</summary>
     public bool IsGameOver { get; private set; }
@@ -292,17 +298,19 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         LoadLevelThemeImages();
         LoadLevelThemeSounds();
 
-        var canvas = GameObject.Find("MainCanvas");
+        var canvas = GameObject.FindIncludingHidden("MainCanvas");
         var playZone = GameObject.FindIncludingHidden("PlayZone");
-        var bottom = GameObject.Find("BottomButtons");
+        var bottom = GameObject.FindIncludingHidden("BottomButtons");
         if (playZone != null && canvas != null)
         {
-            playZone.Transform.SetParent(canvas.Transform, true);
-            if (GuideHand != null) GuideHand.Transform.SetAsLastSibling();
             var pz = playZone.Transform;
-            if (bottom != null) pz.AnchorMin = bottom.Transform.AnchorMax;
-            pz.SizeDelta = new Vector2(canvas.Transform.SizeDelta.X, pz.SizeDelta.Y);
-            pz.OffsetMin = new Vector2(pz.OffsetMin.X, 0f);
+            if (pz.Parent != canvas.Transform) pz.SetParent(canvas.Transform, true);
+            // The play zone fills the canvas width above the bottom bar, below the top bar.
+            var top = pz.OffsetMax.Y;
+            pz.AnchorMin = new Vector2(0, bottom != null ? bottom.Transform.AnchorMax.Y : pz.AnchorMin.Y);
+            pz.AnchorMax = new Vector2(1, pz.AnchorMax.Y);
+            pz.OffsetMin = Vector2.Zero;
+            pz.OffsetMax = new Vector2(0, top);
             var box = playZone.GetComponent<BoxCollider2D>();
             if (box != null)
             {
@@ -310,10 +318,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
                 box.Enabled = false;
             }
         }
-        else if (GuideHand != null)
-        {
-            GuideHand.Transform.SetAsLastSibling();
-        }
+        if (GuideHand != null) GuideHand.Transform.SetAsLastSibling();
 
         var board = GameGridMap!;
         var content = GameObject.FindIncludingHidden("Content");
@@ -402,8 +407,9 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     {
         if (!IsInitialized) return;
         UpdateTimer();
+        // Opened after this frame's updates, so the dialogue does not take the same key press as its own "no".
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && GameConfigurations.LevelMode != ELevelMode.Tutorial)
-            DisplayExitGameDialogueScreen();
+            Invoke(nameof(DisplayExitGameDialogueScreen), 0f, DisplayExitGameDialogueScreen);
         if (!UIState.IsPopupActive)
         {
             if (Input.GetKeyDown(Key.F)) ActivateFlag();
@@ -633,29 +639,33 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     private void InitializeDialogueScreens()
     {
         var popups = GameObject.FindIncludingHidden("Popups");
-        GameObject Make(string path)
+        GameObject? Make(string path)
         {
-            var obj = GameObject.Instantiate(path, popups?.Transform);
-            return obj;
+            if (!GameRuntime.Current.HasTemplate(path))
+            {
+                Log.Warning("Pop-up template missing: " + path);
+                return null;
+            }
+            return GameObject.Instantiate(path, popups?.Transform);
         }
 
         ScreenDarkener = Make(CommonPaths.ScreenDarkenerPrefabPath);
 
-        ExitGameDialogueScreen = Make(ExitGameDialoguePrefabPath).GetComponentInChildren<DialogueScreen>(true);
+        ExitGameDialogueScreen = Make(ExitGameDialoguePrefabPath)?.GetComponentInChildren<DialogueScreen>(true);
         if (ExitGameDialogueScreen != null)
         {
             ExitGameDialogueScreen.OnYesClicked += ExitGame;
             ExitGameDialogueScreen.OnNoClicked += HideExitGameDialogueScreen;
         }
 
-        RevealMineDialogueScreen = Make(RevealMineDialoguePrefabPath).GetComponentInChildren<DialogueScreen>(true);
+        RevealMineDialogueScreen = Make(RevealMineDialoguePrefabPath)?.GetComponentInChildren<DialogueScreen>(true);
         if (RevealMineDialogueScreen != null)
         {
             RevealMineDialogueScreen.OnYesClicked += RevealMineWithAd;
             RevealMineDialogueScreen.OnNoClicked += HideRevealMineDialogueScreen;
         }
 
-        EndGameScreen = Make(EndGameUICanvasPrefabPath).GetComponentInChildren<EndGameScreen>(true);
+        EndGameScreen = Make(EndGameUICanvasPrefabPath)?.GetComponentInChildren<EndGameScreen>(true);
         if (EndGameScreen != null)
         {
             EndGameScreen.OnExitClicked += ExitGame;
@@ -668,9 +678,9 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         }
 
         var settings = Make(SettingsMenuPrefabPath);
-        SettingsMenu = settings.GetComponentInChildren<SettingsManager>(true);
+        SettingsMenu = settings?.GetComponentInChildren<SettingsManager>(true);
         if (SettingsMenu != null) SettingsMenu.OnExitClicked += HideSettingsScreen;
-        settings.SetActive(false);
+        settings?.SetActive(false);
 
         AdErrorPopupText = Make(AdErrorPopupTextPrefabPath);
     }
@@ -875,7 +885,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         PlayStatistics.UpdateWinStreakStatistics(IsCustomGame, LevelMode);
 
     public void UpdateLoseStatistics() =>
-        PlayStatistics.UpdateLoseStatistics(IsCustomGame, LevelMode, GameGridMap?.RevealedCellCount ?? 0);
+        PlayStatistics.UpdateLoseStatistics(IsCustomGame, LevelMode, GameConfigurations.LevelMode,
+            GameGridMap?.RevealedCellCount ?? 0);
 
     private static void SendDesignEvent(string name)
     {

@@ -28,7 +28,7 @@ public sealed class TextSizeMatcher : Component
             var text = label.GetComponent<Text>();
             if (text == null || text == reference) continue;
             text.AutoSize = false;
-            text.FontSize = reference.FontSize;
+            text.FontSize = reference.ResolvedFontSize;
         }
     }
 }

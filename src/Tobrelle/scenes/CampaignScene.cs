@@ -117,18 +117,19 @@ public sealed class CampaignScene : ISceneContent
     private static void BuildMark(GameObject layer, int level, Vector2 position, int progress)
     {
         var theme = CampaignLevelThemes.ThemeOf(level);
+        if (level == progress)
+        {
+            // The glow marks where the player stands; as an earlier sibling it draws behind the mark.
+            var glow = MenuKit.Child(layer, "CurrentGlow");
+            MenuKit.Place(glow.Transform, new Vector2(0.5f, 0f), position, new Vector2(MarkSize * 1.5f, MarkSize * 1.5f));
+            MenuKit.AddImage(glow, "CampaignScene/Sprites/LevelMarks/Current", Color.White).PreserveAspect = true;
+            glow.AddComponent<LightAnimator>().intensity = 0.35f;
+        }
+
         string name = "L" + level.ToString(CultureInfo.InvariantCulture);
         var go = MenuKit.Child(layer, name);
         go.Tag = "LevelMarker";
         MenuKit.Place(go.Transform, new Vector2(0.5f, 0f), position, new Vector2(MarkSize, MarkSize));
-
-        if (level == progress)
-        {
-            // The glow marks where the player stands; it sits behind the mark's own picture.
-            var glow = MenuKit.Picture(go, "CurrentGlow", "CampaignScene/Sprites/LevelMarks/Current", Vector2.Zero,
-                new Vector2(MarkSize * 1.5f, MarkSize * 1.5f), Color.White);
-            glow.AddComponent<LightAnimator>().intensity = 0.35f;
-        }
 
         var image = MenuKit.AddImage(go, "CampaignScene/Sprites/LevelMarks/Locked", Color.White, raycast: true);
         image.PreserveAspect = true;

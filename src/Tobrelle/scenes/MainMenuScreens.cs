@@ -54,8 +54,8 @@ public sealed class MainMenuScreens : ISceneContent
 
         var disc = MenuKit.Picture(card, "IconDisc", MenuKit.CircleSprite, new Vector2(-300, 0), new Vector2(150, 150), color);
         MenuKit.Icon(disc, "Icon", icon, Vector2.Zero, 88, MenuKit.Paper);
-        MenuKit.Label(card, "Title", title, 64, new Vector2(70, 36), new Vector2(560, 80), MenuKit.Paper, align: TextAlign.Left);
-        MenuKit.Label(card, "Line", line, 36, new Vector2(70, -42), new Vector2(560, 60), MenuKit.Muted, bold: false, align: TextAlign.Left);
+        MenuKit.Label(card, "Title", title, 64, new Vector2(70, 36), new Vector2(560, 80), MenuKit.Paper, align: TextAlign.MiddleLeft);
+        MenuKit.Label(card, "Line", line, 36, new Vector2(70, -42), new Vector2(560, 60), MenuKit.Muted, bold: false, align: TextAlign.MiddleLeft);
         MenuKit.Icon(card, "Arrow", "Arrow", new Vector2(340, 0), 56, new Color(1f, 1f, 1f, 0.5f));
         return card;
     }
@@ -96,8 +96,8 @@ public sealed class MainMenuScreens : ISceneContent
         MenuKit.Centre(go.Transform, new Vector2(0, y), new Vector2(800, 150));
         var image = MenuKit.AddImage(go, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.4f), sliced: true, raycast: true);
         go.AddComponent<Button>().TargetGraphic = image;
-        MenuKit.Label(go, "Title", title, 56, new Vector2(-200, 0), new Vector2(340, 90), MenuKit.Ink, align: TextAlign.Left);
-        MenuKit.Label(go, "Line", line, 40, new Vector2(150, 0), new Vector2(440, 70), MenuKit.Ink, bold: false, align: TextAlign.Right);
+        MenuKit.Label(go, "Title", title, 56, new Vector2(-200, 0), new Vector2(340, 90), MenuKit.Ink, align: TextAlign.MiddleLeft);
+        MenuKit.Label(go, "Line", line, 40, new Vector2(150, 0), new Vector2(440, 70), MenuKit.Ink, bold: false, align: TextAlign.MiddleRight);
         return go;
     }
 
@@ -171,9 +171,9 @@ public sealed class MainMenuScreens : ISceneContent
     private static (Slider, Text) SliderRow(GameObject panel, string caption, string sliderName, string valueName,
         int min, int max, int value, float y)
     {
-        MenuKit.Label(panel, sliderName + "Caption", caption, 48, new Vector2(-250, y + 60), new Vector2(380, 70), MenuKit.Paper, align: TextAlign.Left);
+        MenuKit.Label(panel, sliderName + "Caption", caption, 48, new Vector2(-250, y + 60), new Vector2(380, 70), MenuKit.Paper, align: TextAlign.MiddleLeft);
         var valueText = MenuKit.Label(panel, valueName, value.ToString(System.Globalization.CultureInfo.InvariantCulture), 52,
-            new Vector2(270, y + 60), new Vector2(340, 70), MenuKit.Accent, align: TextAlign.Right).GetComponent<Text>()!;
+            new Vector2(270, y + 60), new Vector2(340, 70), MenuKit.Accent, align: TextAlign.MiddleRight).GetComponent<Text>()!;
         var slider = MenuKit.Slider(panel, sliderName, new Vector2(0, y - 20), new Vector2(800, 70), min, max, value);
         return (slider, valueText);
     }

@@ -14,14 +14,12 @@ internal static class MenuKit
     public const string SquareSprite = "General/Sprites/UI/Square";
     public const string Icons = "General/Sprites/Icons/";
 
-    public static readonly Color PanelColor = new(0.09f, 0.10f, 0.20f, 0.96f);
-    public static readonly Color PanelEdge = new(1f, 1f, 1f, 0.08f);
-    public static readonly Color Ink = new(0.12f, 0.13f, 0.24f, 1f);
-    public static readonly Color Paper = new(1f, 1f, 1f, 1f);
-    public static readonly Color Muted = new(0.78f, 0.80f, 0.90f, 1f);
-    public static readonly Color Accent = new(1f, 0.72f, 0.22f, 1f);
-    public static readonly Color Play = new(0.30f, 0.82f, 0.45f, 1f);
-    public static readonly Color Danger = new(0.95f, 0.38f, 0.38f, 1f);
+    public static readonly Color PanelColor = UiKit.Ink;
+    public static readonly Color Ink = UiKit.Ink;
+    public static readonly Color Paper = UiKit.TitleColor;
+    public static readonly Color Muted = UiKit.MutedColor;
+    public static readonly Color Accent = UiKit.Primary;
+    public static readonly Color Play = UiKit.Success;
 
     public static readonly Color FireColor = new(0.98f, 0.42f, 0.22f, 1f);
     public static readonly Color WaterColor = new(0.22f, 0.62f, 0.96f, 1f);
@@ -156,35 +154,14 @@ internal static class MenuKit
         return root;
     }
 
-    /// <summary>A panel with a title and a close button at its top right.</summary>
+    /// <summary>The shared pop-up panel (see <see cref="UiKit.PopupPanel"/>) with its close button.</summary>
     public static (GameObject panel, GameObject close) TitledPanel(GameObject root, string name, string title, Vector2 size,
         string closeName)
     {
-        var panel = Panel(root, name, Vector2.Zero, size, PanelColor);
-        Label(panel, name + "Title", title, 84, new Vector2(0, size.Y / 2 - 110), new Vector2(size.X - 300, 120), Paper);
-        var rule = Child(panel, "TitleRule");
-        Centre(rule.Transform, new Vector2(0, size.Y / 2 - 190), new Vector2(size.X - 160, 6));
-        AddImage(rule, SquareSprite, new Color(1f, 1f, 1f, 0.12f));
-        var close = RoundButton(panel, closeName, "Close", new Vector2(size.X / 2 - 90, size.Y / 2 - 90), 110,
-            new Color(1f, 1f, 1f, 0.14f), Paper);
+        var popup = UiKit.PopupPanel(root.Transform, name, title, size.X, size.Y, closeName);
+        var panel = UiKit.PanelOf(popup).GameObject;
+        var close = panel.Transform.Find(closeName)!.GameObject;
         return (panel, close);
-    }
-
-    public static GameObject SoundPlayer(GameObject parent, string name, string clip, bool randomizer)
-    {
-        var go = Child(parent, name);
-        var source = go.AddComponent<AudioSource>();
-        source.Clip = Resources.LoadAudio(clip);
-        if (randomizer)
-        {
-            var player = go.AddComponent<SoundEffectRandomizer>();
-            if (source.Clip != null) player.audioClips.Add(source.Clip);
-        }
-        else
-        {
-            go.AddComponent<SoundEffectPlayer>();
-        }
-        return go;
     }
 
     /// <summary>The sound players of the menu and the map, and their music player.</summary>
@@ -199,11 +176,11 @@ internal static class MenuKit
         source.Volume = 0.6f;
         music.AddComponent<MusicPlayer>();
 
-        SoundPlayer(audio, "ButtonClickSoundPlayer", "General/Audio/ButtonClick", randomizer: true);
-        SoundPlayer(audio, "BackButtonClickSoundPlayer", "General/Audio/BackButtonClick", randomizer: true);
-        SoundPlayer(audio, "MenuSlideUpSoundPlayer", "General/Audio/MenuSlideUp", randomizer: false);
-        SoundPlayer(audio, "SettingsOnPlayer", "General/Audio/SettingsOn", randomizer: true);
-        SoundPlayer(audio, "SettingsOffPlayer", "General/Audio/SettingsOff", randomizer: true);
+        UiKit.RandomSoundPlayer(audio.Transform, "ButtonClickSoundPlayer", "General/Audio/ButtonClick");
+        UiKit.RandomSoundPlayer(audio.Transform, "BackButtonClickSoundPlayer", "General/Audio/BackButtonClick");
+        UiKit.SoundPlayer(audio.Transform, "MenuSlideUpSoundPlayer", "General/Audio/MenuSlideUp");
+        UiKit.RandomSoundPlayer(audio.Transform, "SettingsOnPlayer", "General/Audio/SettingsOn");
+        UiKit.RandomSoundPlayer(audio.Transform, "SettingsOffPlayer", "General/Audio/SettingsOff");
     }
 
     /// <summary>The black layer every scene fades through; starts opaque, the controller fades it away.</summary>
@@ -222,5 +199,85 @@ internal static class MenuKit
         var go = new GameObject(name);
         go.AddComponent<Canvas>().SortingOrder = sortingOrder;
         return go;
+    }
+
+    /// <summary>A themed whole-number slider (track, accent fill and a round handle) placed on its parent.</summary>
+    public static Slider Slider(GameObject parent, string name, Vector2 position, Vector2 size, int min, int max, int value)
+    {
+        var slider = UI.Slider(parent.Transform, name, min, max, value, wholeNumbers: true,
+            Resources.LoadSprite(ButtonSprite), Accent);
+        Centre(slider.Transform, position, size);
+        var background = slider.Transform.Find("Background")?.GameObject.GetComponent<Image>();
+        if (background != null) background.Color = new Color(1f, 1f, 1f, 0.18f);
+        var handle = slider.HandleRect;
+        if (handle != null)
+        {
+            var image = handle.GameObject.GetComponent<Image>()!;
+            image.Sprite = Resources.LoadSprite(CircleSprite);
+            image.Color = Paper;
+            handle.SizeDelta = new Vector2(size.Y + 10, 10);
+        }
+        return slider;
+    }
+
+    public sealed record MapScroll(ScrollView View, GameObject Viewport, GameObject Content, GameObject Scrollbar);
+
+    /// <summary>A full-screen vertical scroll view with a slim scroll bar on the right edge.</summary>
+    public static MapScroll VerticalScroll(GameObject parent, string name, float contentHeight)
+    {
+        var view = UI.ScrollView(parent.Transform, name, horizontal: false, vertical: true);
+        view.Content.SizeDelta = new Vector2(0, contentHeight);
+        view.Inertia = true;
+        // Measured from the bottom edge, which is what the section culling expects.
+        view.Viewport.Pivot = new Vector2(0.5f, 0f);
+
+        var bar = Child(view.GameObject, "VerticalScrollbar");
+        SetAnchors(bar.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-26, 260), new Vector2(-12, -250));
+        AddImage(bar, ButtonSprite, new Color(0f, 0f, 0f, 0.18f), sliced: true, raycast: true);
+        var handle = Child(bar, "Handle");
+        Stretch(handle.Transform);
+        AddImage(handle, ButtonSprite, new Color(1f, 1f, 1f, 0.7f), sliced: true);
+        var scrollBar = bar.AddComponent<ScrollBar>();
+        scrollBar.Vertical = true;
+        scrollBar.HandleRect = handle.Transform;
+        view.VerticalScrollbar = scrollBar;
+        return new MapScroll(view, view.Viewport.GameObject, view.Content.GameObject, bar);
+    }
+
+    /// <summary>
+    /// A horizontal pager at <paramref name="position"/>: "ScrollView" with its "Viewport/Content" and a
+    /// "HorizontalScrollbar" child; pages are laid out by <see cref="LayOutPages"/>.
+    /// </summary>
+    public static (GameObject scrollView, GameObject content, GameObject scrollbar) HorizontalPager(GameObject parent, string name,
+        Vector2 position, Vector2 size)
+    {
+        var holder = Child(parent, name + "Holder");
+        Centre(holder.Transform, position, size);
+        AddImage(holder, PanelSprite, new Color(1f, 1f, 1f, 0.06f), sliced: true);
+        var view = UI.ScrollView(holder.Transform, name, horizontal: true, vertical: false);
+
+        var bar = Child(view.GameObject, "HorizontalScrollbar");
+        SetAnchors(bar.Transform, new Vector2(0.2f, 0), new Vector2(0.8f, 0), new Vector2(0, -46), new Vector2(0, -30));
+        AddImage(bar, ButtonSprite, new Color(1f, 1f, 1f, 0.15f), sliced: true, raycast: true);
+        var handle = Child(bar, "Handle");
+        Stretch(handle.Transform);
+        AddImage(handle, ButtonSprite, Accent, sliced: true);
+        var scrollBar = bar.AddComponent<ScrollBar>();
+        scrollBar.Vertical = false;
+        scrollBar.HandleRect = handle.Transform;
+        view.HorizontalScrollbar = scrollBar;
+        return (view.GameObject, view.Content.GameObject, bar);
+    }
+
+    /// <summary>Puts the content's children side by side, one page per viewport width.</summary>
+    public static void LayOutPages(GameObject content, Vector2 pageSize)
+    {
+        var t = content.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var page = t.GetChild(i);
+            Place(page, new Vector2(0, 0.5f), new Vector2(pageSize.X * (i + 0.5f), 0), pageSize - new Vector2(40, 40));
+        }
+        t.SizeDelta = new Vector2(pageSize.X * t.ChildCount, 0);
     }
 }

@@ -174,11 +174,9 @@ internal static class Art
     public static void GoldStar(Canvas c, float cx, float cy, float radius)
     {
         var b = Box(cx, cy, radius * 1.2f);
-        var star = Shapes.Star(cx, cy, radius, radius * 0.5f, 5).Grow(-radius * 0.06f).Grow(radius * 0.06f);
         var rounded = Shapes.Star(cx, cy, radius * 0.92f, radius * 0.46f, 5).Grow(radius * 0.07f);
         c.Shadow(rounded, 0, radius * 0.06f, radius * 0.08f, Col.Black.WithAlpha(0.35f), b);
         c.FillBevel(rounded, Paints.Vertical(cy - radius, cy + radius, (0, Col.Hex("fff0a0")), (0.5f, Gold), (1, GoldDeep)), radius * 0.2f, 0.5f, 0.35f, b);
-        _ = star;
     }
 
     public static void Sparkle(Canvas c, float cx, float cy, float r, Col col)

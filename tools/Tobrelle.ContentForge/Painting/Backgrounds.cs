@@ -109,9 +109,7 @@ internal static class Backgrounds
         for (int i = 0; i < 3; i++)
         {
             float by = 90 + i * 55;
-            var band = Shapes.Intersect(Wave(by, 14, 0.012f + i * 0.004f, i * 1.7f, 6, 0.031f, i), (x, y) => y - (by + 40 + 14 * MathF.Sin(0.012f * x + i)) );
             c.Fill(Wave(by, 14, 0.012f + i * 0.004f, i * 1.7f, 6, 0.031f, i).Outline(3.5f - i), Paints.Solid(Col.Hex("c8f6ff").WithAlpha(0.35f - i * 0.08f)), 1, 1, (0, by - 40, w, by + 40));
-            _ = band;
         }
         // deep waves along the bottom
         var layers = new[] { (h - 330f, Col.Hex("1c5f8e"), 36f), (h - 230f, Col.Hex("154c7a"), 30f), (h - 130f, Col.Hex("0d3662"), 26f) };

@@ -27,6 +27,18 @@ internal static class Previews
         Directory.CreateDirectory(dir);
         Numbers().Save(Path.Combine(dir, "numbers.png"));
         Sprites().Save(Path.Combine(dir, "sprites.png"));
+        IconSheet().Save(Path.Combine(dir, "icons.png"));
+        var pages = new Canvas(3 * 400, 2 * 400 + 300);
+        pages.Clear(Col.Hex("556080"));
+        for (int i = 1; i <= 6; i++) pages.Draw(MenuPictures.Page(i).Downscale(2), ((i - 1) % 3) * 400, ((i - 1) / 3) * 400);
+        int x = 0;
+        foreach (var m in new[] { CampaignPictures.Locked(), CampaignPictures.Mark(Theme.Fire.Tile, Theme.Fire.TileDark), CampaignPictures.Mark(Theme.Air.Tile, Theme.Air.TileDark), CampaignPictures.Current(), CampaignPictures.Completed(), CampaignPictures.Stars(), UiPictures.Toggle(true), UiPictures.Toggle(false) })
+        {
+            pages.Draw(m, x, 830);
+            x += m.Width + 10;
+        }
+        pages.Draw(MenuPictures.Emblem().Downscale(2), 0, 1000 - 100);
+        pages.Save(Path.Combine(dir, "menus.png"));
         Console.WriteLine($"check sheets written to {dir}");
     }
 
@@ -52,13 +64,21 @@ internal static class Previews
             }
             Console.WriteLine($"  {t.Name,-6} {string.Join(' ', line)}");
             float fx = 10 + 9 * cell + cell / 2f;
-            var flag = GamePictures.CellFlag().Downscale(4);
-            sheet.Draw(GamePictures.CellFlag().Downscale(4), (int)fx - 16, (int)y - 16);
-            _ = flag;
+            Art.CoveredTile(sheet, fx, y, cell, Art.FlagTile, Col.Hex("9a9088"));
+            Art.Flag(sheet, fx + 3, y - 2, cell * 0.66f);
             float mx = 10 + 10 * cell + cell / 2f;
             Art.OpenCell(sheet, mx, y, cell);
             Art.Mine(sheet, mx, y, cell * 0.7f);
         }
+        return sheet;
+    }
+
+    private static Canvas IconSheet()
+    {
+        var sheet = new Canvas(10 * 136 + 8, 3 * 136 + 8);
+        sheet.Clear(Col.Hex("3a4060"));
+        for (int i = 0; i < Icons.Names.Length; i++)
+            sheet.Draw(Icons.Draw(Icons.Names[i]), 8 + (i % 10) * 136, 8 + (i / 10) * 136);
         return sheet;
     }
 

@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum Axis { Horizontal, Vertical }

@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum LogLevel { Info, Warning, Error }

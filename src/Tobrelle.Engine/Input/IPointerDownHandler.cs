@@ -1,0 +1,6 @@
+namespace Tobrelle.Engine;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

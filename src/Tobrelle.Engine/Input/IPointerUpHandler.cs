@@ -1,0 +1,6 @@
+namespace Tobrelle.Engine;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}

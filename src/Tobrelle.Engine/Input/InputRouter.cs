@@ -1,0 +1,242 @@
+using System.Numerics;
+
+namespace Tobrelle.Engine;
+
+/// <summary>
+/// Pointer and key events fed by the host (or a script) between frames, routed at the start of the next
+/// frame: down to the top-most hit target, bubbling up to the first handler; up to the object that got the
+/// down; click only when the pointer did not drag; a drag goes to the first drag handler (a scroll view).
+/// </summary>
+public sealed class InputRouter
+{
+    /// <summary>Pixels the pointer must move before a press becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private enum Kind { Down, Move, Up, Secondary, Wheel, KeyDown, KeyUp }
+
+    private readonly record struct PendingEvent(Kind Kind, Vector2 Position, Key Key, Vector2 Amount = default);
+
+    private readonly GameRuntime runtime;
+    private readonly List<PendingEvent> queue = new();
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] keyHeld = new bool[KeyCount];
+    private readonly bool[] keyDownThisFrame = new bool[KeyCount];
+
+    private Vector2 position;
+    private bool down;
+    private GameObject? pressHit, pressReceiver;
+    private Component? clickTarget, dragTarget;
+    private bool dragging, dragged;
+    private Vector2 pressPosition;
+
+    internal InputRouter(GameRuntime runtime) => this.runtime = runtime;
+
+    public Vector2 PointerPosition => position;
+    public bool IsPointerDown => down;
+    public bool PointerWentDownThisFrame { get; private set; }
+    public bool PointerWentUpThisFrame { get; private set; }
+    public Vector2 WheelThisFrame { get; private set; }
+
+    // ---- feeding ------------------------------------------------------------------------------
+
+    public void PointerDown(Vector2 screen) => queue.Add(new PendingEvent(Kind.Down, screen, Key.None));
+    public void PointerMove(Vector2 screen) => queue.Add(new PendingEvent(Kind.Move, screen, Key.None));
+    public void PointerUp(Vector2 screen) => queue.Add(new PendingEvent(Kind.Up, screen, Key.None));
+
+    /// <summary>A right click at a point.</summary>
+    public void SecondaryPress(Vector2 screen) => queue.Add(new PendingEvent(Kind.Secondary, screen, Key.None));
+
+    /// <summary>Wheel notches at a point (y positive = away from the user).</summary>
+    public void Wheel(Vector2 screen, Vector2 notches) => queue.Add(new PendingEvent(Kind.Wheel, screen, Key.None, notches));
+
+    public void KeyDown(Key key) => queue.Add(new PendingEvent(Kind.KeyDown, default, key));
+    public void KeyUp(Key key) => queue.Add(new PendingEvent(Kind.KeyUp, default, key));
+
+    // ---- state --------------------------------------------------------------------------------
+
+    public bool GetKeyDown(Key k)
+    {
+        if (k == Key.Back) return keyDownThisFrame[(int)Key.Back] || keyDownThisFrame[(int)Key.Escape] || keyDownThisFrame[(int)Key.Backspace];
+        return (uint)k < (uint)KeyCount && keyDownThisFrame[(int)k];
+    }
+
+    public bool GetKey(Key k)
+    {
+        if (k == Key.Back) return keyHeld[(int)Key.Back] || keyHeld[(int)Key.Escape] || keyHeld[(int)Key.Backspace];
+        return (uint)k < (uint)KeyCount && keyHeld[(int)k];
+    }
+
+    internal void Route()
+    {
+        PointerWentDownThisFrame = PointerWentUpThisFrame = false;
+        WheelThisFrame = Vector2.Zero;
+        Array.Clear(keyDownThisFrame);
+        if (queue.Count == 0) return;
+        var events = queue.ToArray();
+        queue.Clear();
+        foreach (var e in events)
+        {
+            switch (e.Kind)
+            {
+                case Kind.Down: HandleDown(e.Position); break;
+                case Kind.Move: HandleMove(e.Position); break;
+                case Kind.Up: HandleUp(e.Position); break;
+                case Kind.Secondary: HandleSecondary(e.Position); break;
+                case Kind.Wheel: HandleWheel(e.Position, e.Amount); break;
+                case Kind.KeyDown:
+                    if ((uint)e.Key < (uint)KeyCount) { keyDownThisFrame[(int)e.Key] = true; keyHeld[(int)e.Key] = true; }
+                    break;
+                case Kind.KeyUp:
+                    if ((uint)e.Key < (uint)KeyCount) keyHeld[(int)e.Key] = false;
+                    break;
+            }
+        }
+    }
+
+    private PointerEventData Data(Vector2 screen, Vector2 delta)
+    {
+        var w = Camera.ScreenToWorld(screen);
+        return new PointerEventData
+        {
+            ScreenPosition = screen, WorldPosition = new Vector2(w.X, w.Y), Delta = delta, Dragged = dragged,
+            PressScreenPosition = pressPosition, PressTarget = pressHit,
+        };
+    }
+
+    private void HandleDown(Vector2 screen)
+    {
+        if (down) HandleUp(position);
+        position = screen;
+        pressPosition = screen;
+        down = true;
+        dragging = dragged = false;
+        PointerWentDownThisFrame = true;
+        pressHit = runtime.HitTest(screen);
+        pressReceiver = null;
+        clickTarget = dragTarget = null;
+        if (pressHit == null) return;
+        var downHandler = Bubble<IPointerDownHandler>(pressHit);
+        clickTarget = Bubble<IPointerClickHandler>(pressHit);
+        dragTarget = Bubble<IDragHandler>(pressHit);
+        pressReceiver = downHandler?.GameObject ?? clickTarget?.GameObject ?? pressHit;
+        if (downHandler != null)
+        {
+            var data = Data(screen, Vector2.Zero);
+            Deliver(downHandler, () => ((IPointerDownHandler)downHandler).OnPointerDown(data));
+        }
+    }
+
+    private void HandleMove(Vector2 screen)
+    {
+        var delta = screen - position;
+        position = screen;
+        if (!down) return;
+        if (!dragged && Vector2.Distance(screen, pressPosition) > DragThreshold)
+        {
+            dragged = true;
+            if (dragTarget != null && Alive(dragTarget))
+            {
+                dragging = true;
+                var begin = Data(screen, screen - pressPosition);
+                var target = dragTarget;
+                Deliver(target, () => ((IDragHandler)target).OnBeginDrag(begin));
+                // The pressed object lets go when a scroll view takes the drag over.
+                if (pressReceiver != null && pressReceiver != target.GameObject)
+                {
+                    SendUp(screen);
+                    pressReceiver = null;
+                }
+                return;
+            }
+        }
+        if (dragging && dragTarget != null && Alive(dragTarget))
+        {
+            var data = Data(screen, delta);
+            var target = dragTarget;
+            Deliver(target, () => ((IDragHandler)target).OnDrag(data));
+        }
+    }
+
+    private void HandleUp(Vector2 screen)
+    {
+        if (!down) return;
+        if (screen != position) HandleMove(screen);
+        position = screen;
+        down = false;
+        PointerWentUpThisFrame = true;
+        if (dragging && dragTarget != null && Alive(dragTarget))
+        {
+            var data = Data(screen, Vector2.Zero);
+            var target = dragTarget;
+            Deliver(target, () => ((IDragHandler)target).OnEndDrag(data));
+        }
+        SendUp(screen);
+        if (!dragged && clickTarget != null && Alive(clickTarget))
+        {
+            var hit = runtime.HitTest(screen);
+            var clickUp = hit == null ? null : Bubble<IPointerClickHandler>(hit);
+            if (clickUp == clickTarget)
+            {
+                var data = Data(screen, Vector2.Zero);
+                var target = clickTarget;
+                Deliver(target, () => ((IPointerClickHandler)target).OnPointerClick(data));
+            }
+        }
+        pressHit = pressReceiver = null;
+        clickTarget = dragTarget = null;
+        dragging = false;
+    }
+
+    private void SendUp(Vector2 screen)
+    {
+        if (pressReceiver == null || pressReceiver.IsDestroyed) return;
+        var up = Bubble<IPointerUpHandler>(pressReceiver);
+        if (up == null) return;
+        var data = Data(screen, Vector2.Zero);
+        Deliver(up, () => ((IPointerUpHandler)up).OnPointerUp(data));
+    }
+
+    private void HandleSecondary(Vector2 screen)
+    {
+        position = screen;
+        var hit = runtime.HitTest(screen);
+        if (hit == null) return;
+        var handler = Bubble<ISecondaryPressHandler>(hit);
+        if (handler == null) return;
+        var data = Data(screen, Vector2.Zero);
+        data.PressTarget = hit;
+        Deliver(handler, () => ((ISecondaryPressHandler)handler).OnSecondaryPress(data));
+    }
+
+    private void HandleWheel(Vector2 screen, Vector2 notches)
+    {
+        position = screen;
+        WheelThisFrame += notches;
+        var hit = runtime.HitTest(screen);
+        if (hit == null) return;
+        var handler = Bubble<IScrollHandler>(hit);
+        if (handler == null) return;
+        var data = Data(screen, notches);
+        Deliver(handler, () => ((IScrollHandler)handler).OnScroll(data));
+    }
+
+    private static bool Alive(Component c) => !c.destroyedComponent && !c.GameObject.IsDestroyed;
+
+    /// <summary>The first enabled component implementing <typeparamref name="T"/> on the object or up its parents.</summary>
+    internal static Component? Bubble<T>(GameObject start) where T : class
+    {
+        for (var t = start.Transform; t != null; t = t.Parent)
+        {
+            var list = t.GameObject.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is T && list[i].enabledAndActive) return list[i];
+        }
+        return null;
+    }
+
+    private static void Deliver(Component c, Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { c.ReportException("pointer event", ex); }
+    }
+}

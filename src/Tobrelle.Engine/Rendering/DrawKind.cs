@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum DrawKind { Quad, Text, Line, Particle }

@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum AdInitializationError { Unknown, InternalError, InvalidArgument, AdBlockerDetected }

@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum AdLoadError { Unknown, Initialization, NoFill, InternalError, InvalidArgument, Timeout }

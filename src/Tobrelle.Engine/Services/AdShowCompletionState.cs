@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum AdShowCompletionState { Completed, Skipped, Unknown }

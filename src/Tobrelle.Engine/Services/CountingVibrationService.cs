@@ -1,0 +1,15 @@
+namespace Tobrelle.Engine;
+
+public sealed class CountingVibrationService : IVibrationService
+{
+    public int Count { get; private set; }
+
+    /// <summary>Raised on each vibration (the desktop shakes the play zone).</summary>
+    public event Action? Vibrated;
+
+    public void Vibrate()
+    {
+        Count++;
+        Vibrated?.Invoke();
+    }
+}

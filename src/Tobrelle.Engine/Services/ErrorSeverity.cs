@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum ErrorSeverity { Debug, Info, Warning, Error, Critical }

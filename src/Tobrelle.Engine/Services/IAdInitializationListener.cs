@@ -1,0 +1,7 @@
+namespace Tobrelle.Engine;
+
+public interface IAdInitializationListener
+{
+    void OnInitializationComplete();
+    void OnInitializationFailed(AdInitializationError error, string message);
+}

@@ -1,0 +1,7 @@
+namespace Tobrelle.Engine;
+
+public interface IAdLoadListener
+{
+    void OnAdLoaded(string adUnitId);
+    void OnAdFailedToLoad(string adUnitId, AdLoadError error, string message);
+}

@@ -1,0 +1,9 @@
+namespace Tobrelle.Engine;
+
+public interface IAdShowListener
+{
+    void OnAdShowFailure(string adUnitId, AdShowError error, string message);
+    void OnAdShowStart(string adUnitId);
+    void OnAdShowClick(string adUnitId);
+    void OnAdShowComplete(string adUnitId, AdShowCompletionState state);
+}

@@ -1,0 +1,7 @@
+namespace Tobrelle.Engine;
+
+/// <summary>Wall-clock time, replaceable in tests.</summary>
+public interface IClock
+{
+    DateTime Now { get; }
+}

@@ -1,0 +1,8 @@
+namespace Tobrelle.Engine;
+
+public sealed class Notification
+{
+    public string Title = "", Text = "", SmallIcon = "";
+    public DateTime FireTime;
+    public TimeSpan? RepeatInterval;
+}

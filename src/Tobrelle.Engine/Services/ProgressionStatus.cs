@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum ProgressionStatus { Start, Complete, Fail }

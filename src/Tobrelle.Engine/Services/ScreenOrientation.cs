@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }

@@ -1,0 +1,7 @@
+namespace Tobrelle.Engine;
+
+public enum Ease
+{
+    Linear, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic, InSine, OutSine, InOutSine,
+    InCirc, OutCirc, InOutCirc, InBack, OutBack, InOutBack, InBounce, OutBounce, InOutBounce, InElastic, OutElastic,
+}

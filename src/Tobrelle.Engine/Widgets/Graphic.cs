@@ -1,0 +1,32 @@
+namespace Tobrelle.Engine;
+
+/// <summary>A component that draws its object's rectangle (Image, Text) and can be a pointer hit target.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color = Color.White;
+
+    /// <summary>Whether the pointer hits this object.</summary>
+    public bool RaycastTarget = true;
+
+    // Button state tint, multiplied into the colour when drawing.
+    internal Color tint = Color.White;
+
+    internal override void OnAttached()
+    {
+        if (GameObject.graphic == null) GameObject.graphic = this;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (GameObject.graphic == this) GameObject.graphic = null;
+    }
+
+    internal abstract void Emit(DrawContext ctx, Transform t);
+
+    internal Color DrawColor(float alpha)
+    {
+        var c = Color * tint;
+        c.A *= alpha;
+        return c;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Tobrelle.Engine;
+
+public enum MovementType { Unrestricted, Elastic, Clamped }

@@ -1,0 +1,64 @@
+namespace Tobrelle.Engine;
+
+/// <summary>A text label drawn in its rectangle.</summary>
+public sealed class Text : Graphic
+{
+    private string value = "";
+    private string? fittedFor;
+    private float fittedW, fittedH, fittedSize, fittedMin, fittedMax, fittedBase;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value { get => value; set => this.value = value ?? ""; }
+    public float FontSize = 40;
+    public bool AutoSize;
+    public float MinSize = 10, MaxSize = 80;
+    public TextAlign Alignment = TextAlign.Center;
+    public bool Bold;
+
+    /// <summary>The font size used when drawing: <see cref="FontSize"/>, or the fitted size with <see cref="AutoSize"/>.</summary>
+    public float ResolvedFontSize
+    {
+        get
+        {
+            if (!AutoSize) return FontSize;
+            var r = Transform.Rect;
+            return Fit(r.Width, r.Height, GameObject.Runtime.TextMeasurer);
+        }
+    }
+
+    private float Fit(float w, float h, ITextMeasurer measurer)
+    {
+        if (ReferenceEquals(fittedFor, value) && fittedW == w && fittedH == h && fittedMin == MinSize && fittedMax == MaxSize && fittedBase == FontSize)
+            return fittedSize;
+        float size = MaxSize;
+        if (value.Length > 0)
+        {
+            var m = measurer.Measure(value, 100, Bold);
+            if (m.X > 0 && w > 0) size = MathF.Min(size, 100 * w / m.X);
+            if (m.Y > 0 && h > 0) size = MathF.Min(size, 100 * h / m.Y);
+        }
+        size = MathF.Max(MathF.Floor(size), MinSize);
+        fittedFor = value; fittedW = w; fittedH = h; fittedMin = MinSize; fittedMax = MaxSize; fittedBase = FontSize;
+        fittedSize = size;
+        return size;
+    }
+
+    internal override void Emit(DrawContext ctx, Transform t)
+    {
+        if (value.Length == 0) return;
+        var color = DrawColor(ctx.Alpha);
+        if (color.A <= 0) return;
+        var r = t.Rect;
+        if (!ctx.Project(t, r, out var screen, out var rotation, out var sy)) return;
+        float size = AutoSize ? Fit(r.Width, r.Height, ctx.Measurer) : FontSize;
+        ref var item = ref ctx.Add(DrawKind.Text, GameObject);
+        item.Rect = screen;
+        item.Rotation = rotation;
+        item.Color = color;
+        item.Text = value;
+        item.FontSize = size * sy * ctx.Ppu;
+        item.Alignment = Alignment;
+        item.Bold = Bold;
+    }
+}

@@ -1,0 +1,5 @@
+namespace Tobrelle.Desktop.Tests;
+
+/// <summary>Tests that start the real executable run one at a time.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<VirtualDisplay>;

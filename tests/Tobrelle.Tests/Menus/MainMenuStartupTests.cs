@@ -1,0 +1,104 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle.Tests.Menus;
+
+[Collection("Game")]
+public sealed class MainMenuStartupTests
+{
+    private static readonly string[] SubScreens =
+        { "GameModeSelectionMenu", "NewGameMenu", "CustomGameMenu", "SettingsMenu", "StatisticsScreen", "HowToPlayScreen" };
+
+    [Fact]
+    public void FirstRunGoesToTheTutorialEvenWithASavedGame()
+    {
+        string dir = MenuFixtures.NewDataDir();
+        MenuFixtures.WriteSave(dir, MenuFixtures.FixedBoardSave());
+        using var h = new GameHarness(dataDir: dir);
+        h.Load("MainMenuScene");
+        h.Frames(3);
+
+        Assert.Equal("InfiniteCustomScene", SceneManager.ActiveSceneName);
+        Assert.Equal(ELevelMode.Tutorial, GameConfigurations.LevelMode);
+        // The save is left for the game scene; nothing was deleted on the way.
+        Assert.True(File.Exists(Path.Combine(dir, "save.json")));
+    }
+
+    [Fact]
+    public void TutorialDoneAndNoSaveShowsTheMenuWithEverySubScreenHidden()
+    {
+        using var h = new GameHarness();
+        h.Prefs("IsTutorialDone", 1);
+        GameConfigurations.MineCount = 33;
+        h.Load("MainMenuScene");
+
+        var manager = GameObject.FindObjectOfType<MainMenuManager>()!;
+        Assert.True(manager.IsMenuShown);
+        Assert.Equal("MainMenuScene", SceneManager.ActiveSceneName);
+        foreach (var screen in SubScreens) Assert.False(MenuFixtures.Shown(screen), screen + " is shown");
+        Assert.False(manager.ScreenDarkener!.ActiveSelf);
+        Assert.Equal(0, GameConfigurations.MineCount);
+
+        // Faded in from black.
+        Assert.True(MenuFixtures.Alpha("SceneFader") > 0.5f);
+        h.Wait(0.3f);
+        Assert.Equal(0f, MenuFixtures.Alpha("SceneFader"), 3);
+    }
+
+    [Theory]
+    [InlineData(false, "GameplayScene")]
+    [InlineData(true, "InfiniteCustomScene")]
+    public void ASavedGameIsResumedInItsOwnScene(bool infinite, string expectedScene)
+    {
+        string dir = MenuFixtures.NewDataDir();
+        MenuFixtures.WriteSave(dir, infinite ? MenuFixtures.InfiniteBoardSave() : MenuFixtures.FixedBoardSave());
+        using var h = new GameHarness(dataDir: dir);
+        h.Prefs("IsTutorialDone", 1);
+        GameConfigurations.GameDifficulty = EGameDifficulty.Extreme;
+        h.Load("MainMenuScene");
+        h.Frames(3);
+
+        Assert.Equal(expectedScene, SceneManager.ActiveSceneName);
+        Assert.Equal(infinite ? ELevelTheme.Air : ELevelTheme.Water, GameConfigurations.LevelTheme);
+        Assert.Equal(infinite, GameConfigurations.IsCustomGame);
+        // Resuming copies only what the record holds.
+        Assert.Equal(EGameDifficulty.Extreme, GameConfigurations.GameDifficulty);
+    }
+
+    [Fact]
+    public void ADamagedSaveShowsTheMenuAndKeepsTheFile()
+    {
+        string dir = MenuFixtures.NewDataDir();
+        MenuFixtures.WriteSave(dir, "{\"IsInfiniteScene\":tru");
+        using var h = new GameHarness(dataDir: dir);
+        h.Prefs("IsTutorialDone", 1);
+        h.Load("MainMenuScene");
+        h.Frames(2);
+
+        Assert.Equal("MainMenuScene", SceneManager.ActiveSceneName);
+        Assert.True(GameObject.FindObjectOfType<MainMenuManager>()!.IsMenuShown);
+        Assert.Equal("{\"IsInfiniteScene\":tru", File.ReadAllText(Path.Combine(dir, "save.json")));
+    }
+
+    [Fact]
+    public void StartUpCapsTheFrameRateWithVSyncOff()
+    {
+        using var h = new GameHarness();
+        h.Prefs("IsTutorialDone", 1);
+        Services.App.VSyncCount = 1;
+        h.Load("MainMenuScene");
+        Assert.Equal(60, Services.App.TargetFrameRate);
+        Assert.Equal(0, Services.App.VSyncCount);
+    }
+
+    [Fact]
+    public void APopupLeftOpenByTheLastSceneDoesNotBlockTheBackKey()
+    {
+        using var h = new GameHarness();
+        h.Prefs("IsTutorialDone", 1);
+        UIState.IsPopupActive = true;
+        h.Load("MainMenuScene");
+        Assert.False(UIState.IsPopupActive);
+        h.Key(Key.Back);
+        Assert.True(h.Runtime.QuitRequested);
+    }
+}
