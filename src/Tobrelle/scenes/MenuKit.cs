@@ -226,7 +226,13 @@ internal static class MenuKit
     public static MapScroll VerticalScroll(GameObject parent, string name, float contentHeight)
     {
         var view = UI.ScrollView(parent.Transform, name, horizontal: false, vertical: true);
-        view.Content.SizeDelta = new Vector2(0, contentHeight);
+        // Anchored at the bottom so the map opens at its start before any scroll value is set.
+        var content = view.Content;
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(1, 0);
+        content.Pivot = new Vector2(0.5f, 0);
+        content.SizeDelta = new Vector2(0, contentHeight);
+        content.AnchoredPosition = Vector2.Zero;
         view.Inertia = true;
         // Measured from the bottom edge, which is what the section culling expects.
         view.Viewport.Pivot = new Vector2(0.5f, 0f);

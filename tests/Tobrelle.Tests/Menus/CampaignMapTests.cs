@@ -30,8 +30,8 @@ public sealed class CampaignMapTests
     public void ProgressUnlocksTheMarksUpToItAndBadgesTheOnesBelow(int? stored, int progress, string indicator)
     {
         using var h = Map(stored);
-        var marks = GameObject.FindGameObjectsWithTag("LevelMarker");
-        Assert.Equal(100, marks.Length);
+        var manager = GameObject.FindObjectOfType<CampaignSceneManager>()!;
+        Assert.Equal(100, manager.LevelMarkers.Count);
         for (int level = 1; level <= 100; level++)
         {
             var mark = Mark(level);
@@ -40,7 +40,6 @@ public sealed class CampaignMapTests
             Assert.Equal(level < progress, BadgeShown(level));
         }
         Assert.Equal(indicator, MenuFixtures.Component<Text>(h, "LevelIndicatorText").Value);
-        var manager = GameObject.FindObjectOfType<CampaignSceneManager>()!;
         Assert.Equal(1f / 100 * (progress - 2), manager.InitialScrollValue, 5);
     }
 
