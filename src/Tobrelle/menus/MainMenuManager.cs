@@ -35,7 +35,7 @@ public sealed class MainMenuManager : Component
     // A sub-screen closed by the back key this frame must not let the same key press quit the app.
     private int lastClosedFrame = -1;
 
-    protected override void Start()
+    protected internal override void Start()
     {
         // A pop-up left open in the scene we came from would otherwise block the back key here.
         UIState.IsPopupActive = false;
@@ -60,7 +60,7 @@ public sealed class MainMenuManager : Component
         DropDuplicateMusicPlayer();
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!IsMenuShown) return;
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && lastClosedFrame != Time.FrameCount)

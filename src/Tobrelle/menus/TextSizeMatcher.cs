@@ -7,7 +7,7 @@ public sealed class TextSizeMatcher : Component
 {
     public List<GameObject> MatchedLabels = new();
 
-    protected override void Update()
+    protected internal override void Update()
     {
         Text? reference = null;
         int longest = -1;

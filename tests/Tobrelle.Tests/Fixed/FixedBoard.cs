@@ -6,7 +6,7 @@ namespace Tobrelle.Tests.Fixed;
 /// <summary>Helpers for the fixed-board scene tests: settings, a loaded scene, and boards laid out by hand.</summary>
 internal static class FixedBoard
 {
-    public const string Scene = "GameplayScene";
+    public const string SceneName = "GameplayScene";
 
     /// <summary>All seven settings stored, so no settings screen rewrites them.</summary>
     public static void Settings(GameHarness h, bool animation = false, bool safeFirst = false, bool autoFlag = false,
@@ -32,7 +32,7 @@ internal static class FixedBoard
         if (rateUs.HasValue) h.Prefs("RateUsRevealCounter", rateUs.Value);
         GameConfigurations.LevelMode = mode;
         GameConfigurations.LevelTheme = ELevelTheme.Water;
-        h.Load(Scene);
+        h.Load(SceneName);
         h.Frames(2);
         return h;
     }
@@ -76,6 +76,7 @@ internal static class FixedBoard
                 for (int k = MinesAround(map, x, y); k > 0; k--) cell.IncreaseNearbyMineCountByOne();
             }
         map.MineCount = mines.Length;
+        GameObject.FindObjectOfType<GameplayManager>()?.UpdateMineCountText();
     }
 
     public static int MinesAround(GridMap map, int x, int y)

@@ -86,7 +86,7 @@ internal static class GamePictures
                 Art.Leaf(c, 156, 24, 66, 20, Col.Hex("8fd05a"));
                 break;
             default:
-                Art.Cloud(c, 128, 66, 136, 1);
+                Art.Cloud(c, 128, 76, 118, 1);
                 break;
         }
     }
