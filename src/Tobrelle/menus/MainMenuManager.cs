@@ -201,12 +201,12 @@ public sealed class MainMenuManager : Component
 
     private void HideSubScreen(GameObject? screen, string exitEvent)
     {
+        lastClosedFrame = Time.FrameCount;
         UIState.IsPopupActive = false;
         MenuAnalytics.Report(exitEvent);
         screen?.SetActive(false);
         ScreenDarkener?.SetActive(false);
         PlayRandomSound("BackButtonClickSoundPlayer");
-        lastClosedFrame = Time.FrameCount;
     }
 
     // ---- starting games ----

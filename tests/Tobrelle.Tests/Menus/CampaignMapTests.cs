@@ -8,7 +8,7 @@ public sealed class CampaignMapTests
 {
     private static GameHarness Map(int? progress, bool animations = true)
     {
-        var h = new GameHarness();
+        var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Prefs("AnimationEnabled", animations ? 1 : 0);
         if (progress is int p) h.Prefs("CampaignLevelProgress", p);
@@ -196,7 +196,7 @@ public sealed class CampaignMapTests
     [Fact]
     public void AMapWithoutMarksStillStarts()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Runtime.RegisterScene("BareMap", _ =>
         {
             GameObject.Instantiate("General/Prefabs/AppServices");

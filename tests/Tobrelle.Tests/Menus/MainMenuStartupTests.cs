@@ -13,7 +13,7 @@ public sealed class MainMenuStartupTests
     {
         string dir = MenuFixtures.NewDataDir();
         MenuFixtures.WriteSave(dir, MenuFixtures.FixedBoardSave());
-        using var h = new GameHarness(dataDir: dir);
+        using var h = MenuFixtures.NewHarness(dir);
         h.Load("MainMenuScene");
         h.Frames(3);
 
@@ -26,7 +26,7 @@ public sealed class MainMenuStartupTests
     [Fact]
     public void TutorialDoneAndNoSaveShowsTheMenuWithEverySubScreenHidden()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         GameConfigurations.MineCount = 33;
         h.Load("MainMenuScene");
@@ -51,7 +51,7 @@ public sealed class MainMenuStartupTests
     {
         string dir = MenuFixtures.NewDataDir();
         MenuFixtures.WriteSave(dir, infinite ? MenuFixtures.InfiniteBoardSave() : MenuFixtures.FixedBoardSave());
-        using var h = new GameHarness(dataDir: dir);
+        using var h = MenuFixtures.NewHarness(dir);
         h.Prefs("IsTutorialDone", 1);
         GameConfigurations.GameDifficulty = EGameDifficulty.Extreme;
         h.Load("MainMenuScene");
@@ -69,7 +69,7 @@ public sealed class MainMenuStartupTests
     {
         string dir = MenuFixtures.NewDataDir();
         MenuFixtures.WriteSave(dir, "{\"IsInfiniteScene\":tru");
-        using var h = new GameHarness(dataDir: dir);
+        using var h = MenuFixtures.NewHarness(dir);
         h.Prefs("IsTutorialDone", 1);
         h.Load("MainMenuScene");
         h.Frames(2);
@@ -82,7 +82,7 @@ public sealed class MainMenuStartupTests
     [Fact]
     public void StartUpCapsTheFrameRateWithVSyncOff()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         Services.App.VSyncCount = 1;
         h.Load("MainMenuScene");
@@ -93,7 +93,7 @@ public sealed class MainMenuStartupTests
     [Fact]
     public void APopupLeftOpenByTheLastSceneDoesNotBlockTheBackKey()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         UIState.IsPopupActive = true;
         h.Load("MainMenuScene");

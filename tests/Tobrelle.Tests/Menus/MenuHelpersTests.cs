@@ -18,7 +18,7 @@ public sealed class MenuHelpersTests
     [Fact]
     public void TheEarliestLongestLabelSetsTheSizeOfTheOthers()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         Text a = null!, b = null!, c = null!;
         h.Runtime.RegisterScene("Matcher", _ =>
         {
@@ -47,7 +47,7 @@ public sealed class MenuHelpersTests
     [Fact]
     public void ThePlayButtonPulsesFlatAndKeepsPulsing()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Load("MainMenuScene");
         var play = GameObject.Find("PlayButton")!;
