@@ -53,7 +53,7 @@ public sealed class MainMenuManager : Component
         catch (Exception ex)
         {
             // The ordinary way here: there is no saved game to resume.
-            Log.Info("Main menu shown: " + ex.Message);
+            Log.Info("Main menu shown: " + ex.GetBaseException().Message);
             BuildMainMenu();
         }
 

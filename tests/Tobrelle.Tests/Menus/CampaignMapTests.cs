@@ -6,9 +6,10 @@ namespace Tobrelle.Tests.Menus;
 [Collection("Game")]
 public sealed class CampaignMapTests
 {
-    private static GameHarness Map(int? progress, bool animations = true)
+    private static GameHarness Map(int? progress, bool animations = true, bool levelWon = false)
     {
         var h = MenuFixtures.NewHarness();
+        CampaignSceneInitials.IsCampaignLevelWon = levelWon;
         h.Prefs("IsTutorialDone", 1);
         h.Prefs("AnimationEnabled", animations ? 1 : 0);
         if (progress is int p) h.Prefs("CampaignLevelProgress", p);
@@ -61,8 +62,7 @@ public sealed class CampaignMapTests
     public void StartingALevelTwiceAddsTwoToItsPlayCount()
     {
         using var h = Map(3);
-        h.Prefs("Level2BestTime", 0);
-        Prefs.SetFloat("Level2BestTime", 42.5f);
+        h.Prefs("Level2BestTime", 42.5f);
         for (int visit = 0; visit < 2; visit++)
         {
             if (visit > 0)
@@ -107,8 +107,7 @@ public sealed class CampaignMapTests
     [Fact]
     public void ReturningAfterAWinAnimatesTheFrontierMark()
     {
-        CampaignSceneInitials.IsCampaignLevelWon = true;
-        using var h = Map(5);
+        using var h = Map(5, levelWon: true);
         Assert.False(CampaignSceneInitials.IsCampaignLevelWon);
         var mark = Mark(5);
         Assert.Equal(LevelMarkState.Locked, mark.State);
@@ -138,8 +137,7 @@ public sealed class CampaignMapTests
     [Fact]
     public void AWinWithEveryLevelDoneAnimatesNothing()
     {
-        CampaignSceneInitials.IsCampaignLevelWon = true;
-        using var h = Map(101);
+        using var h = Map(101, levelWon: true);
         h.Wait(1.2f);
         Assert.All(Enumerable.Range(1, 100), level => Assert.Equal(LevelMarkState.Unlocked, Mark(level).State));
     }
