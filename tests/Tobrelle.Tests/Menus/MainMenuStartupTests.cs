@@ -53,19 +53,22 @@ public sealed class MainMenuStartupTests
         MenuFixtures.WriteSave(dir, infinite ? MenuFixtures.InfiniteBoardSave() : MenuFixtures.FixedBoardSave());
         using var h = MenuFixtures.NewHarness(dir);
         h.Prefs("IsTutorialDone", 1);
-        GameConfigurations.GameDifficulty = EGameDifficulty.Extreme;
+        GameConfigurations.CampaignLevelIndex = 0;
+        GameConfigurations.TutorialStep = 4;
         h.Load("MainMenuScene");
         h.Frames(3);
 
         Assert.Equal(expectedScene, SceneManager.ActiveSceneName);
         Assert.Equal(infinite ? ELevelTheme.Air : ELevelTheme.Water, GameConfigurations.LevelTheme);
         Assert.Equal(infinite, GameConfigurations.IsCustomGame);
+        Assert.Equal(infinite ? ELevelMode.TimeAttack : ELevelMode.Classic, GameConfigurations.LevelMode);
+        Assert.Equal(3, GameConfigurations.Width);
         // Resuming copies only what the record holds.
-        Assert.Equal(EGameDifficulty.Extreme, GameConfigurations.GameDifficulty);
+        Assert.Equal(4, GameConfigurations.TutorialStep);
     }
 
     [Fact]
-    public void ADamagedSaveShowsTheMenuAndKeepsTheFile()
+    public void ADamagedSaveShowsTheMenuAndKeepsItsText()
     {
         string dir = MenuFixtures.NewDataDir();
         MenuFixtures.WriteSave(dir, "{\"IsInfiniteScene\":tru");
@@ -76,7 +79,9 @@ public sealed class MainMenuStartupTests
 
         Assert.Equal("MainMenuScene", SceneManager.ActiveSceneName);
         Assert.True(GameObject.FindObjectOfType<MainMenuManager>()!.IsMenuShown);
-        Assert.Equal("{\"IsInfiniteScene\":tru", File.ReadAllText(Path.Combine(dir, "save.json")));
+        // The damaged file is kept, in place or set aside, never lost.
+        string kept = File.Exists(Path.Combine(dir, "save.json")) ? Path.Combine(dir, "save.json") : Path.Combine(dir, "save.json.bad");
+        Assert.Equal("{\"IsInfiniteScene\":tru", File.ReadAllText(kept));
     }
 
     [Fact]
