@@ -33,7 +33,7 @@ public sealed class CampaignScene : ISceneContent
 
     private static void Build()
     {
-        GameObject.Instantiate(MainMenuScene.AppServicesPath);
+        MenuKit.AppServices();
         int progress = Prefs.GetInt(nameof(CampaignPrefNames.CampaignLevelProgress), 1);
 
         var main = MenuKit.Canvas("MainCanvas", 0);
@@ -80,7 +80,7 @@ public sealed class CampaignScene : ISceneContent
         var front = MenuKit.Canvas("FrontCanvas", 10);
         var darkener = GameObject.Instantiate(CommonPaths.ScreenDarkenerPrefabPath, front.Transform);
         darkener.SetActive(false);
-        var settings = GameObject.Instantiate(MainMenuScene.SettingsMenuPath, front.Transform);
+        var settings = GameObject.Instantiate(SettingsMenuTemplate.SettingsMenuPath, front.Transform);
         settings.SetActive(false);
         var popup = GameObject.Instantiate(CampaignScreens.LevelStartPopupPath, front.Transform);
         popup.SetActive(false);

@@ -11,7 +11,7 @@ public sealed class HowToPlayTests
     [Fact]
     public void TheButtonsPageThroughTheSixStepsAndStopAtTheEnds()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Load("MainMenuScene");
         h.Wait(0.3f);
@@ -62,7 +62,7 @@ public sealed class HowToPlayTests
     [Fact]
     public void SixPagesSitAtEvenSteps()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         var (swipe, _) = SwipeScene(h, 6);
         Assert.Equal(0.2f, swipe.PositionGap, 5);
         Assert.Equal(new[] { 0f, 0.2f, 0.4f, 0.6f, 0.8f, 1f }, swipe.Positions.Select(p => MathF.Round(p, 5)).ToArray());
@@ -71,7 +71,7 @@ public sealed class HowToPlayTests
     [Fact]
     public void TheViewGlidesOntoTheChosenPage()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         var (swipe, bar) = SwipeScene(h, 6);
         swipe.DisplayContentAt(3);
         Assert.Equal(3, swipe.GetCurrentContentIndex());
@@ -83,7 +83,7 @@ public sealed class HowToPlayTests
     [Fact]
     public void AReleaseExactlyBetweenTwoPagesDoesNotSnap()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         var (swipe, bar) = SwipeScene(h, 6);
         swipe.ScrollPos = 0.1f;
         bar.Value = 0.1f;
@@ -98,7 +98,7 @@ public sealed class HowToPlayTests
     [InlineData(1)]
     public void FewerThanTwoPagesNeverDivideByZero(int pages)
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         var (swipe, bar) = SwipeScene(h, pages);
         Assert.True(float.IsFinite(swipe.PositionGap));
         Assert.All(swipe.Positions, p => Assert.True(float.IsFinite(p)));
