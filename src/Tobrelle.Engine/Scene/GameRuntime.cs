@@ -66,6 +66,9 @@ public sealed class GameRuntime : IDisposable
     public IAudioBackend Audio { get; set; }
     public ITextMeasurer TextMeasurer { get; set; }
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised at the end of every Step (a windowed host draws scripted frames here).</summary>
+    public event Action? FrameStepped;
     public bool IsPaused { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
 
@@ -289,6 +292,7 @@ public sealed class GameRuntime : IDisposable
             pendingScene = null;
             LoadSceneNow(name);
         }
+        FrameStepped?.Invoke();
     }
 
     private void RunStarts()

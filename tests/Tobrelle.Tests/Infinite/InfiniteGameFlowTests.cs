@@ -87,8 +87,7 @@ public sealed class InfiniteGameFlowTests
         Start(h);
         Board().MineHit(0, 0);
         h.Frames(2);
-        foreach (var l in h.Log) Console.WriteLine("LOG " + l);
-        Assert.Contains(h.AnalyticsEvents, e => e.Contains("Fail") && e.Contains("CampaignLevel7"));
+        Assert.Contains(h.AnalyticsEvents, e => e.ToString().Contains("Fail") && e.ToString().Contains("CampaignLevel7"));
     }
 
     [Fact]
