@@ -198,8 +198,9 @@ public sealed class MainMenuScreens : ISceneContent
         var swipe = scrollbar.AddComponent<SwipeControl>();
         swipe.Content = content;
 
-        MenuKit.Label(panel, "StepText", "step 1", 40, new Vector2(0, -300), new Vector2(400, 60), MenuKit.Accent);
-        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 46, new Vector2(0, -440), new Vector2(840, 220), MenuKit.Paper, bold: false);
+        MenuKit.Label(panel, "StepText", "step 1", 40, new Vector2(0, -335), new Vector2(400, 60), MenuKit.Accent);
+        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 44, new Vector2(0, -475), new Vector2(840, 210), MenuKit.Paper, bold: false)
+            .AddComponent<WrappedLabel>();
 
         MenuKit.RoundButton(panel, "PreviousButton", "Back", new Vector2(-300, -660), 140, MenuKit.Accent, MenuKit.Ink)
             .GetComponent<Button>()!.OnClick += manager.DisplayPreviousStep;
