@@ -35,7 +35,9 @@ public sealed class CampaignScene : ISceneContent
         int step = (levelIndex - 1) % CampaignLevelThemes.LevelsPerSection;
         int row = step / MarksPerRow;
         int column = step % MarksPerRow;
-        if (row % 2 == 1) column = MarksPerRow - 1 - column;
+        // Rows alternate across sections too, so the path climbs straight into the next section.
+        int globalRow = section * (CampaignLevelThemes.LevelsPerSection / MarksPerRow) + row;
+        if (globalRow % 2 == 1) column = MarksPerRow - 1 - column;
         float x = (column - (MarksPerRow - 1) / 2f) * ColumnSpacing;
         float y = section * SectionHeight + FirstRowY + row * RowSpacing;
         return new Vector2(x, y);

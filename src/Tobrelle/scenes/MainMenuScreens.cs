@@ -129,11 +129,11 @@ public sealed class MainMenuScreens : ISceneContent
         manager.AirModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("air");
 
         (manager.WidthSlider, manager.WidthText) = SliderRow(panel, "Width", "WidthSlider", "WidthText",
-            MinBoardSide, MaxBoardSide, DefaultBoardSide, -10);
+            MinBoardSide, MaxBoardSide, DefaultBoardSide, -60);
         (manager.HeightSlider, manager.HeightText) = SliderRow(panel, "Height", "HeightSlider", "HeightText",
-            MinBoardSide, MaxBoardSide, DefaultBoardSide, -210);
+            MinBoardSide, MaxBoardSide, DefaultBoardSide, -250);
         (manager.DifficultySlider, manager.DifficultyText) = SliderRow(panel, "Difficulty", "DifficultySlider", "DifficultyText",
-            0, 3, 1, -410);
+            0, 3, 1, -440);
         manager.DifficultyText.Value = "Medium";
         manager.WidthSlider.OnValueChanged += _ => manager.SetWidthBySlider();
         manager.HeightSlider.OnValueChanged += _ => manager.SetHeightBySlider();
@@ -141,7 +141,7 @@ public sealed class MainMenuScreens : ISceneContent
         var selector = manager.DifficultySlider.GameObject.AddComponent<DifficultySelector>();
         manager.DifficultySlider.OnValueChanged += _ => selector.SetGameDifficulty(false);
 
-        MenuKit.PillButton(panel, "CustomPlayButton", "Play", "Play", new Vector2(0, -640), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
+        MenuKit.PillButton(panel, "CustomPlayButton", "Play", "Play", new Vector2(0, -650), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
             .GetComponent<Button>()!.OnClick += manager.PlayButtonClicked;
         return root;
     }
