@@ -43,6 +43,10 @@ public sealed class InfiniteBoardTemplates : ISceneContent
         text.FontSize = CellSize * 0.6f;
         text.Bold = true;
         text.RaycastTarget = false;
+        var halo = label.AddComponent<TextOutline>();
+        halo.Color = GameplayScene.NumberHaloColor;
+        halo.Width = CellSize * 0.035f;
+        halo.MaxLuminance = GameplayScene.NumberHaloMaxLuminance;
         text.Value = "";
         // A covered cell's number is written but kept out of sight until the cell is uncovered.
         label.SetActive(false);
