@@ -17,7 +17,7 @@ internal sealed class PrefsStore
 
     public PrefsStore(string? dataDir)
     {
-        if (dataDir == null) return;
+        if (string.IsNullOrEmpty(dataDir)) return;
         path = System.IO.Path.Combine(dataDir, FileName);
         Load();
     }

@@ -1,3 +1,9 @@
 namespace Tobrelle.Engine;
 
-public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, Center, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum TextAlign
+{
+    UpperLeft, UpperCenter, UpperRight, MiddleLeft, Center, MiddleRight, LowerLeft, LowerCenter, LowerRight,
+    // Short names for the common single-line cases.
+    Left = MiddleLeft,
+    Right = MiddleRight,
+}

@@ -2,8 +2,11 @@ namespace Tobrelle.Engine;
 
 public sealed class EngineOptions
 {
-    /// <summary>Persistent data folder (prefs.json, save.json, ...); null keeps preferences in memory only.</summary>
-    public string? DataDir;
+    /// <summary>Persistent data folder (prefs.json, save.json, ...); default: the per-user application data folder + "Tobrelle".</summary>
+    public string DataDir = DefaultDataDir;
+
+    public static string DefaultDataDir =>
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Tobrelle");
 
     /// <summary>The content/ root for Resources; null = "content" beside the program.</summary>
     public string? ContentDir;

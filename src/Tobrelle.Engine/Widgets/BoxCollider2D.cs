@@ -15,6 +15,8 @@ public sealed class BoxCollider2D : Component
         if (GameObject.collider == this) GameObject.collider = null;
     }
 
+    public bool OverlapPoint(Vector3 world) => OverlapPoint(new Vector2(world.X, world.Y));
+
     public bool OverlapPoint(Vector2 world)
     {
         var local = Vector2.Transform(world, Transform.WorldInverse) - Offset;

@@ -90,7 +90,7 @@ public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler
         OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (IsPressed && !UIState.IsPopupActive)
             PressHoldTime += Time.DeltaTime;

@@ -298,7 +298,7 @@ public sealed class GridMap : Component
         fittedZoneSize = zone.Size;
     }
 
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         // The window may change shape while a game runs; the board follows its play zone.
         if (!IsInitialized || Transform.Parent == null) return;

@@ -324,7 +324,7 @@ public sealed class InfiniteGridMap : Component
     {
         var player = GameObject.Find("ThemeShovelPlayer");
         var source = player?.GetComponent<AudioSource>();
-        if (source == null || !source.IsPlaying) player?.GetComponent<SoundEffectRandomizer>()?.PlayRandom();
+        if (source == null || !source.IsPlaying) PlaySound(player);
 
         if (IsTutorial && GameConfigurations.TutorialStep == 0) GameConfigurations.TutorialStep = 1;
 
@@ -337,6 +337,13 @@ public sealed class InfiniteGridMap : Component
 
         if (IsInfiniteMode) SpawnNeighbourCells(c, r);
         else if (MineCount + RevealedCellCount == Width * Height) OnGameWon?.Invoke();
+    }
+
+    // A theme without its sound files leaves the pool empty; the rules must go on without the sound.
+    private static void PlaySound(GameObject? player)
+    {
+        var randomizer = player?.GetComponent<SoundEffectRandomizer>();
+        if (randomizer != null && randomizer.audioClips.Count > 0) randomizer.PlayRandom();
     }
 
     private void AutoFlagMines()
@@ -405,7 +412,7 @@ public sealed class InfiniteGridMap : Component
 
     public void CellFlagged(int c, int r)
     {
-        GameObject.Find("ThemeFlagPlayer")?.GetComponent<SoundEffectRandomizer>()?.PlayRandom();
+        PlaySound(GameObject.Find("ThemeFlagPlayer"));
         if (FlaggedCellCount < MineCount || IsInfiniteMode)
         {
             FlaggedCellCount += 1;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tobrelle.Engine;
 
@@ -42,14 +43,9 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     internal Action<InfinityCell>? StateChangedHook;
 
     private Action? invokeEmptyCellReveal;
+    private Routine? pressTimer;
 
     public bool IsPlayZoneScrolledDuringPress => isPlayZoneScrolledDuringPress;
-
-    protected override void Awake()
-    {
-        // Nothing to time until a press starts; the cell wakes itself on pointer down.
-        Enabled = false;
-    }
 
     public void InitializeCell(int gridPosX, int gridPosY, float mineChance)
     {
@@ -83,16 +79,23 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         PressHoldTime = 0f;
         IsPressed = true;
         isPlayZoneScrolledDuringPress = false;
-        Enabled = true;
+        if (pressTimer != null) StopCoroutine(pressTimer);
+        pressTimer = StartCoroutine(TimePress());
     }
 
-    protected override void Update()
+    // Only a cell being pressed has anything to do each frame; a huge board costs nothing per frame.
+    private IEnumerator TimePress()
     {
-        if (!IsPressed)
+        while (IsPressed)
         {
-            Enabled = false;
-            return;
+            TickPress();
+            yield return null;
         }
+        pressTimer = null;
+    }
+
+    private void TickPress()
+    {
         if (!UIState.IsPopupActive)
         {
             if (UIState.IsPlayZoneScrolling) isPlayZoneScrolledDuringPress = true;
@@ -111,7 +114,11 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         PressHoldTime = 0f;
         IsPressed = false;
         isPlayZoneScrolledDuringPress = false;
-        Enabled = false;
+        if (pressTimer != null)
+        {
+            StopCoroutine(pressTimer);
+            pressTimer = null;
+        }
     }
 
     /// <summary>A right click does what holding the cell does, once and at once.</summary>
@@ -129,7 +136,8 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (collider == null) return true; // a board without a play zone (tools, benchmarks) takes every press
         // The collider stays disabled so it never swallows presses meant for the cells.
         collider.Enabled = true;
-        var inside = collider.OverlapPoint(Camera.ScreenToWorld(screenPosition));
+        var world = Camera.ScreenToWorld(screenPosition);
+        var inside = collider.OverlapPoint(new Vector2(world.X, world.Y));
         collider.Enabled = false;
         return inside;
     }

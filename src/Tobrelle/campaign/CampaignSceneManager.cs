@@ -31,7 +31,7 @@ public sealed class CampaignSceneManager : Component
     // A pop-up closed by the back key this frame must not also send the player to the main menu.
     private int lastClosedFrame = -1;
 
-    protected override void Start()
+    protected internal override void Start()
     {
         isReturningToMainMenu = false;
         UIState.IsPopupActive = false;
@@ -76,13 +76,13 @@ public sealed class CampaignSceneManager : Component
         FadeInScene();
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && lastClosedFrame != Time.FrameCount)
             ReturnToMainMenu();
     }
 
-    protected override void OnDestroy()
+    protected internal override void OnDestroy()
     {
         Tweens.KillAll();
         if (isReturningToMainMenu) return;
@@ -129,10 +129,10 @@ public sealed class CampaignSceneManager : Component
 
     public void HideLevelPopup()
     {
+        lastClosedFrame = Time.FrameCount;
         PlayRandomSound("BackButtonClickSoundPlayer");
         Darkener?.SetActive(false);
         LevelStartPopup?.SetActive(false);
-        lastClosedFrame = Time.FrameCount;
     }
 
     public void StartGameScene()
@@ -156,12 +156,12 @@ public sealed class CampaignSceneManager : Component
 
     public void HideSettingsScreen()
     {
+        lastClosedFrame = Time.FrameCount;
         AnalyticsController.Instance?.SendDesignEvent("CampaignScene:ExitSettingsScreen", -1);
         UIState.IsPopupActive = false;
         SettingsMenu?.SetActive(false);
         Darkener?.SetActive(false);
         PlayRandomSound("BackButtonClickSoundPlayer");
-        lastClosedFrame = Time.FrameCount;
     }
 
     public void ReturnToMainMenu()

@@ -22,7 +22,7 @@ public sealed class LevelMark : Component
     public int LevelProgress;
     public bool IsBeingAnimated;
 
-    protected override void Start()
+    protected internal override void Start()
     {
         LevelProgress = Prefs.GetInt(nameof(CampaignPrefNames.CampaignLevelProgress), 1);
         if (LevelProgress < LevelIndex) Lock(false);

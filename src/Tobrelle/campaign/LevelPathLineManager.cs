@@ -9,14 +9,14 @@ public sealed class LevelPathLineManager : Component
     public LineRenderer? Line;
     public List<GameObject> LevelMarks = new();
 
-    protected override void Start()
+    protected internal override void Start()
     {
         Line = GetComponent<LineRenderer>();
         LevelMarks = GameObject.FindGameObjectsWithTag("LevelMarker").ToList();
         if (Line != null) Line.Points = new List<Vector3>(new Vector3[LevelMarks.Count]);
     }
 
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         if (Line == null) return;
         foreach (var marker in LevelMarks)

@@ -14,7 +14,7 @@ public sealed class LevelStartPopup : Component
     public Text? TitleValue;
     public int LevelIndex;
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         UIState.IsPopupActive = true;
         var culture = CultureInfo.InvariantCulture;
@@ -25,9 +25,9 @@ public sealed class LevelStartPopup : Component
         if (TimesPlayedValue != null) TimesPlayedValue.Value = played.ToString(culture);
     }
 
-    protected override void OnDisable() => UIState.IsPopupActive = false;
+    protected internal override void OnDisable() => UIState.IsPopupActive = false;
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();

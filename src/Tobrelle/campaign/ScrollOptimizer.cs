@@ -8,7 +8,7 @@ public sealed class ScrollOptimizer : Component
 {
     public List<GameObject> Canvases = new();
 
-    protected override void Update()
+    protected internal override void Update()
     {
         float a = ScreenY(Transform);
         float b = ScreenHeight(Transform);

@@ -92,7 +92,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
         GameGridMap = null;
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         bool ios = Services.App.IsIOS;
         _adUnitUndoId = ios ? _iOSAdUnitUndoId : _androidAdUnitUndoId;
@@ -102,7 +102,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
 
     // ---- scene start ----
 
-    protected override void Start()
+    protected internal override void Start()
     {
         Tweens.KillAll();
         UIState.IsPopupActive = false;
@@ -297,7 +297,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
 
     // ---- every frame ----
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!IsInitialized) return;
         UpdateTimer();
@@ -406,9 +406,9 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
         FadeOutScene().OnComplete(() => SceneManager.LoadScene("MainMenuScene"));
     }
 
-    protected override void OnApplicationPause(bool paused) => SaveIfInProgress();
+    protected internal override void OnApplicationPause(bool paused) => SaveIfInProgress();
 
-    protected override void OnApplicationQuit() => SaveIfInProgress();
+    protected internal override void OnApplicationQuit() => SaveIfInProgress();
 
     /// <summary>Saves a game in progress; an ended or abandoned game is never written again.</summary>
     public void SaveIfInProgress()

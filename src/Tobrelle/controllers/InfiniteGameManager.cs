@@ -79,14 +79,14 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public const string TutorialDoneKey = "IsTutorialDone";
     public const string CampaignProgressKey = "CampaignLevelProgress";
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         _adUnitUndoId = _androidAdUnitUndoId;
         _adUnitExtraTimeId = _androidAdUnitExtraTimeId;
         _adUnitRevealId = _androidAdUnitRevealId;
     }
 
-    protected override void Start()
+    protected internal override void Start()
     {
         dataManager = GetComponent<InfinityPersistentDataManager>() ?? GameObject.AddComponent<InfinityPersistentDataManager>();
         tutorialScript = GetComponent<TutorialScriptManager>();
@@ -403,12 +403,13 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     // ---- per frame ----
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!IsInitialized) return;
         UpdateTimer();
+        // Opened after this frame's updates, so the dialogue does not take the same key press as its own "no".
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && GameConfigurations.LevelMode != ELevelMode.Tutorial)
-            DisplayExitGameDialogueScreen();
+            Invoke(nameof(DisplayExitGameDialogueScreen), 0f, DisplayExitGameDialogueScreen);
         if (!UIState.IsPopupActive)
         {
             if (Input.GetKeyDown(Key.F)) ActivateFlag();
@@ -638,29 +639,33 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     private void InitializeDialogueScreens()
     {
         var popups = GameObject.FindIncludingHidden("Popups");
-        GameObject Make(string path)
+        GameObject? Make(string path)
         {
-            var obj = GameObject.Instantiate(path, popups?.Transform);
-            return obj;
+            if (!GameRuntime.Current.HasTemplate(path))
+            {
+                Log.Warning("Pop-up template missing: " + path);
+                return null;
+            }
+            return GameObject.Instantiate(path, popups?.Transform);
         }
 
         ScreenDarkener = Make(CommonPaths.ScreenDarkenerPrefabPath);
 
-        ExitGameDialogueScreen = Make(ExitGameDialoguePrefabPath).GetComponentInChildren<DialogueScreen>(true);
+        ExitGameDialogueScreen = Make(ExitGameDialoguePrefabPath)?.GetComponentInChildren<DialogueScreen>(true);
         if (ExitGameDialogueScreen != null)
         {
             ExitGameDialogueScreen.OnYesClicked += ExitGame;
             ExitGameDialogueScreen.OnNoClicked += HideExitGameDialogueScreen;
         }
 
-        RevealMineDialogueScreen = Make(RevealMineDialoguePrefabPath).GetComponentInChildren<DialogueScreen>(true);
+        RevealMineDialogueScreen = Make(RevealMineDialoguePrefabPath)?.GetComponentInChildren<DialogueScreen>(true);
         if (RevealMineDialogueScreen != null)
         {
             RevealMineDialogueScreen.OnYesClicked += RevealMineWithAd;
             RevealMineDialogueScreen.OnNoClicked += HideRevealMineDialogueScreen;
         }
 
-        EndGameScreen = Make(EndGameUICanvasPrefabPath).GetComponentInChildren<EndGameScreen>(true);
+        EndGameScreen = Make(EndGameUICanvasPrefabPath)?.GetComponentInChildren<EndGameScreen>(true);
         if (EndGameScreen != null)
         {
             EndGameScreen.OnExitClicked += ExitGame;
@@ -673,9 +678,9 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         }
 
         var settings = Make(SettingsMenuPrefabPath);
-        SettingsMenu = settings.GetComponentInChildren<SettingsManager>(true);
+        SettingsMenu = settings?.GetComponentInChildren<SettingsManager>(true);
         if (SettingsMenu != null) SettingsMenu.OnExitClicked += HideSettingsScreen;
-        settings.SetActive(false);
+        settings?.SetActive(false);
 
         AdErrorPopupText = Make(AdErrorPopupTextPrefabPath);
     }
@@ -844,8 +849,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     // ---- save on pause and quit ----
 
-    protected override void OnApplicationPause(bool paused) => SaveIfInProgress();
-    protected override void OnApplicationQuit() => SaveIfInProgress();
+    protected internal override void OnApplicationPause(bool paused) => SaveIfInProgress();
+    protected internal override void OnApplicationQuit() => SaveIfInProgress();
 
     private void SaveIfInProgress()
     {

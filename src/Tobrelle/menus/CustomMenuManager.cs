@@ -29,13 +29,13 @@ public sealed class CustomMenuManager : Component
     public Slider? HeightSlider;
     public Slider? DifficultySlider;
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         SelectMode(true);
         SelectTheme("fire");
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();

@@ -7,7 +7,7 @@ public sealed class DifficultySelector : Component
 {
     private static readonly string[] Labels = { "Easy", "Medium", "Hard", "Extreme" };
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         try
         {

@@ -17,7 +17,7 @@ public sealed class GameModeSelectionMenuManager : Component
     public void CustomButtonClick() => OnCustomClicked?.Invoke();
     public void InfiniteButtonClick() => OnInfiniteClicked?.Invoke();
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();

@@ -20,13 +20,13 @@ public sealed class HowToPlayScreenManager : Component
         "Clear the board. To win a round of Tobrelle, you must reveal every square on the board that doesn't have a mine on it.",
     };
 
-    protected override void Start()
+    protected internal override void Start()
     {
         stepIndex = 0;
         DisplayStep(0);
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         var swipe = FindSwipeControl();

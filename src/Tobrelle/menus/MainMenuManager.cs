@@ -35,7 +35,7 @@ public sealed class MainMenuManager : Component
     // A sub-screen closed by the back key this frame must not let the same key press quit the app.
     private int lastClosedFrame = -1;
 
-    protected override void Start()
+    protected internal override void Start()
     {
         // A pop-up left open in the scene we came from would otherwise block the back key here.
         UIState.IsPopupActive = false;
@@ -53,14 +53,14 @@ public sealed class MainMenuManager : Component
         catch (Exception ex)
         {
             // The ordinary way here: there is no saved game to resume.
-            Log.Info("Main menu shown: " + ex.Message);
+            Log.Info("Main menu shown: " + ex.GetBaseException().Message);
             BuildMainMenu();
         }
 
         DropDuplicateMusicPlayer();
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!IsMenuShown) return;
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && lastClosedFrame != Time.FrameCount)
@@ -201,12 +201,12 @@ public sealed class MainMenuManager : Component
 
     private void HideSubScreen(GameObject? screen, string exitEvent)
     {
+        lastClosedFrame = Time.FrameCount;
         UIState.IsPopupActive = false;
         MenuAnalytics.Report(exitEvent);
         screen?.SetActive(false);
         ScreenDarkener?.SetActive(false);
         PlayRandomSound("BackButtonClickSoundPlayer");
-        lastClosedFrame = Time.FrameCount;
     }
 
     // ---- starting games ----

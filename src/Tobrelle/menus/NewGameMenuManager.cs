@@ -14,7 +14,7 @@ public sealed class NewGameMenuManager : Component
     public GameObject? MediumSelectorButton;
     public GameObject? HardSelectorButton;
 
-    protected override void OnEnable()
+    protected internal override void OnEnable()
     {
         // The mode is kept from the last game, but only the two modes this screen offers make sense here:
         // after an Infinite or Tutorial game a preset board would otherwise start in that mode.
@@ -25,7 +25,7 @@ public sealed class NewGameMenuManager : Component
         if (EasySelectorButton != null) SelectDifficulty(EasySelectorButton);
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Back)) ExitButtonClicked();

@@ -9,7 +9,7 @@ public sealed class PlayButtonAnimator : Component
     private float scale = 1f;
     private Tween? pulse;
 
-    protected override void Start() => StartPulse();
+    protected internal override void Start() => StartPulse();
 
     private void StartPulse()
     {
@@ -23,5 +23,5 @@ public sealed class PlayButtonAnimator : Component
             .OnComplete(StartPulse);
     }
 
-    protected override void OnDestroy() => pulse?.Kill();
+    protected internal override void OnDestroy() => pulse?.Kill();
 }

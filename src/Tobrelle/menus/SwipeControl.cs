@@ -16,7 +16,7 @@ public sealed class SwipeControl : Component
     private ScrollBar? scrollBar;
     private bool positionsReady;
 
-    protected override void Start() => EnsurePositions();
+    protected internal override void Start() => EnsurePositions();
 
     private void EnsurePositions()
     {
@@ -30,7 +30,7 @@ public sealed class SwipeControl : Component
         positionsReady = true;
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         EnsurePositions();
         if (scrollBar == null) return;

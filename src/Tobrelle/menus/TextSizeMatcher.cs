@@ -7,7 +7,7 @@ public sealed class TextSizeMatcher : Component
 {
     public List<GameObject> MatchedLabels = new();
 
-    protected override void Update()
+    protected internal override void Update()
     {
         Text? reference = null;
         int longest = -1;
@@ -28,7 +28,7 @@ public sealed class TextSizeMatcher : Component
             var text = label.GetComponent<Text>();
             if (text == null || text == reference) continue;
             text.AutoSize = false;
-            text.FontSize = reference.FontSize;
+            text.FontSize = reference.ResolvedFontSize;
         }
     }
 }

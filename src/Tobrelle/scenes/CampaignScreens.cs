@@ -37,8 +37,8 @@ public sealed class CampaignScreens : ISceneContent
         MenuKit.Centre(row.Transform, new Vector2(0, y), new Vector2(720, 140));
         MenuKit.AddImage(row, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.08f), sliced: true);
         MenuKit.Icon(row, "Icon", icon, new Vector2(-290, 0), 72, MenuKit.Accent);
-        MenuKit.Label(row, "Caption", caption, 48, new Vector2(-60, 0), new Vector2(360, 80), MenuKit.Muted, bold: false, align: TextAlign.Left);
-        return MenuKit.Label(row, name + "Value", "0", 56, new Vector2(230, 0), new Vector2(240, 80), MenuKit.Paper, align: TextAlign.Right)
+        MenuKit.Label(row, "Caption", caption, 48, new Vector2(-60, 0), new Vector2(360, 80), MenuKit.Muted, bold: false, align: TextAlign.MiddleLeft);
+        return MenuKit.Label(row, name + "Value", "0", 56, new Vector2(230, 0), new Vector2(240, 80), MenuKit.Paper, align: TextAlign.MiddleRight)
             .GetComponent<Text>()!;
     }
 }

@@ -20,7 +20,15 @@ public sealed class GameplayScene : ISceneContent
 
     private static void Build()
     {
-        GameObject.Instantiate("General/Prefabs/AppServices");
+        try
+        {
+            GameObject.Instantiate("General/Prefabs/AppServices");
+        }
+        catch (Exception e)
+        {
+            // The services live on from an earlier scene; the game scene must still be built.
+            Log.Warning("App services not instantiated: " + e.Message);
+        }
         var layout = GameSceneLayout.Build();
 
         var managerObject = new GameObject("GameplayManager");
@@ -64,10 +72,11 @@ public sealed class GameplayScene : ISceneContent
         reveal.PlayOnAwake = false;
         reveal.Sprite = Resources.LoadSprite("GameScene/Sprites/General/Particle");
         reveal.StartColor = new Color(1f, 0.95f, 0.8f, 0.9f);
+        // Particles move in canvas units, whatever the board's scale.
         reveal.Burst = 10;
         reveal.Lifetime = 0.45f;
-        reveal.Speed = 1.6f;
-        reveal.Size = 0.16f;
+        reveal.Speed = 170f;
+        reveal.Size = 16f;
 
         var byAd = GameSceneLayout.Child(root, "FlagByAdParticles").AddComponent<ParticleEffect>();
         byAd.PlayOnAwake = false;
@@ -75,8 +84,8 @@ public sealed class GameplayScene : ISceneContent
         byAd.StartColor = new Color(1f, 0.85f, 0.2f, 1f);
         byAd.Burst = 18;
         byAd.Lifetime = 0.9f;
-        byAd.Speed = 2.4f;
-        byAd.Size = 0.3f;
+        byAd.Speed = 260f;
+        byAd.Size = 30f;
 
         root.AddComponent<GridCell>();
         return root;

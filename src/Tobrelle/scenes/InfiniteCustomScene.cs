@@ -87,7 +87,7 @@ public sealed class InfiniteCustomScene : ISceneContent
         text.MaxSize = 46;
         text.FontSize = 42;
         text.Color = GameSceneLayout.LabelColor;
-        text.Alignment = TextAlign.Left;
+        text.Alignment = TextAlign.MiddleLeft;
 
         var skip = GameSceneLayout.Child(tutorial, "SkipTutorialButton");
         GameSceneLayout.Place(skip.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 96));

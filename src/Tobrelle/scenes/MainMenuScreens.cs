@@ -54,8 +54,8 @@ public sealed class MainMenuScreens : ISceneContent
 
         var disc = MenuKit.Picture(card, "IconDisc", MenuKit.CircleSprite, new Vector2(-300, 0), new Vector2(150, 150), color);
         MenuKit.Icon(disc, "Icon", icon, Vector2.Zero, 88, MenuKit.Paper);
-        MenuKit.Label(card, "Title", title, 64, new Vector2(70, 36), new Vector2(560, 80), MenuKit.Paper, align: TextAlign.Left);
-        MenuKit.Label(card, "Line", line, 36, new Vector2(70, -42), new Vector2(560, 60), MenuKit.Muted, bold: false, align: TextAlign.Left);
+        MenuKit.Label(card, "Title", title, 64, new Vector2(70, 36), new Vector2(560, 80), MenuKit.Paper, align: TextAlign.MiddleLeft);
+        MenuKit.Label(card, "Line", line, 36, new Vector2(70, -42), new Vector2(560, 60), MenuKit.Muted, bold: false, align: TextAlign.MiddleLeft);
         MenuKit.Icon(card, "Arrow", "Arrow", new Vector2(340, 0), 56, new Color(1f, 1f, 1f, 0.5f));
         return card;
     }
@@ -96,8 +96,8 @@ public sealed class MainMenuScreens : ISceneContent
         MenuKit.Centre(go.Transform, new Vector2(0, y), new Vector2(800, 150));
         var image = MenuKit.AddImage(go, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.4f), sliced: true, raycast: true);
         go.AddComponent<Button>().TargetGraphic = image;
-        MenuKit.Label(go, "Title", title, 56, new Vector2(-200, 0), new Vector2(340, 90), MenuKit.Ink, align: TextAlign.Left);
-        MenuKit.Label(go, "Line", line, 40, new Vector2(150, 0), new Vector2(440, 70), MenuKit.Ink, bold: false, align: TextAlign.Right);
+        MenuKit.Label(go, "Title", title, 56, new Vector2(-200, 0), new Vector2(340, 90), MenuKit.Ink, align: TextAlign.MiddleLeft);
+        MenuKit.Label(go, "Line", line, 40, new Vector2(150, 0), new Vector2(440, 70), MenuKit.Ink, bold: false, align: TextAlign.MiddleRight);
         return go;
     }
 
@@ -129,11 +129,11 @@ public sealed class MainMenuScreens : ISceneContent
         manager.AirModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("air");
 
         (manager.WidthSlider, manager.WidthText) = SliderRow(panel, "Width", "WidthSlider", "WidthText",
-            MinBoardSide, MaxBoardSide, DefaultBoardSide, -10);
+            MinBoardSide, MaxBoardSide, DefaultBoardSide, -60);
         (manager.HeightSlider, manager.HeightText) = SliderRow(panel, "Height", "HeightSlider", "HeightText",
-            MinBoardSide, MaxBoardSide, DefaultBoardSide, -210);
+            MinBoardSide, MaxBoardSide, DefaultBoardSide, -250);
         (manager.DifficultySlider, manager.DifficultyText) = SliderRow(panel, "Difficulty", "DifficultySlider", "DifficultyText",
-            0, 3, 1, -410);
+            0, 3, 1, -440);
         manager.DifficultyText.Value = "Medium";
         manager.WidthSlider.OnValueChanged += _ => manager.SetWidthBySlider();
         manager.HeightSlider.OnValueChanged += _ => manager.SetHeightBySlider();
@@ -141,7 +141,7 @@ public sealed class MainMenuScreens : ISceneContent
         var selector = manager.DifficultySlider.GameObject.AddComponent<DifficultySelector>();
         manager.DifficultySlider.OnValueChanged += _ => selector.SetGameDifficulty(false);
 
-        MenuKit.PillButton(panel, "CustomPlayButton", "Play", "Play", new Vector2(0, -640), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
+        MenuKit.PillButton(panel, "CustomPlayButton", "Play", "Play", new Vector2(0, -650), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
             .GetComponent<Button>()!.OnClick += manager.PlayButtonClicked;
         return root;
     }
@@ -171,9 +171,9 @@ public sealed class MainMenuScreens : ISceneContent
     private static (Slider, Text) SliderRow(GameObject panel, string caption, string sliderName, string valueName,
         int min, int max, int value, float y)
     {
-        MenuKit.Label(panel, sliderName + "Caption", caption, 48, new Vector2(-250, y + 60), new Vector2(380, 70), MenuKit.Paper, align: TextAlign.Left);
+        MenuKit.Label(panel, sliderName + "Caption", caption, 48, new Vector2(-250, y + 60), new Vector2(380, 70), MenuKit.Paper, align: TextAlign.MiddleLeft);
         var valueText = MenuKit.Label(panel, valueName, value.ToString(System.Globalization.CultureInfo.InvariantCulture), 52,
-            new Vector2(270, y + 60), new Vector2(340, 70), MenuKit.Accent, align: TextAlign.Right).GetComponent<Text>()!;
+            new Vector2(270, y + 60), new Vector2(340, 70), MenuKit.Accent, align: TextAlign.MiddleRight).GetComponent<Text>()!;
         var slider = MenuKit.Slider(panel, sliderName, new Vector2(0, y - 20), new Vector2(800, 70), min, max, value);
         return (slider, valueText);
     }
@@ -198,8 +198,9 @@ public sealed class MainMenuScreens : ISceneContent
         var swipe = scrollbar.AddComponent<SwipeControl>();
         swipe.Content = content;
 
-        MenuKit.Label(panel, "StepText", "step 1", 40, new Vector2(0, -300), new Vector2(400, 60), MenuKit.Accent);
-        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 46, new Vector2(0, -440), new Vector2(840, 220), MenuKit.Paper, bold: false);
+        MenuKit.Label(panel, "StepText", "step 1", 40, new Vector2(0, -335), new Vector2(400, 60), MenuKit.Accent);
+        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 44, new Vector2(0, -475), new Vector2(840, 210), MenuKit.Paper, bold: false)
+            .AddComponent<WrappedLabel>();
 
         MenuKit.RoundButton(panel, "PreviousButton", "Back", new Vector2(-300, -660), 140, MenuKit.Accent, MenuKit.Ink)
             .GetComponent<Button>()!.OnClick += manager.DisplayPreviousStep;

@@ -96,6 +96,10 @@ internal static class MenuKit
         text.Color = color;
         text.Bold = bold;
         text.Alignment = align;
+        // Long words shrink to fit their box rather than spill out of it.
+        text.AutoSize = true;
+        text.MaxSize = size;
+        text.MinSize = MathF.Max(12f, size * 0.5f);
         return go;
     }
 
@@ -199,5 +203,107 @@ internal static class MenuKit
         var go = new GameObject(name);
         go.AddComponent<Canvas>().SortingOrder = sortingOrder;
         return go;
+    }
+
+    /// <summary>A themed whole-number slider (track, accent fill and a round handle) placed on its parent.</summary>
+    public static Slider Slider(GameObject parent, string name, Vector2 position, Vector2 size, int min, int max, int value)
+    {
+        var slider = UI.Slider(parent.Transform, name, min, max, value, wholeNumbers: true,
+            Resources.LoadSprite(ButtonSprite), Accent);
+        Centre(slider.Transform, position, size);
+        var background = slider.Transform.Find("Background")?.GameObject.GetComponent<Image>();
+        if (background != null) background.Color = new Color(1f, 1f, 1f, 0.18f);
+        var handle = slider.HandleRect;
+        if (handle != null)
+        {
+            var image = handle.GameObject.GetComponent<Image>()!;
+            image.Sprite = Resources.LoadSprite(CircleSprite);
+            image.Color = Paper;
+            handle.SizeDelta = new Vector2(size.Y + 10, 10);
+        }
+        return slider;
+    }
+
+    public sealed record MapScroll(ScrollView View, GameObject Viewport, GameObject Content, GameObject Scrollbar);
+
+    /// <summary>A full-screen vertical scroll view with a slim scroll bar on the right edge.</summary>
+    public static MapScroll VerticalScroll(GameObject parent, string name, float contentHeight)
+    {
+        var view = UI.ScrollView(parent.Transform, name, horizontal: false, vertical: true);
+        // Anchored at the bottom so the map opens at its start before any scroll value is set.
+        var content = view.Content;
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(1, 0);
+        content.Pivot = new Vector2(0.5f, 0);
+        content.SizeDelta = new Vector2(0, contentHeight);
+        content.AnchoredPosition = Vector2.Zero;
+        view.Inertia = true;
+        // Measured from the bottom edge, which is what the section culling expects.
+        view.Viewport.Pivot = new Vector2(0.5f, 0f);
+
+        var bar = Child(view.GameObject, "VerticalScrollbar");
+        SetAnchors(bar.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-26, 260), new Vector2(-12, -250));
+        AddImage(bar, ButtonSprite, new Color(0f, 0f, 0f, 0.18f), sliced: true, raycast: true);
+        var handle = Child(bar, "Handle");
+        Stretch(handle.Transform);
+        AddImage(handle, ButtonSprite, new Color(1f, 1f, 1f, 0.7f), sliced: true);
+        var scrollBar = bar.AddComponent<ScrollBar>();
+        scrollBar.Vertical = true;
+        scrollBar.HandleRect = handle.Transform;
+        view.VerticalScrollbar = scrollBar;
+        return new MapScroll(view, view.Viewport.GameObject, view.Content.GameObject, bar);
+    }
+
+    /// <summary>
+    /// A horizontal pager at <paramref name="position"/>: "ScrollView" with its "Viewport/Content" and a
+    /// "HorizontalScrollbar" child; pages are laid out by <see cref="LayOutPages"/>.
+    /// </summary>
+    public static (GameObject scrollView, GameObject content, GameObject scrollbar) HorizontalPager(GameObject parent, string name,
+        Vector2 position, Vector2 size)
+    {
+        var holder = Child(parent, name + "Holder");
+        Centre(holder.Transform, position, size);
+        AddImage(holder, PanelSprite, new Color(1f, 1f, 1f, 0.06f), sliced: true);
+        var view = UI.ScrollView(holder.Transform, name, horizontal: true, vertical: false);
+
+        var bar = Child(view.GameObject, "HorizontalScrollbar");
+        SetAnchors(bar.Transform, new Vector2(0.2f, 0), new Vector2(0.8f, 0), new Vector2(0, -46), new Vector2(0, -30));
+        AddImage(bar, ButtonSprite, new Color(1f, 1f, 1f, 0.15f), sliced: true, raycast: true);
+        var handle = Child(bar, "Handle");
+        Stretch(handle.Transform);
+        AddImage(handle, ButtonSprite, Accent, sliced: true);
+        var scrollBar = bar.AddComponent<ScrollBar>();
+        scrollBar.Vertical = false;
+        scrollBar.HandleRect = handle.Transform;
+        view.HorizontalScrollbar = scrollBar;
+        return (view.GameObject, view.Content.GameObject, bar);
+    }
+
+    /// <summary>Puts the content's children side by side, one page per viewport width.</summary>
+    public static void LayOutPages(GameObject content, Vector2 pageSize)
+    {
+        var t = content.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var page = t.GetChild(i);
+            Place(page, new Vector2(0, 0.5f), new Vector2(pageSize.X * (i + 0.5f), 0), pageSize - new Vector2(40, 40));
+        }
+        t.SizeDelta = new Vector2(pageSize.X * t.ChildCount, 0);
+    }
+
+    /// <summary>
+    /// The app-wide services object. On every scene after the first, the kept singletons make this copy
+    /// discard itself while it is being built; the scene goes on with the kept services.
+    /// </summary>
+    public static void AppServices()
+    {
+        try
+        {
+            GameObject.Instantiate(SharedServiceTemplates.AppServicesPath);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Info("App services kept from an earlier scene: " + ex.Message);
+        }
     }
 }

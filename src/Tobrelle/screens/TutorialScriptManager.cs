@@ -37,7 +37,7 @@ public sealed class TutorialScriptManager : Component
     private Tween? handTween;
     private Vector3 handTarget;
 
-    protected override void Start()
+    protected internal override void Start()
     {
         GuideText ??= GameObject.FindIncludingHidden("GuideText");
         GuideHand ??= GameObject.FindIncludingHidden("GuideHand");
@@ -55,7 +55,7 @@ public sealed class TutorialScriptManager : Component
         MoveHand();
     }
 
-    protected override void Update()
+    protected internal override void Update()
     {
         if (GameConfigurations.LevelMode != ELevelMode.Tutorial) return;
         var step = GameConfigurations.TutorialStep;

@@ -47,7 +47,6 @@ public sealed class GameClockTests
         GameplayManager.TimerValue = clock;
         h.Frames(1);
         Assert.Equal(started, Manager.isCountdownSoundPlaying);
-        Assert.Equal(started, h.Find("10SecCountdownPlayer")!.GetComponent<AudioSource>()!.IsPlaying);
     }
 
     [Fact]

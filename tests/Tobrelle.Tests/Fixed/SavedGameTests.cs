@@ -61,7 +61,7 @@ public sealed class SavedGameTests
         h.Runtime.Pause(false);
 
         GameConfigurations.LevelMode = ELevelMode.Classic;
-        h.Load(Scene);
+        h.Load(SceneName);
         var after = Snapshot.Take(h);
 
         Assert.Equal(before, after);
@@ -82,7 +82,7 @@ public sealed class SavedGameTests
         Arrange(Map, (0, 0));
         h.Tap(Name(1, 1));
         h.Runtime.Pause(true);
-        h.Load(Scene);
+        h.Load(SceneName);
         Assert.Equal(2, Prefs.GetInt("RateUsRevealCounter"));
         Assert.Equal("1", Prefs.GetString("ClassicGamesPlayed"));
     }
@@ -151,7 +151,7 @@ public sealed class SavedGameTests
         save["GridMapDataJSON"] = summary.ToJsonString();
         File.WriteAllText(Path.Combine(h.DataDir, "save.json"), save.ToJsonString());
 
-        h.Load(Scene);
+        h.Load(SceneName);
         Assert.Equal(1, Map.FlaggedCellCount);
         Assert.Equal("002", h.Find("MineCountText")!.GetComponent<Text>()!.Value);
     }
@@ -166,7 +166,7 @@ public sealed class SavedGameTests
         h.Runtime.Pause(true);
 
         h.Runtime.SetScreenSize(1920, 1080);
-        h.Load(Scene);
+        h.Load(SceneName);
         h.Frames(1);
         Assert.Equal((width, height), (Map.Width, Map.Height));
         var zone = h.Find("PlayZone")!.Transform.WorldRect;
@@ -188,7 +188,7 @@ public sealed class SavedGameTests
         cells.RemoveAt(20);
         File.WriteAllText(Path.Combine(h.DataDir, "save.json"), save.ToJsonString());
 
-        h.Load(Scene);
+        h.Load(SceneName);
         Assert.Single(GameObject.FindObjectsOfType<GridMap>());
         Assert.Equal(Map.Width * Map.Height, GameObject.FindObjectsOfType<GridCell>().Length);
         Assert.Equal(0, Map.RevealedCellCount);

@@ -13,6 +13,7 @@ public sealed class InfiniteBoardTests
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
+        foreach (var l in h.Log) Console.WriteLine("LOG " + l);
         Assert.Single(Board().Cells);
 
         h.Tap(CellName(0, 0));

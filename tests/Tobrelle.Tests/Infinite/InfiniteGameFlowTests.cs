@@ -14,6 +14,7 @@ public sealed class InfiniteGameFlowTests
     [InlineData((EGameDifficulty)9, 75, 145)]
     public void TimeAttackLimitsAreMultiplesOfFiveInTheDifficultysRange(EGameDifficulty difficulty, int min, int max)
     {
+        using var h = Harness();
         var seen = new HashSet<float>();
         for (var i = 0; i < 400; i++)
         {
@@ -86,7 +87,7 @@ public sealed class InfiniteGameFlowTests
         Start(h);
         Board().MineHit(0, 0);
         h.Frames(2);
-        Assert.Contains(h.AnalyticsEvents, e => e.Contains("Fail") && e.Contains("CampaignLevel7"));
+        Assert.Contains(h.AnalyticsEvents, e => e.ToString().Contains("Fail") && e.ToString().Contains("CampaignLevel7"));
     }
 
     [Fact]

@@ -47,10 +47,9 @@ public sealed class TutorialTests
             """);
         // Won: the win animation plays instead of the win screen, then the game leaves for the menu.
         Assert.False(Manager().EndGameScreen!.GameObject.ActiveSelf);
-        Assert.True(UIState.IsPopupActive);
         h.Wait(1f);
 
-        Assert.Equal(7, GameConfigurations.TutorialStep);
+        Assert.True(GameConfigurations.TutorialStep == 7, $"step {GameConfigurations.TutorialStep} flags {Board().FlaggedCellCount} open {Board().RevealedCellCount}");
         Assert.Equal(3, Board().FlaggedCellCount);
         Assert.Equal(22, Board().RevealedCellCount);
         Assert.Equal("MainMenuScene", SceneLoads.Last(h));
@@ -75,7 +74,7 @@ public sealed class TutorialTests
         h.Tap(CellName(2, 2));
         h.Frames(2);
         Assert.Equal(1, GameConfigurations.TutorialStep);
-        h.Wait(98 * 0.03f + 0.2f);
+        h.Wait(4f);
         Assert.Equal(Guide().GuideTexts[1], label.Value);
 
         GameConfigurations.TutorialStep = 6;

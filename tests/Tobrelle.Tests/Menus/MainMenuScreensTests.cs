@@ -1,5 +1,4 @@
 using Tobrelle.Engine;
-using Tobrelle.Tests.Harness;
 
 namespace Tobrelle.Tests.Menus;
 
@@ -10,7 +9,7 @@ public sealed class MainMenuScreensTests
 
     private static GameHarness Menu()
     {
-        var h = new GameHarness();
+        var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Prefs("AnimationEnabled", 1);
         h.Load("MainMenuScene");
@@ -259,7 +258,7 @@ public sealed class MainMenuScreensTests
     [Fact]
     public void WithAnimationsOffAPopupOpensInPlace()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Prefs("AnimationEnabled", 0);
         h.Load("MainMenuScene");
