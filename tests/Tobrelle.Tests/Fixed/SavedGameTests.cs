@@ -175,23 +175,38 @@ public sealed class SavedGameTests
         Assert.True(board.Width >= 0.9f * zone.Width || board.Height >= 0.9f * zone.Height);
     }
 
-    [Fact]
-    public void A_restore_that_fails_leaves_no_half_built_board()
+    [Theory]
+    [InlineData("damaged file")]
+    [InlineData("failure while building")]
+    public void A_restore_that_fails_leaves_no_half_built_board(string failure)
     {
-        using var h = Start();
+        using var h = Start(ELevelMode.TimeAttack);
         Arrange(Map, (0, 0));
         h.Tap(Name(1, 1));
         h.Runtime.Pause(true);
 
-        var save = JsonNode.Parse(h.SaveJson!)!;
-        var cells = save["GridCellDataJSON"]!.AsArray();
-        cells.RemoveAt(20);
-        File.WriteAllText(Path.Combine(h.DataDir, "save.json"), save.ToJsonString());
+        if (failure == "damaged file")
+        {
+            var save = JsonNode.Parse(h.SaveJson!)!;
+            save["GridCellDataJSON"]!.AsArray().RemoveAt(20);
+            File.WriteAllText(Path.Combine(h.DataDir, "save.json"), save.ToJsonString());
+        }
+        else
+        {
+            // The 41st cell cannot be made: the saved board fails half way, the new game after it does not.
+            int made = 0;
+            h.Runtime.RegisterTemplate(GameplayScene.GridCellTemplate,
+                () => ++made == 41 ? throw new IOException("cell template damaged") : GameplayScene.BuildGridCell());
+        }
 
+        GameConfigurations.LevelMode = ELevelMode.Classic;
         h.Load(SceneName);
         Assert.Single(GameObject.FindObjectsOfType<GridMap>());
         Assert.Equal(Map.Width * Map.Height, GameObject.FindObjectsOfType<GridCell>().Length);
         Assert.Equal(0, Map.RevealedCellCount);
+        // The new game that replaces it is the configured one, not the damaged save's.
+        Assert.Equal(ELevelMode.Classic, GameplayManager.LevelMode);
+        Assert.InRange(GameplayManager.TimerValue, 0f, 0.1f);
     }
 
     [Fact]
