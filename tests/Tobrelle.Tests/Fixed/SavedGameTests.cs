@@ -28,11 +28,12 @@ public sealed class SavedGameTests
     public void Save_then_resume_gives_the_same_game(string game)
     {
         var ads = new ScriptedAds();
-        using var h = Start(game == "time attack" ? ELevelMode.TimeAttack : ELevelMode.Classic, ads: ads);
+        // The safe first reveal is on: a forgiven mine restored ahead of every uncovered cell must stay put.
+        using var h = Start(game == "time attack" ? ELevelMode.TimeAttack : ELevelMode.Classic, safeFirst: true, ads: ads);
         ads.Flush();
         Manager.LoadRewardedAd();
         ads.Flush();
-        Arrange(Map, (0, 0), (8, 8), (12, 3));
+        Arrange(Map, (0, 0), (8, 0), (12, 3));
         h.Tap(Name(1, 1));
         switch (game)
         {
@@ -41,7 +42,7 @@ public sealed class SavedGameTests
                 h.Tap(Name(12, 3));
                 h.Tap(Name(5, 5));
                 h.Tap("ShovelButton");
-                h.Tap(Name(8, 8));
+                h.Tap(Name(8, 0));
                 Assert.True(LosePanelShown);
                 Manager.EndGameScreen!.AdButtonClicked();
                 ads.Finish(Manager._adUnitUndoId, AdShowCompletionState.Completed);
@@ -69,8 +70,8 @@ public sealed class SavedGameTests
         Assert.False(EndScreenShown);
         if (game == "flags and a forgiven mine")
         {
-            Assert.True(Cell(8, 8).IsMine && Cell(8, 8).IsRevealed);
-            Assert.Equal(ECellState.Closed, Cell(8, 8).State);
+            Assert.True(Cell(8, 0).IsMine && Cell(8, 0).IsRevealed);
+            Assert.Equal(ECellState.Closed, Cell(8, 0).State);
         }
     }
 
