@@ -54,9 +54,9 @@ public sealed class GameHarness : IDisposable
 
     // ---- set-up -------------------------------------------------------------------------------
 
-    public GameHarness Prefs(string key, int value) { Engine.Prefs.SetInt(key, value); return this; }
-    public GameHarness Prefs(string key, float value) { Engine.Prefs.SetFloat(key, value); return this; }
-    public GameHarness Prefs(string key, string value) { Engine.Prefs.SetString(key, value); return this; }
+    public GameHarness Prefs(string key, int value) { global::Tobrelle.Engine.Prefs.SetInt(key, value); return this; }
+    public GameHarness Prefs(string key, float value) { global::Tobrelle.Engine.Prefs.SetFloat(key, value); return this; }
+    public GameHarness Prefs(string key, string value) { global::Tobrelle.Engine.Prefs.SetString(key, value); return this; }
 
     /// <summary>Loads a scene and steps one frame.</summary>
     public GameHarness Load(string sceneName)
@@ -133,12 +133,15 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The preferences as the JSON of prefs.json.</summary>
-    public string PrefsJson => Engine.Prefs.ToJson();
+    public string PrefsJson => global::Tobrelle.Engine.Prefs.ToJson();
 
     public IReadOnlyList<AnalyticsEvent> AnalyticsEvents =>
         Runtime.Services.Analytics is MemoryAnalyticsService m ? m.Events : Array.Empty<AnalyticsEvent>();
 
-    public IReadOnlyList<string> Log => Engine.Log.Lines;
+    /// <summary>Vibrations so far (headless vibration service).</summary>
+    public int Vibrations => Runtime.Services.Vibration is CountingVibrationService v ? v.Count : 0;
+
+    public IReadOnlyList<string> Log => global::Tobrelle.Engine.Log.Lines;
 
     public string Dump() => SceneDump.ToJson(Runtime);
 
