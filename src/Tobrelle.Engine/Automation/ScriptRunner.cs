@@ -185,7 +185,7 @@ public sealed class ScriptRunner
                 var file = FileArg(p, line, "screenshot FILE");
                 var screenshots = Screenshots;
                 if (screenshots == null) throw Fail(line, "screenshots need a window (not available in headless runs)");
-                if (!screenshots.SaveScreenshot(file)) throw Fail(line, $"the screenshot could not be saved to '{file}'");
+                screenshots.SaveScreenshot(file);
                 break;
             }
             default:

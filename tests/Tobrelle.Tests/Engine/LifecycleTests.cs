@@ -130,3 +130,27 @@ public class LifecycleTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => GameObject.Instantiate("Prefabs/Missing"));
     }
 }
+
+public sealed class SelfDestroyer : Component
+{
+    protected internal override void Awake() => GameObject.Destroy(GameObject);
+}
+
+public class DestroyWhileBuildingTests : IDisposable
+{
+    private readonly EngineFixture f = new();
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void An_object_destroyed_in_Awake_still_takes_the_rest_of_its_components_until_the_frame_ends()
+    {
+        Recorder.Calls.Clear();
+        var go = new GameObject("Duplicate");
+        go.AddComponent<SelfDestroyer>();
+        go.AddComponent<Recorder>().Id = "r";
+        Assert.Equal(new[] { ":Awake" }, Recorder.Calls);
+        f.Frames(1);
+        Assert.Equal(new[] { ":Awake", "r:OnDestroy" }, Recorder.Calls);
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent<Recorder>());
+    }
+}

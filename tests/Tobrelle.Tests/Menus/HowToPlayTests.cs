@@ -5,6 +5,9 @@ namespace Tobrelle.Tests.Menus;
 [Collection("Game")]
 public sealed class HowToPlayTests
 {
+    // The label breaks long sentences into lines; the words are the guide's own.
+    private static string Guide() => GameObject.Find("GuideText")!.GetComponent<Text>()!.Value.Replace('\n', ' ');
+
     private static string Step() => GameObject.Find("StepText")!.GetComponent<Text>()!.Value;
     private static bool Interactable(string button) => GameObject.Find(button)!.GetComponent<Button>()!.Interactable;
 
@@ -22,7 +25,7 @@ public sealed class HowToPlayTests
         Assert.Equal("step 1", Step());
         Assert.False(Interactable("PreviousButton"));
         Assert.True(Interactable("NextButton"));
-        Assert.Equal(manager.GuideTexts[0], GameObject.Find("GuideText")!.GetComponent<Text>()!.Value);
+        Assert.Equal(manager.GuideTexts[0], Guide());
 
         for (int i = 0; i < 5; i++)
         {
@@ -33,7 +36,7 @@ public sealed class HowToPlayTests
         Assert.Equal(5, manager.stepIndex);
         Assert.False(Interactable("NextButton"));
         Assert.True(Interactable("PreviousButton"));
-        Assert.StartsWith("Clear the board.", GameObject.Find("GuideText")!.GetComponent<Text>()!.Value);
+        Assert.Equal(manager.GuideTexts[5], Guide());
 
         // Reopening from the menu starts at the first page again.
         h.Key(Key.Back);
@@ -107,5 +110,18 @@ public sealed class HowToPlayTests
         h.Frames(5);
         Assert.True(float.IsFinite(bar.Value));
         Assert.Equal(0, swipe.GetCurrentContentIndex());
+    }
+
+    [Theory]
+    [InlineData("Put a flag on any square that you think contains a mine", 400f)]
+    [InlineData("Click any square and start the game.", 2000f)]
+    [InlineData("Extraordinarily long words stay whole", 50f)]
+    public void WrappedLinesFitTheirWidthAndKeepEveryWord(string text, float width)
+    {
+        var measurer = new EstimateTextMeasurer();
+        string wrapped = WrappedLabel.Wrap(text, width, 40, false, measurer);
+        Assert.Equal(text, wrapped.Replace('\n', ' '));
+        foreach (var line in wrapped.Split('\n'))
+            Assert.True(!line.Contains(' ') || measurer.Measure(line, 40, false).X <= width, line);
     }
 }
