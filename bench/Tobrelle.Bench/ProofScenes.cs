@@ -14,6 +14,19 @@ internal static class ProofScenes
         return dir;
     }
 
+    /// <summary>The game's process-wide state as a new process has it (singletons, configuration).</summary>
+    public static void FreshProcessState()
+    {
+        GameConfigurations.ResetForTests();
+        UIState.ResetForTests();
+        AdsInitializer.ResetForTests();
+        AnalyticsController.ResetForTests();
+        AndroidNotificationManager.ResetForTests();
+        PersistentDataManager.ResetForTests();
+        InfinityPersistentDataManager.ResetForTests();
+        CampaignSceneInitials.IsCampaignLevelWon = false;
+    }
+
     public static GameRuntime CreateRuntime(string dataDir)
     {
         var runtime = new GameRuntime(new EngineOptions

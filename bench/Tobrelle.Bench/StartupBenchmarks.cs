@@ -28,9 +28,12 @@ public class StartupBenchmarks
     [Benchmark]
     public int FirstFrame()
     {
+        ProofScenes.FreshProcessState();
         using var runtime = ProofScenes.CreateRuntime(dataDir);
         runtime.LoadSceneNow(MainMenuManager.SceneName);
         runtime.Step(ProofScenes.Frame);
+        if (GameObject.FindObjectOfType<MainMenuManager>() == null)
+            throw new InvalidOperationException("The main menu was not built.");
         return runtime.DrawList.Count;
     }
 }

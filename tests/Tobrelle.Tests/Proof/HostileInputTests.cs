@@ -241,13 +241,11 @@ public sealed class HostileInputTests
             }
             Assert.DoesNotContain(h.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
             // The game starts on whatever was kept.
-            bool tutorialDone = Prefs.GetInt("IsTutorialDone") == 1;
+            // A damaged preferences file costs the preferences only, never the saved game.
+            Assert.Equal(HostileFiles.ValidFixedSave(), File.ReadAllText(Path.Combine(dir, "save.json")));
             h.Load(MainMenuManager.SceneName);
             h.Frames(10);
             Assert.DoesNotContain(h.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
-            // A returning player's saved game is resumed, never lost to a damaged preferences file.
-            _ = tutorialDone;
-            Assert.True(File.Exists(Path.Combine(dir, "save.json")) || File.Exists(Path.Combine(dir, "save.json.bad")), "the saved game was lost");
         }
         finally
         {

@@ -45,6 +45,8 @@ public sealed class EndurancePlayer
 
     public static string FindContentDir()
     {
+        var given = Environment.GetEnvironmentVariable("TOBRELLE_CONTENT_DIR");
+        if (!string.IsNullOrEmpty(given) && Directory.Exists(given)) return given;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Tobrelle.slnx")))
                 return Path.Combine(dir.FullName, "content");
