@@ -41,7 +41,7 @@ public sealed class DesktopHost
         }
     }
 
-    GameRuntime CreateRuntime(int width, int height, IAudioBackend? audio, DesktopServices services)
+    GameRuntime CreateRuntime(int width, int height, IAudioBackend? audio, ITextMeasurer? measurer, DesktopServices services)
     {
         var runtime = new GameRuntime(new EngineOptions
         {
@@ -51,6 +51,7 @@ public sealed class DesktopHost
             ScreenHeight = height,
             Seed = _options.Seed,
             Audio = audio,
+            TextMeasurer = measurer,
         });
         services.Install(runtime);
         if (_options.SafeArea is { } sa)
@@ -77,28 +78,20 @@ public sealed class DesktopHost
                 _err.WriteLine($"Tobrelle: there is no scene \"{wanted}\"; showing the title");
             runtime.LoadSceneNow(TitleScene.Name);
         }
-        services.EnsureDriver();
     }
 
     int RunHeadless(string? scriptText)
     {
         var (w, h) = _options.HeadlessSize;
-        bool quit = false;
-        GameRuntime? current = null;
-        var services = new DesktopServices(_options.DataDir, _options.Ads, headless: true,
-            quit: () => { quit = true; current?.RequestQuit(); });
-        using var runtime = CreateRuntime(w, h, audio: null, services);
-        current = runtime;
+        var services = new DesktopServices(_options.DataDir, _options.Ads, headless: true);
+        using var runtime = CreateRuntime(w, h, audio: null, measurer: null, services);
         try
         {
             LoadFirstScene(runtime, services);
             if (scriptText != null)
-                return RunScript(runtime, scriptText, screenshots: null);
-            while (!quit && !runtime.QuitRequested)
-            {
+                return RunScript(runtime, scriptText, screenshots: null, afterFrame: null);
+            while (!runtime.QuitRequested)
                 runtime.Step(HeadlessFrame);
-                services.EnsureDriver();
-            }
             runtime.Quit();
             return ExitOk;
         }
@@ -108,22 +101,23 @@ public sealed class DesktopHost
         }
     }
 
-    int RunScript(GameRuntime runtime, string scriptText, RaylibScreenshotSource? screenshots)
+    int RunScript(GameRuntime runtime, string scriptText, IScreenshotSource? screenshots, Action? afterFrame)
     {
-        var runner = new ScriptRunner(runtime);
-        if (screenshots != null)
-            runner.Screenshots = new ScreenshotAdapter(screenshots);
+        var runner = new ScriptRunner(runtime, screenshots, HeadlessFrame) { AfterFrame = afterFrame };
         try
         {
             runner.Run(scriptText);
-            return ExitOk;
         }
         catch (ScriptException e)
         {
-            _err.WriteLine($"Tobrelle: script line {e.LineNumber}: {e.Line}");
-            _err.WriteLine("  " + e.Message);
+            _err.WriteLine($"Tobrelle: script line {e.LineNumber}: {e.Line.Trim()}");
+            _err.WriteLine("  " + e.Reason);
             return ExitScript;
         }
+        // A "quit" line has already told the game; a script that just ends, or a game that asked to quit, has not.
+        if (!runner.QuitRequested || runtime.QuitRequested)
+            runtime.Quit();
+        return ExitOk;
     }
 
     int RunWindowed(string? scriptText)
@@ -143,15 +137,12 @@ public sealed class DesktopHost
         {
             using var device = RaylibAudioDevice.TryOpen();
             var audio = device != null ? new RaylibAudioBackend(device) : null;
-            bool quit = false;
-            GameRuntime? current = null;
             var services = new DesktopServices(_options.DataDir, _options.Ads, headless: false,
-                quit: () => { quit = true; current?.RequestQuit(); },
                 applyFrameRate: window.SetFrameRate, applyVSync: window.SetVSync);
             string? fontFile = FontLocator.Find(_options.FontPath);
-            using var renderer = new RaylibRenderer(FontSet.Load(fontFile), new TextureCache());
-            using var runtime = CreateRuntime(window.Width, window.Height, audio, services);
-            current = runtime;
+            var font = FontSet.Load(fontFile);
+            using var renderer = new RaylibRenderer(font, new TextureCache());
+            using var runtime = CreateRuntime(window.Width, window.Height, audio, new RaylibTextMeasurer(font), services);
             try
             {
                 LoadFirstScene(runtime, services);
@@ -159,13 +150,18 @@ public sealed class DesktopHost
                 bool paused = false;
                 int w = window.Width, h = window.Height;
 
-                void Frame(float dt)
+                void FollowWindowSize()
                 {
                     if (window.Width != w || window.Height != h)
                     {
                         (w, h) = (window.Width, window.Height);
                         runtime.SetScreenSize(w, h);
                     }
+                }
+
+                void Frame(float dt)
+                {
+                    FollowWindowSize();
                     bool away = !window.IsFocused || window.IsMinimized;
                     if (away != paused)
                     {
@@ -178,8 +174,6 @@ public sealed class DesktopHost
                         ad.Close();
                     input.Feed(runtime.Input, keysBlocked: services.Ads.Showing != null);
                     runtime.Step(dt);
-                    services.EnsureDriver();
-                    device?.Update();
                     renderer.Offset = services.Vibration.Advance(dt);
                     renderer.Render(runtime.DrawList);
                     window.Track();
@@ -188,17 +182,17 @@ public sealed class DesktopHost
                 if (scriptText != null)
                 {
                     // scripted windowed runs: every scripted frame is drawn, so screenshots show what a player sees
-                    runtime.FrameStepped += () =>
+                    void Draw()
                     {
-                        device?.Update();
+                        FollowWindowSize();
                         renderer.Offset = services.Vibration.Advance(HeadlessFrame);
                         renderer.Render(runtime.DrawList);
-                    };
+                    }
                     var shots = new RaylibScreenshotSource(renderer, () => runtime.DrawList);
-                    return RunScript(runtime, scriptText, shots);
+                    return RunScript(runtime, scriptText, shots, Draw);
                 }
 
-                while (!quit && !runtime.QuitRequested)
+                while (!runtime.QuitRequested)
                 {
                     if (window.CloseRequested)
                         break;
@@ -212,10 +206,5 @@ public sealed class DesktopHost
                 services.LogSink.Dispose();
             }
         }
-    }
-
-    sealed class ScreenshotAdapter(RaylibScreenshotSource source) : IScreenshotSource
-    {
-        public bool SaveScreenshot(string path) => source.Save(path);
     }
 }

@@ -14,7 +14,7 @@ public sealed class RaylibAudioBackend(RaylibAudioDevice device) : IAudioBackend
         if (clip.Samples is { } samples)
             id = device.LoadSamples(samples, clip.SampleRate);
         else
-            id = device.LoadFile(clip.Path, out _);
+            id = device.LoadFile(clip.Key, out _); // a file clip's key is its full path
         _clips[clip.Key] = id;
         return id;
     }
@@ -23,4 +23,7 @@ public sealed class RaylibAudioBackend(RaylibAudioDevice device) : IAudioBackend
     public void Stop(int voice) => device.Stop(voice);
     public bool IsPlaying(int voice) => device.IsPlaying(voice);
     public void SetVolume(int voice, float volume) => device.SetVolume(voice, volume);
+
+    // the engine calls this once a frame: music streams are refilled and finished voices freed
+    public void Update(float realDeltaSeconds) => device.Update();
 }

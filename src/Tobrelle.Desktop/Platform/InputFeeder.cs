@@ -7,26 +7,23 @@ namespace Tobrelle.Desktop.Platform;
 /// <summary>Turns Raylib's mouse and keyboard into the engine's input: left button = touch, right click = secondary press.</summary>
 public sealed class InputFeeder
 {
-    static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
+    internal static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
     bool _down;
 
     static (KeyboardKey, Key)[] BuildKeyMap()
     {
-        var map = new List<(KeyboardKey, Key)>
-        {
-            (KeyboardKey.Escape, Key.Back),
-            (KeyboardKey.Backspace, Key.Back),
-        };
-        // Every other engine key whose name Raylib shares (F, S, Enter, Space, arrows...); digits by their word.
+        var map = new List<(KeyboardKey, Key)>();
+        // Every engine key whose name Raylib shares (Escape, Backspace, F, S, Enter, arrows...); digits by their word.
+        // Escape and Backspace go in as themselves: the engine reads either as Back, once.
         foreach (Key k in Enum.GetValues<Key>())
         {
-            if (k == Key.Back)
+            if (k is Key.None or Key.Back)
                 continue;
             string name = k.ToString();
             char last = name[^1];
             if (name.Length > 1 && char.IsAsciiDigit(last) && !name.StartsWith('F'))
                 name = DigitName(last);
-            if (Enum.TryParse(name, out KeyboardKey rk) && rk is not (KeyboardKey.Null or KeyboardKey.Escape or KeyboardKey.Backspace))
+            if (Enum.TryParse(name, out KeyboardKey rk) && rk != KeyboardKey.Null)
                 map.Add((rk, k));
         }
         return map.ToArray();
@@ -56,9 +53,9 @@ public sealed class InputFeeder
         if (Raylib.IsMouseButtonPressed(MouseButton.Right))
             input.SecondaryPress(p);
 
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
-            input.Scroll(p, wheel);
+        Vector2 wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+            input.Wheel(p, wheel);
 
         if (keysBlocked)
             return;

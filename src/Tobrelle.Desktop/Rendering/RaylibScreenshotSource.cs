@@ -1,12 +1,20 @@
 using Raylib_cs;
 using RImage = Raylib_cs.Image;
 using Tobrelle.Engine;
+using Tobrelle.Engine.Automation;
 
 namespace Tobrelle.Desktop.Rendering;
 
 /// <summary>Screenshots of the window: draws the current frame and reads it back before it is shown.</summary>
-public sealed class RaylibScreenshotSource(RaylibRenderer renderer, Func<DrawList> drawList)
+public sealed class RaylibScreenshotSource(RaylibRenderer renderer, Func<DrawList> drawList) : IScreenshotSource
 {
+    /// <summary>The script's screenshot command; a picture that cannot be written fails the line.</summary>
+    public void SaveScreenshot(string pngPath)
+    {
+        if (!Save(pngPath))
+            throw new IOException($"could not write the screenshot {pngPath}");
+    }
+
     /// <summary>Writes the window's picture to <paramref name="path"/> as PNG; false when it could not be written.</summary>
     public bool Save(string path)
     {

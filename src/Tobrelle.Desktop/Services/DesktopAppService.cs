@@ -7,16 +7,14 @@ public sealed class DesktopAppService : IAppService
 {
     public const string DefaultPackageIdentifier = "com.tobrelle.game";
 
-    readonly Action _quit;
     readonly Action<int>? _applyFrameRate;
     readonly Action<int>? _applyVSync;
     int _targetFrameRate = 60;
     int _vSyncCount;
 
-    public DesktopAppService(Action quit, Action<int>? applyFrameRate = null, Action<int>? applyVSync = null,
+    public DesktopAppService(Action<int>? applyFrameRate = null, Action<int>? applyVSync = null,
         string packageIdentifier = DefaultPackageIdentifier, Func<string, bool>? openUrl = null)
     {
-        _quit = quit;
         _applyFrameRate = applyFrameRate;
         _applyVSync = applyVSync;
         PackageIdentifier = string.IsNullOrWhiteSpace(packageIdentifier) ? DefaultPackageIdentifier : packageIdentifier;
@@ -26,7 +24,16 @@ public sealed class DesktopAppService : IAppService
     public Func<string, bool> OpenUrlHandler { get; set; }
     public List<string> OpenedUrls { get; } = new();
 
-    public void Quit() => _quit();
+    /// <summary>The engine's own app service, which ends the run when asked to quit.</summary>
+    public IAppService? EngineApp { get; set; }
+
+    public int QuitCount { get; private set; }
+
+    public void Quit()
+    {
+        QuitCount++;
+        EngineApp?.Quit();
+    }
 
     public int TargetFrameRate
     {

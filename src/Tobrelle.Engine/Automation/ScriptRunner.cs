@@ -15,7 +15,6 @@ public sealed class ScriptRunner
     public const float MaxPixels = 100000;
 
     private readonly GameRuntime runtime;
-    private readonly IScreenshotSource? screenshots;
     private Vector2 lastPointer;
     private bool pointerDown;
     private int lineNumber;
@@ -23,11 +22,14 @@ public sealed class ScriptRunner
     public ScriptRunner(GameRuntime runtime, IScreenshotSource? screenshots = null, float frameSeconds = 1f / 60f)
     {
         this.runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        this.screenshots = screenshots;
+        Screenshots = screenshots;
         FrameSeconds = frameSeconds > 0 && frameSeconds <= TimeStateMax ? frameSeconds : 1f / 60f;
     }
 
     private const float TimeStateMax = 1f / 3f;
+
+    /// <summary>Where screenshot commands go; null in headless runs (the command then fails).</summary>
+    public IScreenshotSource? Screenshots { get; set; }
 
     /// <summary>Length of one scripted frame.</summary>
     public float FrameSeconds { get; }
@@ -181,6 +183,7 @@ public sealed class ScriptRunner
             case "screenshot":
             {
                 var file = FileArg(p, line, "screenshot FILE");
+                var screenshots = Screenshots;
                 if (screenshots == null) throw Fail(line, "screenshots need a window (not available in headless runs)");
                 screenshots.SaveScreenshot(file);
                 break;

@@ -25,7 +25,7 @@ public sealed class InputRouter
     private Vector2 position;
     private bool down;
     private GameObject? pressHit, pressReceiver;
-    private Component? clickTarget, dragTarget;
+    private GameObject? clickTarget, dragTarget;
     private bool dragging, dragged;
     private Vector2 pressPosition;
 
@@ -48,6 +48,9 @@ public sealed class InputRouter
 
     /// <summary>Wheel notches at a point (y positive = away from the user).</summary>
     public void Wheel(Vector2 screen, Vector2 notches) => queue.Add(new PendingEvent(Kind.Wheel, screen, Key.None, notches));
+
+    /// <summary>Vertical wheel notches at a point (positive = away from the user).</summary>
+    public void Scroll(Vector2 screen, float notches) => Wheel(screen, new Vector2(0, notches));
 
     public void KeyDown(Key key) => queue.Add(new PendingEvent(Kind.KeyDown, default, key));
     public void KeyUp(Key key) => queue.Add(new PendingEvent(Kind.KeyUp, default, key));
@@ -112,17 +115,16 @@ public sealed class InputRouter
         dragging = dragged = false;
         PointerWentDownThisFrame = true;
         pressHit = runtime.HitTest(screen);
-        pressReceiver = null;
-        clickTarget = dragTarget = null;
+        pressReceiver = clickTarget = dragTarget = null;
         if (pressHit == null) return;
-        var downHandler = Bubble<IPointerDownHandler>(pressHit);
+        var downTarget = Bubble<IPointerDownHandler>(pressHit);
         clickTarget = Bubble<IPointerClickHandler>(pressHit);
         dragTarget = Bubble<IDragHandler>(pressHit);
-        pressReceiver = downHandler?.GameObject ?? clickTarget?.GameObject ?? pressHit;
-        if (downHandler != null)
+        pressReceiver = downTarget ?? clickTarget ?? pressHit;
+        if (downTarget != null)
         {
             var data = Data(screen, Vector2.Zero);
-            Deliver(downHandler, () => ((IPointerDownHandler)downHandler).OnPointerDown(data));
+            Deliver<IPointerDownHandler>(downTarget, h => h.OnPointerDown(data));
         }
     }
 
@@ -134,14 +136,13 @@ public sealed class InputRouter
         if (!dragged && Vector2.Distance(screen, pressPosition) > DragThreshold)
         {
             dragged = true;
-            if (dragTarget != null && Alive(dragTarget))
+            if (dragTarget != null && !dragTarget.IsDestroyed)
             {
                 dragging = true;
                 var begin = Data(screen, screen - pressPosition);
-                var target = dragTarget;
-                Deliver(target, () => ((IDragHandler)target).OnBeginDrag(begin));
+                Deliver<IDragHandler>(dragTarget, h => h.OnBeginDrag(begin));
                 // The pressed object lets go when a scroll view takes the drag over.
-                if (pressReceiver != null && pressReceiver != target.GameObject)
+                if (pressReceiver != null && pressReceiver != dragTarget)
                 {
                     SendUp(screen);
                     pressReceiver = null;
@@ -149,11 +150,10 @@ public sealed class InputRouter
                 return;
             }
         }
-        if (dragging && dragTarget != null && Alive(dragTarget))
+        if (dragging && dragTarget != null && !dragTarget.IsDestroyed)
         {
             var data = Data(screen, delta);
-            var target = dragTarget;
-            Deliver(target, () => ((IDragHandler)target).OnDrag(data));
+            Deliver<IDragHandler>(dragTarget, h => h.OnDrag(data));
         }
     }
 
@@ -164,26 +164,23 @@ public sealed class InputRouter
         position = screen;
         down = false;
         PointerWentUpThisFrame = true;
-        if (dragging && dragTarget != null && Alive(dragTarget))
+        if (dragging && dragTarget != null && !dragTarget.IsDestroyed)
         {
             var data = Data(screen, Vector2.Zero);
-            var target = dragTarget;
-            Deliver(target, () => ((IDragHandler)target).OnEndDrag(data));
+            Deliver<IDragHandler>(dragTarget, h => h.OnEndDrag(data));
         }
         SendUp(screen);
-        if (!dragged && clickTarget != null && Alive(clickTarget))
+        if (!dragged && clickTarget != null && !clickTarget.IsDestroyed)
         {
             var hit = runtime.HitTest(screen);
             var clickUp = hit == null ? null : Bubble<IPointerClickHandler>(hit);
             if (clickUp == clickTarget)
             {
                 var data = Data(screen, Vector2.Zero);
-                var target = clickTarget;
-                Deliver(target, () => ((IPointerClickHandler)target).OnPointerClick(data));
+                Deliver<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(data));
             }
         }
-        pressHit = pressReceiver = null;
-        clickTarget = dragTarget = null;
+        pressHit = pressReceiver = clickTarget = dragTarget = null;
         dragging = false;
     }
 
@@ -193,7 +190,7 @@ public sealed class InputRouter
         var up = Bubble<IPointerUpHandler>(pressReceiver);
         if (up == null) return;
         var data = Data(screen, Vector2.Zero);
-        Deliver(up, () => ((IPointerUpHandler)up).OnPointerUp(data));
+        Deliver<IPointerUpHandler>(up, h => h.OnPointerUp(data));
     }
 
     private void HandleSecondary(Vector2 screen)
@@ -201,11 +198,11 @@ public sealed class InputRouter
         position = screen;
         var hit = runtime.HitTest(screen);
         if (hit == null) return;
-        var handler = Bubble<ISecondaryPressHandler>(hit);
-        if (handler == null) return;
+        var target = Bubble<ISecondaryPressHandler>(hit);
+        if (target == null) return;
         var data = Data(screen, Vector2.Zero);
         data.PressTarget = hit;
-        Deliver(handler, () => ((ISecondaryPressHandler)handler).OnSecondaryPress(data));
+        Deliver<ISecondaryPressHandler>(target, h => h.OnSecondaryPress(data));
     }
 
     private void HandleWheel(Vector2 screen, Vector2 notches)
@@ -214,29 +211,39 @@ public sealed class InputRouter
         WheelThisFrame += notches;
         var hit = runtime.HitTest(screen);
         if (hit == null) return;
-        var handler = Bubble<IScrollHandler>(hit);
-        if (handler == null) return;
+        var target = Bubble<IScrollHandler>(hit);
+        if (target == null) return;
         var data = Data(screen, notches);
-        Deliver(handler, () => ((IScrollHandler)handler).OnScroll(data));
+        data.PressTarget = hit;
+        Deliver<IScrollHandler>(target, h => h.OnScroll(data));
     }
 
-    private static bool Alive(Component c) => !c.destroyedComponent && !c.GameObject.IsDestroyed;
-
-    /// <summary>The first enabled component implementing <typeparamref name="T"/> on the object or up its parents.</summary>
-    internal static Component? Bubble<T>(GameObject start) where T : class
+    /// <summary>The object itself or the nearest parent with an enabled component implementing <typeparamref name="T"/>.</summary>
+    internal static GameObject? Bubble<T>(GameObject start) where T : class
     {
         for (var t = start.Transform; t != null; t = t.Parent)
         {
             var list = t.GameObject.components;
             for (int i = 0; i < list.Count; i++)
-                if (list[i] is T && list[i].enabledAndActive) return list[i];
+                if (list[i] is T && list[i].enabledAndActive) return t.GameObject;
         }
         return null;
     }
 
-    private static void Deliver(Component c, Action a)
+    /// <summary>Every enabled handler on the object gets the event, in component order.</summary>
+    private static void Deliver<T>(GameObject go, Action<T> call) where T : class
     {
-        try { a(); }
-        catch (Exception ex) { c.ReportException("pointer event", ex); }
+        var list = go.components;
+        int n = list.Count;
+        Component[]? snapshot = null;
+        for (int i = 0; i < n; i++)
+            if (list[i] is T) { snapshot = list.ToArray(); break; }
+        if (snapshot == null) return;
+        foreach (var c in snapshot)
+        {
+            if (c is not T handler || !c.enabledAndActive) continue;
+            try { call(handler); }
+            catch (Exception ex) { c.ReportException("pointer event", ex); }
+        }
     }
 }

@@ -11,6 +11,9 @@ public abstract class Component
     internal bool started;
     internal bool awaitingStart;
     internal bool destroyedComponent;
+
+    // Destroyed, or its object is (Destroy hides at once; OnDestroy comes at the end of the frame).
+    internal bool IsGone => destroyedComponent || (gameObject != null && gameObject.destroyed);
     internal int updateSlot = -1, lateUpdateSlot = -1;
     internal readonly ComponentHooks Hooks;
 

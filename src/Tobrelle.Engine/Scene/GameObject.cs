@@ -109,7 +109,8 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        if (destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Path}'.");
+        // An object waiting for the end-of-frame destroy still takes components (a template keeps building).
+        if (!indexed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Path}'.");
         var c = new T();
         c.Attach(this);
         components.Add(c);

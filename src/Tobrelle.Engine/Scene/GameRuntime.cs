@@ -66,6 +66,9 @@ public sealed class GameRuntime : IDisposable
     public IAudioBackend Audio { get; set; }
     public ITextMeasurer TextMeasurer { get; set; }
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised at the end of every Step (a windowed host draws scripted frames here).</summary>
+    public event Action? FrameStepped;
     public bool IsPaused { get; private set; }
     public string ActiveSceneName { get; private set; } = "";
 
@@ -145,7 +148,12 @@ public sealed class GameRuntime : IDisposable
     }
 
     internal void AddRoot(GameObject go) => roots.Add(go);
-    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        // New objects start at the end of the roots and usually move under a parent right away.
+        int i = roots.LastIndexOf(go);
+        if (i >= 0) roots.RemoveAt(i);
+    }
     internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
 
     internal void MoveRoot(GameObject go, int i)
@@ -289,6 +297,7 @@ public sealed class GameRuntime : IDisposable
             pendingScene = null;
             LoadSceneNow(name);
         }
+        FrameStepped?.Invoke();
     }
 
     private void RunStarts()

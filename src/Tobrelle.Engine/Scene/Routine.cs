@@ -20,5 +20,5 @@ public sealed class Routine
     }
 
     /// <summary>Finished, stopped or its owner destroyed.</summary>
-    public bool IsDone => Stopped || Stack.Count == 0 || (Owner != null && Owner.destroyedComponent);
+    public bool IsDone => Stopped || Stack.Count == 0 || (Owner != null && Owner.IsGone);
 }

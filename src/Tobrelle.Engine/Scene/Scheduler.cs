@@ -51,7 +51,7 @@ internal sealed class Scheduler
 
     public bool IsInvoking(Component owner, string? name)
     {
-        if (owner.destroyedComponent) return false;
+        if (owner.IsGone) return false;
         foreach (var v in invokes)
             if (!v.Cancelled && v.Owner == owner && (name == null || v.Name == name)) return true;
         return false;
@@ -61,7 +61,7 @@ internal sealed class Scheduler
     {
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine(owner, body);
-        if (owner.destroyedComponent) { r.Stopped = true; return r; }
+        if (owner.IsGone) { r.Stopped = true; return r; }
         routines.Add(r);
         Advance(r);
         return r;
@@ -97,7 +97,7 @@ internal sealed class Scheduler
         invokes.Clear();
         foreach (var v in current)
         {
-            if (v.Cancelled || (v.Owner != null && v.Owner.destroyedComponent)) continue;
+            if (v.Cancelled || (v.Owner != null && v.Owner.IsGone)) continue;
             if ((v.RealTime ? time.RealClock : time.GameClock) >= v.Due) due.Add(v);
             else invokes.Add(v);
         }
@@ -108,7 +108,7 @@ internal sealed class Scheduler
         for (int i = 0; i < due.Count; i++)
         {
             var v = due[i];
-            if (v.Cancelled || (v.Owner != null && v.Owner.destroyedComponent)) continue;
+            if (v.Cancelled || (v.Owner != null && v.Owner.IsGone)) continue;
             try { v.Action(); }
             catch (Exception ex)
             {

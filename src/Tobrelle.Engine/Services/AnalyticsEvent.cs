@@ -15,6 +15,9 @@ public sealed class AnalyticsEvent
     public int? Score;
     public DateTime Time;
 
+    /// <summary>Whether the event's text form (<see cref="ToString"/>) contains <paramref name="part"/>.</summary>
+    public bool Contains(string part) => ToString().Contains(part, StringComparison.Ordinal);
+
     public override string ToString() => Kind switch
     {
         "design" => Value is float v ? $"design {Name} {v.ToString(CultureInfo.InvariantCulture)}" : $"design {Name}",

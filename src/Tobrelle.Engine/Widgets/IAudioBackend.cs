@@ -12,5 +12,5 @@ public interface IAudioBackend
     void SetVolume(int voice, float volume);
 
     /// <summary>Once a frame with the real seconds passed (for streaming and bookkeeping).</summary>
-    void Update(float realDeltaSeconds);
+    void Update(float realDeltaSeconds) { }
 }

@@ -175,7 +175,9 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
     {
         if (!IsActiveAndEnabled || Content == null) return;
         UpdateBounds();
-        pointerStart = PointerInView(e);
+        // From the press point, so the content stays under the finger through the drag threshold.
+        var press = Camera.ScreenToWorld(e.PressScreenPosition);
+        pointerStart = Vector2.Transform(new Vector2(press.X, press.Y), Viewport.WorldInverse);
         contentStart = Content.AnchoredPosition;
         IsDragging = true;
     }
@@ -217,7 +219,7 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
             delta.Y = 0;
         }
         // Wheel up shows what is above: the content moves down.
-        var position = Content.AnchoredPosition - delta * ScrollSensitivity;
+        var position = Content.AnchoredPosition + delta * ScrollSensitivity;
         if (Movement == MovementType.Clamped) position += CalculateOffset(position - Content.AnchoredPosition);
         scrolling = true;
         SetContentAnchoredPosition(position);

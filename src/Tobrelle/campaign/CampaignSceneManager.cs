@@ -129,10 +129,10 @@ public sealed class CampaignSceneManager : Component
 
     public void HideLevelPopup()
     {
+        lastClosedFrame = Time.FrameCount;
         PlayRandomSound("BackButtonClickSoundPlayer");
         Darkener?.SetActive(false);
         LevelStartPopup?.SetActive(false);
-        lastClosedFrame = Time.FrameCount;
     }
 
     public void StartGameScene()
@@ -156,12 +156,12 @@ public sealed class CampaignSceneManager : Component
 
     public void HideSettingsScreen()
     {
+        lastClosedFrame = Time.FrameCount;
         AnalyticsController.Instance?.SendDesignEvent("CampaignScene:ExitSettingsScreen", -1);
         UIState.IsPopupActive = false;
         SettingsMenu?.SetActive(false);
         Darkener?.SetActive(false);
         PlayRandomSound("BackButtonClickSoundPlayer");
-        lastClosedFrame = Time.FrameCount;
     }
 
     public void ReturnToMainMenu()

@@ -53,7 +53,7 @@ public sealed class MainMenuManager : Component
         catch (Exception ex)
         {
             // The ordinary way here: there is no saved game to resume.
-            Log.Info("Main menu shown: " + ex.Message);
+            Log.Info("Main menu shown: " + ex.GetBaseException().Message);
             BuildMainMenu();
         }
 
@@ -201,12 +201,12 @@ public sealed class MainMenuManager : Component
 
     private void HideSubScreen(GameObject? screen, string exitEvent)
     {
+        lastClosedFrame = Time.FrameCount;
         UIState.IsPopupActive = false;
         MenuAnalytics.Report(exitEvent);
         screen?.SetActive(false);
         ScreenDarkener?.SetActive(false);
         PlayRandomSound("BackButtonClickSoundPlayer");
-        lastClosedFrame = Time.FrameCount;
     }
 
     // ---- starting games ----

@@ -33,6 +33,7 @@ public static class SaveFormat
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             NumberHandling = JsonNumberHandling.Strict,
             MaxDepth = 16,
+            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
         };
         o.Converters.Add(new LenientInt32Converter());
         o.Converters.Add(new LenientSingleConverter());

@@ -13,27 +13,39 @@ public sealed class CampaignScene : ISceneContent
     public const float SectionHeight = 1920f;
     /// <summary>Room above the last section so the highest levels can still scroll to mid-screen.</summary>
     public const float SummitHeight = 700f;
-    public const float MarkSize = 170f;
-    private const float MarkMargin = 150f;
+    public const float MarkSize = 150f;
 
     private static readonly ELevelTheme[] SectionThemes = { ELevelTheme.Fire, ELevelTheme.Water, ELevelTheme.Earth, ELevelTheme.Air };
 
     public void Register(GameRuntime runtime) => runtime.RegisterScene(CampaignSceneManager.SceneName, _ => Build());
 
-    /// <summary>Where level n sits in the map's content, measured from the content's bottom centre.</summary>
+    public const int MarksPerRow = 5;
+    private const float RowSpacing = 323f;
+    private const float FirstRowY = 480f;
+    private const float ColumnSpacing = 200f;
+
+    /// <summary>
+    /// Where level n sits in the map's content, from the content's bottom centre: five marks to a row,
+    /// the rows winding left to right and back. The row spacing matches how far the opening scroll moves
+    /// per level, so the frontier mark always opens in view.
+    /// </summary>
     public static Vector2 MarkPosition(int levelIndex)
     {
         int section = (levelIndex - 1) / CampaignLevelThemes.LevelsPerSection;
         int step = (levelIndex - 1) % CampaignLevelThemes.LevelsPerSection;
-        float spacing = (SectionHeight - 2 * MarkMargin) / (CampaignLevelThemes.LevelsPerSection - 1);
-        float y = section * SectionHeight + MarkMargin + step * spacing;
-        float x = 320f * MathF.Sin(step * 0.52f + section * 1.3f);
+        int row = step / MarksPerRow;
+        int column = step % MarksPerRow;
+        // Rows alternate across sections too, so the path climbs straight into the next section.
+        int globalRow = section * (CampaignLevelThemes.LevelsPerSection / MarksPerRow) + row;
+        if (globalRow % 2 == 1) column = MarksPerRow - 1 - column;
+        float x = (column - (MarksPerRow - 1) / 2f) * ColumnSpacing;
+        float y = section * SectionHeight + FirstRowY + row * RowSpacing;
         return new Vector2(x, y);
     }
 
     private static void Build()
     {
-        GameObject.Instantiate(MainMenuScene.AppServicesPath);
+        MenuKit.AppServices();
         int progress = Prefs.GetInt(nameof(CampaignPrefNames.CampaignLevelProgress), 1);
 
         var main = MenuKit.Canvas("MainCanvas", 0);
@@ -80,7 +92,7 @@ public sealed class CampaignScene : ISceneContent
         var front = MenuKit.Canvas("FrontCanvas", 10);
         var darkener = GameObject.Instantiate(CommonPaths.ScreenDarkenerPrefabPath, front.Transform);
         darkener.SetActive(false);
-        var settings = GameObject.Instantiate(MainMenuScene.SettingsMenuPath, front.Transform);
+        var settings = GameObject.Instantiate(SettingsMenuTemplate.SettingsMenuPath, front.Transform);
         settings.SetActive(false);
         var popup = GameObject.Instantiate(CampaignScreens.LevelStartPopupPath, front.Transform);
         popup.SetActive(false);

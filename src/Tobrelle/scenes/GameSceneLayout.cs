@@ -118,8 +118,9 @@ public sealed class GameSceneLayout
         discImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Circle");
         discImage.Color = new Color(1f, 1f, 1f, 0.18f);
         discImage.RaycastTarget = false;
-        l.TopbarEmoji = Child(l.TopBar, "TopbarEmoji");
-        Place(l.TopbarEmoji.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        // A direct child of "UI": the theme loader finds it at "MainCanvas/UI/TopbarEmoji".
+        l.TopbarEmoji = Child(l.UI, "TopbarEmoji");
+        Place(l.TopbarEmoji.Transform, new Vector2(0.5f, 1f), new Vector2(0, -TopBarHeight / 2), new Vector2(150, 150));
         var emoji = l.TopbarEmoji.AddComponent<Image>();
         emoji.PreserveAspect = true;
         emoji.RaycastTarget = false;

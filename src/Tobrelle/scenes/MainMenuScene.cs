@@ -6,14 +6,12 @@ namespace Tobrelle;
 /// <summary>The main menu: title, play button, mode shortcuts, and its six sub-screens over a darkener.</summary>
 public sealed class MainMenuScene : ISceneContent
 {
-    public const string AppServicesPath = "General/Prefabs/AppServices";
-    public const string SettingsMenuPath = "GameScene/Prefabs/SettingsMenu";
 
     public void Register(GameRuntime runtime) => runtime.RegisterScene(MainMenuManager.SceneName, _ => Build());
 
     private static void Build()
     {
-        GameObject.Instantiate(AppServicesPath);
+        MenuKit.AppServices();
 
         var main = MenuKit.Canvas("MainCanvas", 0);
         var background = MenuKit.Child(main, "Background");
@@ -30,8 +28,8 @@ public sealed class MainMenuScene : ISceneContent
         var gameMode = GameObject.Instantiate(MainMenuScreens.GameModeSelectionMenuPath, front.Transform);
         var newGame = GameObject.Instantiate(MainMenuScreens.NewGameMenuPath, front.Transform);
         var custom = GameObject.Instantiate(MainMenuScreens.CustomGameMenuPath, front.Transform);
-        var settings = GameObject.Instantiate(SettingsMenuPath, front.Transform);
-        var statistics = GameObject.Instantiate(StatisticsScreenPath, front.Transform);
+        var settings = GameObject.Instantiate(SettingsMenuTemplate.SettingsMenuPath, front.Transform);
+        var statistics = GameObject.Instantiate(StatisticsScreenTemplate.StatisticsScreenPath, front.Transform);
         var howToPlay = GameObject.Instantiate(MainMenuScreens.HowToPlayScreenPath, front.Transform);
         foreach (var screen in new[] { gameMode, newGame, custom, settings, statistics, howToPlay })
             screen.SetActive(false);
@@ -52,8 +50,6 @@ public sealed class MainMenuScene : ISceneContent
 
         BuildButtons(menu, manager);
     }
-
-    private const string StatisticsScreenPath = "MainMenuScene/Prefabs/StatisticsScreen";
 
     private static GameObject BuildTitle(GameObject menu)
     {

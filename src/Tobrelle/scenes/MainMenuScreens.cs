@@ -129,11 +129,11 @@ public sealed class MainMenuScreens : ISceneContent
         manager.AirModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("air");
 
         (manager.WidthSlider, manager.WidthText) = SliderRow(panel, "Width", "WidthSlider", "WidthText",
-            MinBoardSide, MaxBoardSide, DefaultBoardSide, -10);
+            MinBoardSide, MaxBoardSide, DefaultBoardSide, -60);
         (manager.HeightSlider, manager.HeightText) = SliderRow(panel, "Height", "HeightSlider", "HeightText",
-            MinBoardSide, MaxBoardSide, DefaultBoardSide, -210);
+            MinBoardSide, MaxBoardSide, DefaultBoardSide, -250);
         (manager.DifficultySlider, manager.DifficultyText) = SliderRow(panel, "Difficulty", "DifficultySlider", "DifficultyText",
-            0, 3, 1, -410);
+            0, 3, 1, -440);
         manager.DifficultyText.Value = "Medium";
         manager.WidthSlider.OnValueChanged += _ => manager.SetWidthBySlider();
         manager.HeightSlider.OnValueChanged += _ => manager.SetHeightBySlider();
@@ -141,7 +141,7 @@ public sealed class MainMenuScreens : ISceneContent
         var selector = manager.DifficultySlider.GameObject.AddComponent<DifficultySelector>();
         manager.DifficultySlider.OnValueChanged += _ => selector.SetGameDifficulty(false);
 
-        MenuKit.PillButton(panel, "CustomPlayButton", "Play", "Play", new Vector2(0, -640), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
+        MenuKit.PillButton(panel, "CustomPlayButton", "Play", "Play", new Vector2(0, -650), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
             .GetComponent<Button>()!.OnClick += manager.PlayButtonClicked;
         return root;
     }
@@ -198,8 +198,9 @@ public sealed class MainMenuScreens : ISceneContent
         var swipe = scrollbar.AddComponent<SwipeControl>();
         swipe.Content = content;
 
-        MenuKit.Label(panel, "StepText", "step 1", 40, new Vector2(0, -300), new Vector2(400, 60), MenuKit.Accent);
-        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 46, new Vector2(0, -440), new Vector2(840, 220), MenuKit.Paper, bold: false);
+        MenuKit.Label(panel, "StepText", "step 1", 40, new Vector2(0, -335), new Vector2(400, 60), MenuKit.Accent);
+        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 44, new Vector2(0, -475), new Vector2(840, 210), MenuKit.Paper, bold: false)
+            .AddComponent<WrappedLabel>();
 
         MenuKit.RoundButton(panel, "PreviousButton", "Back", new Vector2(-300, -660), 140, MenuKit.Accent, MenuKit.Ink)
             .GetComponent<Button>()!.OnClick += manager.DisplayPreviousStep;

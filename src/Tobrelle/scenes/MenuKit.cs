@@ -96,6 +96,10 @@ internal static class MenuKit
         text.Color = color;
         text.Bold = bold;
         text.Alignment = align;
+        // Long words shrink to fit their box rather than spill out of it.
+        text.AutoSize = true;
+        text.MaxSize = size;
+        text.MinSize = MathF.Max(12f, size * 0.5f);
         return go;
     }
 
@@ -207,6 +211,7 @@ internal static class MenuKit
         var slider = UI.Slider(parent.Transform, name, min, max, value, wholeNumbers: true,
             Resources.LoadSprite(ButtonSprite), Accent);
         Centre(slider.Transform, position, size);
+        slider.GameObject.AddComponent<CanvasGroup>();
         var background = slider.Transform.Find("Background")?.GameObject.GetComponent<Image>();
         if (background != null) background.Color = new Color(1f, 1f, 1f, 0.18f);
         var handle = slider.HandleRect;
@@ -226,7 +231,13 @@ internal static class MenuKit
     public static MapScroll VerticalScroll(GameObject parent, string name, float contentHeight)
     {
         var view = UI.ScrollView(parent.Transform, name, horizontal: false, vertical: true);
-        view.Content.SizeDelta = new Vector2(0, contentHeight);
+        // Anchored at the bottom so the map opens at its start before any scroll value is set.
+        var content = view.Content;
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(1, 0);
+        content.Pivot = new Vector2(0.5f, 0);
+        content.SizeDelta = new Vector2(0, contentHeight);
+        content.AnchoredPosition = Vector2.Zero;
         view.Inertia = true;
         // Measured from the bottom edge, which is what the section culling expects.
         view.Viewport.Pivot = new Vector2(0.5f, 0f);
@@ -279,5 +290,21 @@ internal static class MenuKit
             Place(page, new Vector2(0, 0.5f), new Vector2(pageSize.X * (i + 0.5f), 0), pageSize - new Vector2(40, 40));
         }
         t.SizeDelta = new Vector2(pageSize.X * t.ChildCount, 0);
+    }
+
+    /// <summary>
+    /// The app-wide services object. On every scene after the first, the kept singletons make this copy
+    /// discard itself while it is being built; the scene goes on with the kept services.
+    /// </summary>
+    public static void AppServices()
+    {
+        try
+        {
+            GameObject.Instantiate(SharedServiceTemplates.AppServicesPath);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Info("App services kept from an earlier scene: " + ex.Message);
+        }
     }
 }

@@ -20,9 +20,14 @@ public sealed class SharedServiceTemplates : ISceneContent
     public static GameObject BuildAppServices()
     {
         var go = new GameObject("AppServices");
-        go.AddComponent<AdsInitializer>();
+        // Analytics first: even a discarded copy reports the start. A copy is discarded by the first
+        // singleton that finds an older instance, and nothing can be added to it after that.
         go.AddComponent<AnalyticsController>();
+        if (go.IsDestroyed) return go;
+        go.AddComponent<AdsInitializer>();
+        if (go.IsDestroyed) return go;
         go.AddComponent<AndroidNotificationManager>();
+        if (go.IsDestroyed) return go;
         go.AddComponent<InterstitialAd>();
         go.AddComponent<IOSNotificationManager>();
         return go;

@@ -169,14 +169,14 @@ public sealed class GridMapRulesTests
         Arrange(Map, (0, 0));
         h.Tap(shovel ? "ShovelButton" : "FlagButton");
         var (x, y) = (1, 1);
-        int before = h.Vibrations;
+        int before = Vibrations(h);
 
         if (rightClick) h.Alt(Name(x, y));
         else h.Hold(Name(x, y), 0.6f);
         h.Frames(1);
 
         Assert.Equal(shovel ? ECellState.Flag : ECellState.Empty, Cell(x, y).State);
-        Assert.Equal(vibration ? 1 : 0, h.Vibrations - before);
+        Assert.Equal(vibration ? 1 : 0, Vibrations(h) - before);
         Assert.Equal(shovel ? 1 : 0, Map.FlaggedCellCount);
     }
 

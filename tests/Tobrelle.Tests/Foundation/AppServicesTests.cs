@@ -1,6 +1,5 @@
 using Tobrelle;
 using Tobrelle.Engine;
-using Tobrelle.Tests.Harness;
 
 namespace Tobrelle.Tests.Foundation;
 

@@ -17,7 +17,7 @@ public sealed class SaveCrashTests : IDisposable
         for (int attempt = 0; attempt < 4; attempt++)
         {
             File.Delete(Path.Combine(dir, "started"));
-            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
             info.ArgumentList.Add("exec");
             info.ArgumentList.Add(assembly);
             info.Environment["DOTNET_STARTUP_HOOKS"] = assembly;
@@ -28,7 +28,7 @@ public sealed class SaveCrashTests : IDisposable
                 var deadline = DateTime.UtcNow.AddSeconds(20);
                 while (!File.Exists(Path.Combine(dir, "started")))
                 {
-                    Assert.False(child.HasExited, "the saving child ended early: " + child.StandardError.ReadToEnd());
+                    if (child.HasExited) Assert.Fail("the saving child ended early: " + child.StandardError.ReadToEnd());
                     Assert.True(DateTime.UtcNow < deadline, "the saving child did not start");
                     Thread.Sleep(10);
                 }

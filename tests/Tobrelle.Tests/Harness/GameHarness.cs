@@ -15,9 +15,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(string? dataDir = null, int width = 1080, int height = 1920, int? seed = 1)
     {
-        GameConfigurations.ResetForTests();
-        UIState.ResetForTests();
-        CampaignSceneInitials.IsCampaignLevelWon = false;
+        ResetProcessState();
         if (dataDir == null)
         {
             dataDir = Path.Combine(Path.GetTempPath(), "tobrelle-test-" + Guid.NewGuid().ToString("N"));
@@ -37,6 +35,25 @@ public sealed class GameHarness : IDisposable
         Runner = new ScriptRunner(Runtime, null, Frame);
     }
 
+    /// <summary>
+    /// Process-wide game state (configuration, interface flags, singletons, last saved records) back to a fresh
+    /// start: every game type's static <c>ResetForTests</c>, so no test sees an earlier test's app.
+    /// </summary>
+    public static void ResetProcessState()
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Static |
+            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var type in ResettableTypes)
+            type.GetMethod("ResetForTests", flags, Type.EmptyTypes)!.Invoke(null, null);
+        CampaignSceneInitials.IsCampaignLevelWon = false;
+    }
+
+    private static readonly Type[] ResettableTypes = typeof(GameConfigurations).Assembly.GetTypes()
+        .Where(t => !t.IsGenericTypeDefinition && t.GetMethod("ResetForTests",
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public |
+            System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) != null)
+        .ToArray();
+
     public GameRuntime Runtime { get; }
     public ScriptRunner Runner { get; }
     public string DataDir { get; }
@@ -54,9 +71,9 @@ public sealed class GameHarness : IDisposable
 
     // ---- set-up -------------------------------------------------------------------------------
 
-    public GameHarness Prefs(string key, int value) { Engine.Prefs.SetInt(key, value); return this; }
-    public GameHarness Prefs(string key, float value) { Engine.Prefs.SetFloat(key, value); return this; }
-    public GameHarness Prefs(string key, string value) { Engine.Prefs.SetString(key, value); return this; }
+    public GameHarness Prefs(string key, int value) { global::Tobrelle.Engine.Prefs.SetInt(key, value); return this; }
+    public GameHarness Prefs(string key, float value) { global::Tobrelle.Engine.Prefs.SetFloat(key, value); return this; }
+    public GameHarness Prefs(string key, string value) { global::Tobrelle.Engine.Prefs.SetString(key, value); return this; }
 
     /// <summary>Loads a scene and steps one frame.</summary>
     public GameHarness Load(string sceneName)
@@ -133,21 +150,22 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The preferences as the JSON of prefs.json.</summary>
-    public string PrefsJson => Engine.Prefs.ToJson();
+    public string PrefsJson => global::Tobrelle.Engine.Prefs.ToJson();
 
     public IReadOnlyList<AnalyticsEvent> AnalyticsEvents =>
         Runtime.Services.Analytics is MemoryAnalyticsService m ? m.Events : Array.Empty<AnalyticsEvent>();
 
-    public IReadOnlyList<string> Log => Engine.Log.Lines;
+    /// <summary>Vibrations so far (headless vibration service).</summary>
+    public int Vibrations => Runtime.Services.Vibration is CountingVibrationService v ? v.Count : 0;
+
+    public IReadOnlyList<string> Log => global::Tobrelle.Engine.Log.Lines;
 
     public string Dump() => SceneDump.ToJson(Runtime);
 
     public void Dispose()
     {
         Runtime.Dispose();
-        GameConfigurations.ResetForTests();
-        UIState.ResetForTests();
-        CampaignSceneInitials.IsCampaignLevelWon = false;
+        ResetProcessState();
         if (ownsDataDir)
         {
             try { Directory.Delete(DataDir, recursive: true); }

@@ -6,9 +6,10 @@ namespace Tobrelle.Tests.Menus;
 [Collection("Game")]
 public sealed class CampaignMapTests
 {
-    private static GameHarness Map(int? progress, bool animations = true)
+    private static GameHarness Map(int? progress, bool animations = true, bool levelWon = false)
     {
-        var h = new GameHarness();
+        var h = MenuFixtures.NewHarness();
+        CampaignSceneInitials.IsCampaignLevelWon = levelWon;
         h.Prefs("IsTutorialDone", 1);
         h.Prefs("AnimationEnabled", animations ? 1 : 0);
         if (progress is int p) h.Prefs("CampaignLevelProgress", p);
@@ -30,8 +31,8 @@ public sealed class CampaignMapTests
     public void ProgressUnlocksTheMarksUpToItAndBadgesTheOnesBelow(int? stored, int progress, string indicator)
     {
         using var h = Map(stored);
-        var marks = GameObject.FindGameObjectsWithTag("LevelMarker");
-        Assert.Equal(100, marks.Length);
+        var manager = GameObject.FindObjectOfType<CampaignSceneManager>()!;
+        Assert.Equal(100, manager.LevelMarkers.Count);
         for (int level = 1; level <= 100; level++)
         {
             var mark = Mark(level);
@@ -40,7 +41,6 @@ public sealed class CampaignMapTests
             Assert.Equal(level < progress, BadgeShown(level));
         }
         Assert.Equal(indicator, MenuFixtures.Component<Text>(h, "LevelIndicatorText").Value);
-        var manager = GameObject.FindObjectOfType<CampaignSceneManager>()!;
         Assert.Equal(1f / 100 * (progress - 2), manager.InitialScrollValue, 5);
     }
 
@@ -62,8 +62,7 @@ public sealed class CampaignMapTests
     public void StartingALevelTwiceAddsTwoToItsPlayCount()
     {
         using var h = Map(3);
-        h.Prefs("Level2BestTime", 0);
-        Prefs.SetFloat("Level2BestTime", 42.5f);
+        h.Prefs("Level2BestTime", 42.5f);
         for (int visit = 0; visit < 2; visit++)
         {
             if (visit > 0)
@@ -108,8 +107,7 @@ public sealed class CampaignMapTests
     [Fact]
     public void ReturningAfterAWinAnimatesTheFrontierMark()
     {
-        CampaignSceneInitials.IsCampaignLevelWon = true;
-        using var h = Map(5);
+        using var h = Map(5, levelWon: true);
         Assert.False(CampaignSceneInitials.IsCampaignLevelWon);
         var mark = Mark(5);
         Assert.Equal(LevelMarkState.Locked, mark.State);
@@ -139,8 +137,7 @@ public sealed class CampaignMapTests
     [Fact]
     public void AWinWithEveryLevelDoneAnimatesNothing()
     {
-        CampaignSceneInitials.IsCampaignLevelWon = true;
-        using var h = Map(101);
+        using var h = Map(101, levelWon: true);
         h.Wait(1.2f);
         Assert.All(Enumerable.Range(1, 100), level => Assert.Equal(LevelMarkState.Unlocked, Mark(level).State));
     }
@@ -197,7 +194,7 @@ public sealed class CampaignMapTests
     [Fact]
     public void AMapWithoutMarksStillStarts()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Runtime.RegisterScene("BareMap", _ =>
         {
             GameObject.Instantiate("General/Prefabs/AppServices");

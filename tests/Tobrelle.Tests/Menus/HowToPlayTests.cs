@@ -5,13 +5,16 @@ namespace Tobrelle.Tests.Menus;
 [Collection("Game")]
 public sealed class HowToPlayTests
 {
+    // The label breaks long sentences into lines; the words are the guide's own.
+    private static string Guide() => GameObject.Find("GuideText")!.GetComponent<Text>()!.Value.Replace('\n', ' ');
+
     private static string Step() => GameObject.Find("StepText")!.GetComponent<Text>()!.Value;
     private static bool Interactable(string button) => GameObject.Find(button)!.GetComponent<Button>()!.Interactable;
 
     [Fact]
     public void TheButtonsPageThroughTheSixStepsAndStopAtTheEnds()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Load("MainMenuScene");
         h.Wait(0.3f);
@@ -22,7 +25,7 @@ public sealed class HowToPlayTests
         Assert.Equal("step 1", Step());
         Assert.False(Interactable("PreviousButton"));
         Assert.True(Interactable("NextButton"));
-        Assert.Equal(manager.GuideTexts[0], GameObject.Find("GuideText")!.GetComponent<Text>()!.Value);
+        Assert.Equal(manager.GuideTexts[0], Guide());
 
         for (int i = 0; i < 5; i++)
         {
@@ -33,7 +36,7 @@ public sealed class HowToPlayTests
         Assert.Equal(5, manager.stepIndex);
         Assert.False(Interactable("NextButton"));
         Assert.True(Interactable("PreviousButton"));
-        Assert.StartsWith("Clear the board.", GameObject.Find("GuideText")!.GetComponent<Text>()!.Value);
+        Assert.Equal(manager.GuideTexts[5], Guide());
 
         // Reopening from the menu starts at the first page again.
         h.Key(Key.Back);
@@ -62,7 +65,7 @@ public sealed class HowToPlayTests
     [Fact]
     public void SixPagesSitAtEvenSteps()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         var (swipe, _) = SwipeScene(h, 6);
         Assert.Equal(0.2f, swipe.PositionGap, 5);
         Assert.Equal(new[] { 0f, 0.2f, 0.4f, 0.6f, 0.8f, 1f }, swipe.Positions.Select(p => MathF.Round(p, 5)).ToArray());
@@ -71,7 +74,7 @@ public sealed class HowToPlayTests
     [Fact]
     public void TheViewGlidesOntoTheChosenPage()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         var (swipe, bar) = SwipeScene(h, 6);
         swipe.DisplayContentAt(3);
         Assert.Equal(3, swipe.GetCurrentContentIndex());
@@ -83,7 +86,7 @@ public sealed class HowToPlayTests
     [Fact]
     public void AReleaseExactlyBetweenTwoPagesDoesNotSnap()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         var (swipe, bar) = SwipeScene(h, 6);
         swipe.ScrollPos = 0.1f;
         bar.Value = 0.1f;
@@ -98,7 +101,7 @@ public sealed class HowToPlayTests
     [InlineData(1)]
     public void FewerThanTwoPagesNeverDivideByZero(int pages)
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         var (swipe, bar) = SwipeScene(h, pages);
         Assert.True(float.IsFinite(swipe.PositionGap));
         Assert.All(swipe.Positions, p => Assert.True(float.IsFinite(p)));
@@ -107,5 +110,18 @@ public sealed class HowToPlayTests
         h.Frames(5);
         Assert.True(float.IsFinite(bar.Value));
         Assert.Equal(0, swipe.GetCurrentContentIndex());
+    }
+
+    [Theory]
+    [InlineData("Put a flag on any square that you think contains a mine", 400f)]
+    [InlineData("Click any square and start the game.", 2000f)]
+    [InlineData("Extraordinarily long words stay whole", 50f)]
+    public void WrappedLinesFitTheirWidthAndKeepEveryWord(string text, float width)
+    {
+        var measurer = new EstimateTextMeasurer();
+        string wrapped = WrappedLabel.Wrap(text, width, 40, false, measurer);
+        Assert.Equal(text, wrapped.Replace('\n', ' '));
+        foreach (var line in wrapped.Split('\n'))
+            Assert.True(!line.Contains(' ') || measurer.Measure(line, 40, false).X <= width, line);
     }
 }

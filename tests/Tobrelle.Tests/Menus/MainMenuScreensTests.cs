@@ -9,7 +9,7 @@ public sealed class MainMenuScreensTests
 
     private static GameHarness Menu()
     {
-        var h = new GameHarness();
+        var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Prefs("AnimationEnabled", 1);
         h.Load("MainMenuScene");
@@ -258,7 +258,7 @@ public sealed class MainMenuScreensTests
     [Fact]
     public void WithAnimationsOffAPopupOpensInPlace()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Prefs("AnimationEnabled", 0);
         h.Load("MainMenuScene");

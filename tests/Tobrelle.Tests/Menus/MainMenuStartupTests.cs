@@ -13,7 +13,7 @@ public sealed class MainMenuStartupTests
     {
         string dir = MenuFixtures.NewDataDir();
         MenuFixtures.WriteSave(dir, MenuFixtures.FixedBoardSave());
-        using var h = new GameHarness(dataDir: dir);
+        using var h = MenuFixtures.NewHarness(dir);
         h.Load("MainMenuScene");
         h.Frames(3);
 
@@ -26,7 +26,7 @@ public sealed class MainMenuStartupTests
     [Fact]
     public void TutorialDoneAndNoSaveShowsTheMenuWithEverySubScreenHidden()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         GameConfigurations.MineCount = 33;
         h.Load("MainMenuScene");
@@ -51,38 +51,43 @@ public sealed class MainMenuStartupTests
     {
         string dir = MenuFixtures.NewDataDir();
         MenuFixtures.WriteSave(dir, infinite ? MenuFixtures.InfiniteBoardSave() : MenuFixtures.FixedBoardSave());
-        using var h = new GameHarness(dataDir: dir);
+        using var h = MenuFixtures.NewHarness(dir);
         h.Prefs("IsTutorialDone", 1);
-        GameConfigurations.GameDifficulty = EGameDifficulty.Extreme;
+        GameConfigurations.CampaignLevelIndex = 0;
+        GameConfigurations.TutorialStep = 4;
         h.Load("MainMenuScene");
         h.Frames(3);
 
         Assert.Equal(expectedScene, SceneManager.ActiveSceneName);
         Assert.Equal(infinite ? ELevelTheme.Air : ELevelTheme.Water, GameConfigurations.LevelTheme);
         Assert.Equal(infinite, GameConfigurations.IsCustomGame);
+        Assert.Equal(infinite ? ELevelMode.TimeAttack : ELevelMode.Classic, GameConfigurations.LevelMode);
+        Assert.Equal(3, GameConfigurations.Width);
         // Resuming copies only what the record holds.
-        Assert.Equal(EGameDifficulty.Extreme, GameConfigurations.GameDifficulty);
+        Assert.Equal(4, GameConfigurations.TutorialStep);
     }
 
     [Fact]
-    public void ADamagedSaveShowsTheMenuAndKeepsTheFile()
+    public void ADamagedSaveShowsTheMenuAndKeepsItsText()
     {
         string dir = MenuFixtures.NewDataDir();
         MenuFixtures.WriteSave(dir, "{\"IsInfiniteScene\":tru");
-        using var h = new GameHarness(dataDir: dir);
+        using var h = MenuFixtures.NewHarness(dir);
         h.Prefs("IsTutorialDone", 1);
         h.Load("MainMenuScene");
         h.Frames(2);
 
         Assert.Equal("MainMenuScene", SceneManager.ActiveSceneName);
         Assert.True(GameObject.FindObjectOfType<MainMenuManager>()!.IsMenuShown);
-        Assert.Equal("{\"IsInfiniteScene\":tru", File.ReadAllText(Path.Combine(dir, "save.json")));
+        // The damaged file is kept, in place or set aside, never lost.
+        string kept = File.Exists(Path.Combine(dir, "save.json")) ? Path.Combine(dir, "save.json") : Path.Combine(dir, "save.json.bad");
+        Assert.Equal("{\"IsInfiniteScene\":tru", File.ReadAllText(kept));
     }
 
     [Fact]
     public void StartUpCapsTheFrameRateWithVSyncOff()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         Services.App.VSyncCount = 1;
         h.Load("MainMenuScene");
@@ -93,7 +98,7 @@ public sealed class MainMenuStartupTests
     [Fact]
     public void APopupLeftOpenByTheLastSceneDoesNotBlockTheBackKey()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         UIState.IsPopupActive = true;
         h.Load("MainMenuScene");

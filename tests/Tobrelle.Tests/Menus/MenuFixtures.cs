@@ -6,6 +6,22 @@ namespace Tobrelle.Tests.Menus;
 /// <summary>Saved games and small helpers shared by the menu and campaign tests.</summary>
 internal static class MenuFixtures
 {
+    /// <summary>
+    /// A harness on a fresh process state: the service singletons of an earlier test's runtime are dropped,
+    /// as they would never outlive the app.
+    /// </summary>
+    public static GameHarness NewHarness(string? dataDir = null)
+    {
+        foreach (var type in typeof(GameConfigurations).Assembly.GetTypes())
+        {
+            if (type.IsGenericTypeDefinition) continue;
+            var reset = type.GetMethod("ResetForTests", System.Reflection.BindingFlags.Static |
+                System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+            reset?.Invoke(null, null);
+        }
+        return new GameHarness(dataDir: dataDir);
+    }
+
     public static string NewDataDir()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tobrelle-menus-" + Guid.NewGuid().ToString("N"));

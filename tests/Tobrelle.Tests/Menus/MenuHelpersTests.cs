@@ -18,7 +18,7 @@ public sealed class MenuHelpersTests
     [Fact]
     public void TheEarliestLongestLabelSetsTheSizeOfTheOthers()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         Text a = null!, b = null!, c = null!;
         h.Runtime.RegisterScene("Matcher", _ =>
         {
@@ -33,21 +33,21 @@ public sealed class MenuHelpersTests
         Assert.True(a.AutoSize);
         Assert.False(b.AutoSize);
         Assert.False(c.AutoSize);
-        Assert.Equal(a.FontSize, b.FontSize);
-        Assert.Equal(a.FontSize, c.FontSize);
+        Assert.Equal(a.ResolvedFontSize, b.FontSize);
+        Assert.Equal(a.ResolvedFontSize, c.FontSize);
 
         // A new longest label takes over; the former reference loses automatic sizing.
         c.Value = "Quick game!";
         c.AutoSize = true;
         h.Frames(1);
         Assert.False(a.AutoSize);
-        Assert.Equal(c.FontSize, a.FontSize);
+        Assert.Equal(c.ResolvedFontSize, a.FontSize);
     }
 
     [Fact]
     public void ThePlayButtonPulsesFlatAndKeepsPulsing()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Load("MainMenuScene");
         var play = GameObject.Find("PlayButton")!;

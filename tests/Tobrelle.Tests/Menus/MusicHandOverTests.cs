@@ -10,7 +10,7 @@ public sealed class MusicHandOverTests
     [Fact]
     public void OneMusicPlayerRunsFromTheMenuToTheMapAndBack()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Load("MainMenuScene");
         h.Wait(0.3f);
@@ -42,7 +42,7 @@ public sealed class MusicHandOverTests
     [Fact]
     public void LeavingTheMapForALevelEndsTheTransferredMusic()
     {
-        using var h = new GameHarness();
+        using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Load("CampaignScene");
         h.Frames(1);
