@@ -150,13 +150,18 @@ public sealed class DesktopHost
                 bool paused = false;
                 int w = window.Width, h = window.Height;
 
-                void Frame(float dt)
+                void FollowWindowSize()
                 {
                     if (window.Width != w || window.Height != h)
                     {
                         (w, h) = (window.Width, window.Height);
                         runtime.SetScreenSize(w, h);
                     }
+                }
+
+                void Frame(float dt)
+                {
+                    FollowWindowSize();
                     bool away = !window.IsFocused || window.IsMinimized;
                     if (away != paused)
                     {
@@ -179,6 +184,7 @@ public sealed class DesktopHost
                     // scripted windowed runs: every scripted frame is drawn, so screenshots show what a player sees
                     void Draw()
                     {
+                        FollowWindowSize();
                         renderer.Offset = services.Vibration.Advance(HeadlessFrame);
                         renderer.Render(runtime.DrawList);
                     }

@@ -30,7 +30,7 @@ public static class DesktopProcess
         return dir?.FullName ?? throw new DirectoryNotFoundException("repository root not found");
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? alsaConfig = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -45,8 +45,8 @@ public static class DesktopProcess
             psi.ArgumentList.Add(a);
         if (display != null)
             psi.Environment["DISPLAY"] = display;
-        // no sound card on test machines: keep ALSA quiet and fast
-        psi.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+        // no sound card on test machines unless a test gives one: keep ALSA quiet and fast
+        psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig ?? "/dev/null";
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -23,14 +23,33 @@ public class HeadlessRunTests(ITestOutputHelper output)
         Assert.True(Directory.Exists(data));
     }
 
-    [Fact]
-    public void ABrokenScriptLineEndsTheRunWithCode3AndNamesTheLine()
+    [Theory]
+    [InlineData("tap NoSuchObjectAnywhere", "no object named")]
+    [InlineData("frobnicate 3", "unknown command")]
+    [InlineData("wait soon", "not a number")]
+    [InlineData("screenshot shot.png", "need a window")]
+    public void ABrokenScriptLineEndsTheRunWithCode3AndNamesTheLine(string bad, string reason)
     {
         using var dir = new TempFolder();
-        string script = dir.Write("bad.script", "frames 2\ntap NoSuchObjectAnywhere\nframes 2\n");
+        string script = dir.Write("bad.script", $"frames 2\n{bad}\nframes 2\n");
         var run = DesktopProcess.Run(["--headless", "--data-dir", dir.File("data"), "--script", script]);
         Assert.Equal(3, run.ExitCode);
-        Assert.Contains("tap NoSuchObjectAnywhere", run.StdErr);
+        Assert.Contains($"line 2: {bad}", run.StdErr);
+        Assert.Contains(reason, run.StdErr);
+    }
+
+    [Fact]
+    public void ASecondRunFindsTheFirstRunsFilesIntact()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        string script = dir.Write("ok.script", "wait 0.5\n");
+        string[] args = ["--headless", "--seed", "2", "--data-dir", data, "--script", script];
+        Assert.Equal(0, DesktopProcess.Run(args).ExitCode);
+        var second = DesktopProcess.Run(args);
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}: {second.StdErr}");
+        // a file the first run wrote must read back, not be set aside as damaged
+        Assert.Empty(Directory.GetFiles(data, "*.bad"));
     }
 
     [Theory]

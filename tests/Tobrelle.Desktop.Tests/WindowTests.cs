@@ -57,5 +57,24 @@ public class WindowTests(VirtualDisplay display, ITestOutputHelper output)
         Assert.True(png.DistinctColours() > 8, "the picture is nearly blank");
         Assert.True(png.DominantShare() < 0.97, "one colour covers the whole window");
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "window.json")));
+        // no sound card here: one line says so, and the sound library's own complaints stay out of the way
+        Assert.Contains("playing silently", run.StdErr);
+        Assert.DoesNotContain("ALSA lib", run.StdErr);
+    }
+
+    [Fact]
+    public void WithASoundDeviceTheGamePlaysThroughIt()
+    {
+        if (display.Skip(output.WriteLine))
+            return;
+        using var dir = new TempFolder();
+        // the sound library's null device: takes the sound and drops it, so the real playback path runs
+        string alsa = dir.Write("asound.conf", "pcm.!default { type null }\n");
+        string script = dir.Write("play.script", "wait 1.5\nquit\n");
+        var run = DesktopProcess.Run(["--window", "270x480", "--data-dir", dir.File("data"), "--script", script], display.Display, alsaConfig: alsa);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.DoesNotContain("silently", run.StdErr);
+        string log = string.Concat(Directory.GetFiles(Path.Combine(dir.File("data"), "logs")).Select(File.ReadAllText));
+        Assert.DoesNotContain("Audio", log);
     }
 }

@@ -40,7 +40,11 @@ public sealed class RaylibAudioDevice : IDisposable
     {
         try
         {
+            AlsaQuiet.Install();
+            // Raylib's own warning about a missing device would repeat the line printed below.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 Console.Error.WriteLine("Tobrelle: no sound device; playing silently");

@@ -7,7 +7,7 @@ namespace Tobrelle.Desktop.Platform;
 /// <summary>Turns Raylib's mouse and keyboard into the engine's input: left button = touch, right click = secondary press.</summary>
 public sealed class InputFeeder
 {
-    static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
+    internal static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
     bool _down;
 
     static (KeyboardKey, Key)[] BuildKeyMap()

@@ -19,6 +19,7 @@ public sealed class FileNotificationService : INotificationService
     readonly List<Entry> _entries = new();
     readonly Dictionary<string, NotificationChannel> _channels = new(StringComparer.Ordinal);
     int _nextId = 1;
+    bool _loaded;
 
     sealed class Entry
     {
@@ -38,13 +39,13 @@ public sealed class FileNotificationService : INotificationService
     {
         _path = Path.Combine(dataDir, FileName);
         _now = now ?? (() => Engine.Services.Clock.Now);
-        Load();
     }
 
     public string FilePath => _path;
 
     public void RegisterChannel(NotificationChannel c)
     {
+        EnsureLoaded();
         if (c?.Id != null)
             _channels[c.Id] = c;
     }
@@ -52,6 +53,7 @@ public sealed class FileNotificationService : INotificationService
     public int Send(Notification n, string channelId)
     {
         ArgumentNullException.ThrowIfNull(n);
+        EnsureLoaded();
         var e = new Entry
         {
             Id = _nextId++,
@@ -70,6 +72,7 @@ public sealed class FileNotificationService : INotificationService
 
     public int CheckStatus(int id)
     {
+        EnsureLoaded();
         var e = _entries.Find(x => x.Id == id);
         if (e == null)
             return StatusUnknown;
@@ -78,6 +81,7 @@ public sealed class FileNotificationService : INotificationService
 
     public void CancelAll()
     {
+        EnsureLoaded();
         _entries.Clear();
         Save();
     }
@@ -88,6 +92,7 @@ public sealed class FileNotificationService : INotificationService
     /// <summary>Announces reminders whose time has come since the last call.</summary>
     public void Poll()
     {
+        EnsureLoaded();
         DateTime now = _now();
         List<Entry>? due = null;
         foreach (var e in _entries)
@@ -110,6 +115,15 @@ public sealed class FileNotificationService : INotificationService
                 Notification = new Notification { Title = e.Title, Text = e.Text, SmallIcon = e.SmallIcon, FireTime = e.FireTime },
             });
         }
+    }
+
+    // Read on first use, not when built: the clock is the runtime's, which may not exist yet.
+    void EnsureLoaded()
+    {
+        if (_loaded)
+            return;
+        _loaded = true;
+        Load();
     }
 
     void Load()

@@ -207,15 +207,10 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
         if (data.IsInfiniteScene || data.Cells == null)
             throw new InvalidDataException("The saved game is not a fixed-board game.");
 
-        // The saved game brings its own theme, mode and kind, whatever the configuration holds.
-        GameConfigurations.LevelMode = LevelMode = data.LevelMode;
-        GameConfigurations.IsCustomGame = IsCustomGame = data.IsCustomGame;
-        if (data.LevelTheme != LevelTheme)
-        {
-            GameConfigurations.LevelTheme = LevelTheme = data.LevelTheme;
-            LoadLevelThemeImages();
-            LoadLevelThemeSounds();
-        }
+        // The saved game brings its own theme, mode and kind, whatever the configuration holds;
+        // they are put back if its board cannot be rebuilt, so the new game that follows is unaffected.
+        var (mode, custom, theme) = (LevelMode, IsCustomGame, LevelTheme);
+        ApplyGameKind(data.LevelMode, data.IsCustomGame, data.LevelTheme);
 
         HideDialogueScreens();
         DestroyOldBoard();
@@ -229,6 +224,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
             // Nothing of a board that could not be rebuilt stays in the scene.
             GameObject.DestroyImmediate(board.GameObject);
             GameGridMap = null;
+            ApplyGameKind(mode, custom, theme);
             throw;
         }
         SubscribeBoard(board);
@@ -249,6 +245,16 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
         IsTimerRunning = true;
         if (data.GridMapData.IsShovelSelected) ActivateShovel();
         else ActivateFlag();
+    }
+
+    private void ApplyGameKind(ELevelMode mode, bool isCustomGame, ELevelTheme theme)
+    {
+        GameConfigurations.LevelMode = LevelMode = mode;
+        GameConfigurations.IsCustomGame = IsCustomGame = isCustomGame;
+        if (theme == LevelTheme) return;
+        GameConfigurations.LevelTheme = LevelTheme = theme;
+        LoadLevelThemeImages();
+        LoadLevelThemeSounds();
     }
 
     private void DestroyOldBoard()

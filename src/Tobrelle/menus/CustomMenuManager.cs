@@ -67,9 +67,7 @@ public sealed class CustomMenuManager : Component
     private void EnableSliders()
     {
         if (WidthSlider == null || HeightSlider == null || DifficultySlider == null) return;
-        WidthSlider.Interactable = true;
-        HeightSlider.Interactable = true;
-        DifficultySlider.Interactable = true;
+        foreach (var slider in new[] { WidthSlider, HeightSlider, DifficultySlider }) SetSliderShown(slider, true);
         SetWidthBySlider();
         SetHeightBySlider();
         SetDifficultyBySlider();
@@ -77,12 +75,19 @@ public sealed class CustomMenuManager : Component
 
     private void DisableSliders()
     {
-        if (WidthSlider != null) WidthSlider.Interactable = false;
-        if (HeightSlider != null) HeightSlider.Interactable = false;
-        if (DifficultySlider != null) DifficultySlider.Interactable = false;
+        foreach (var slider in new[] { WidthSlider, HeightSlider, DifficultySlider })
+            if (slider != null) SetSliderShown(slider, false);
         if (WidthText != null) WidthText.Value = SlidersLockedText;
         if (HeightText != null) HeightText.Value = SlidersLockedText;
         if (DifficultyText != null) DifficultyText.Value = SlidersLockedText;
+    }
+
+    private static void SetSliderShown(Slider slider, bool interactable)
+    {
+        slider.Interactable = interactable;
+        // A locked slider also looks locked when the scene gives it a canvas group.
+        var group = slider.GetComponent<CanvasGroup>();
+        if (group != null) group.Alpha = interactable ? 1f : 0.35f;
     }
 
     public void SelectTheme(string levelTheme)

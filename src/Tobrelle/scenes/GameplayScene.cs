@@ -47,7 +47,7 @@ public sealed class GameplayScene : ISceneContent
     /// One cell, one board unit square (its scale is the board's cell size): the collider, the tile
     /// picture, the number and the two particle effects.
     /// </summary>
-    private static GameObject BuildGridCell()
+    internal static GameObject BuildGridCell()
     {
         var root = new GameObject("GridCell");
         var t = root.Transform;

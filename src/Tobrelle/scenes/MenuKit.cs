@@ -211,6 +211,7 @@ internal static class MenuKit
         var slider = UI.Slider(parent.Transform, name, min, max, value, wholeNumbers: true,
             Resources.LoadSprite(ButtonSprite), Accent);
         Centre(slider.Transform, position, size);
+        slider.GameObject.AddComponent<CanvasGroup>();
         var background = slider.Transform.Find("Background")?.GameObject.GetComponent<Image>();
         if (background != null) background.Color = new Color(1f, 1f, 1f, 0.18f);
         var handle = slider.HandleRect;

@@ -28,11 +28,12 @@ public sealed class SavedGameTests
     public void Save_then_resume_gives_the_same_game(string game)
     {
         var ads = new ScriptedAds();
-        using var h = Start(game == "time attack" ? ELevelMode.TimeAttack : ELevelMode.Classic, ads: ads);
+        // The safe first reveal is on: a forgiven mine restored ahead of every uncovered cell must stay put.
+        using var h = Start(game == "time attack" ? ELevelMode.TimeAttack : ELevelMode.Classic, safeFirst: true, ads: ads);
         ads.Flush();
         Manager.LoadRewardedAd();
         ads.Flush();
-        Arrange(Map, (0, 0), (8, 8), (12, 3));
+        Arrange(Map, (0, 0), (8, 0), (12, 3));
         h.Tap(Name(1, 1));
         switch (game)
         {
@@ -41,7 +42,7 @@ public sealed class SavedGameTests
                 h.Tap(Name(12, 3));
                 h.Tap(Name(5, 5));
                 h.Tap("ShovelButton");
-                h.Tap(Name(8, 8));
+                h.Tap(Name(8, 0));
                 Assert.True(LosePanelShown);
                 Manager.EndGameScreen!.AdButtonClicked();
                 ads.Finish(Manager._adUnitUndoId, AdShowCompletionState.Completed);
@@ -69,8 +70,8 @@ public sealed class SavedGameTests
         Assert.False(EndScreenShown);
         if (game == "flags and a forgiven mine")
         {
-            Assert.True(Cell(8, 8).IsMine && Cell(8, 8).IsRevealed);
-            Assert.Equal(ECellState.Closed, Cell(8, 8).State);
+            Assert.True(Cell(8, 0).IsMine && Cell(8, 0).IsRevealed);
+            Assert.Equal(ECellState.Closed, Cell(8, 0).State);
         }
     }
 
@@ -175,23 +176,38 @@ public sealed class SavedGameTests
         Assert.True(board.Width >= 0.9f * zone.Width || board.Height >= 0.9f * zone.Height);
     }
 
-    [Fact]
-    public void A_restore_that_fails_leaves_no_half_built_board()
+    [Theory]
+    [InlineData("damaged file")]
+    [InlineData("failure while building")]
+    public void A_restore_that_fails_leaves_no_half_built_board(string failure)
     {
-        using var h = Start();
+        using var h = Start(ELevelMode.TimeAttack);
         Arrange(Map, (0, 0));
         h.Tap(Name(1, 1));
         h.Runtime.Pause(true);
 
-        var save = JsonNode.Parse(h.SaveJson!)!;
-        var cells = save["GridCellDataJSON"]!.AsArray();
-        cells.RemoveAt(20);
-        File.WriteAllText(Path.Combine(h.DataDir, "save.json"), save.ToJsonString());
+        if (failure == "damaged file")
+        {
+            var save = JsonNode.Parse(h.SaveJson!)!;
+            save["GridCellDataJSON"]!.AsArray().RemoveAt(20);
+            File.WriteAllText(Path.Combine(h.DataDir, "save.json"), save.ToJsonString());
+        }
+        else
+        {
+            // The 41st cell cannot be made: the saved board fails half way, the new game after it does not.
+            int made = 0;
+            h.Runtime.RegisterTemplate(GameplayScene.GridCellTemplate,
+                () => ++made == 41 ? throw new IOException("cell template damaged") : GameplayScene.BuildGridCell());
+        }
 
+        GameConfigurations.LevelMode = ELevelMode.Classic;
         h.Load(SceneName);
         Assert.Single(GameObject.FindObjectsOfType<GridMap>());
         Assert.Equal(Map.Width * Map.Height, GameObject.FindObjectsOfType<GridCell>().Length);
         Assert.Equal(0, Map.RevealedCellCount);
+        // The new game that replaces it is the configured one, not the damaged save's.
+        Assert.Equal(ELevelMode.Classic, GameplayManager.LevelMode);
+        Assert.InRange(GameplayManager.TimerValue, 0f, 0.1f);
     }
 
     [Fact]

@@ -15,9 +15,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(string? dataDir = null, int width = 1080, int height = 1920, int? seed = 1)
     {
-        GameConfigurations.ResetForTests();
-        UIState.ResetForTests();
-        CampaignSceneInitials.IsCampaignLevelWon = false;
+        ResetProcessState();
         if (dataDir == null)
         {
             dataDir = Path.Combine(Path.GetTempPath(), "tobrelle-test-" + Guid.NewGuid().ToString("N"));
@@ -36,6 +34,25 @@ public sealed class GameHarness : IDisposable
         GameContent.RegisterAll(Runtime);
         Runner = new ScriptRunner(Runtime, null, Frame);
     }
+
+    /// <summary>
+    /// Process-wide game state (configuration, interface flags, singletons, last saved records) back to a fresh
+    /// start: every game type's static <c>ResetForTests</c>, so no test sees an earlier test's app.
+    /// </summary>
+    public static void ResetProcessState()
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Static |
+            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var type in ResettableTypes)
+            type.GetMethod("ResetForTests", flags, Type.EmptyTypes)!.Invoke(null, null);
+        CampaignSceneInitials.IsCampaignLevelWon = false;
+    }
+
+    private static readonly Type[] ResettableTypes = typeof(GameConfigurations).Assembly.GetTypes()
+        .Where(t => !t.IsGenericTypeDefinition && t.GetMethod("ResetForTests",
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public |
+            System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) != null)
+        .ToArray();
 
     public GameRuntime Runtime { get; }
     public ScriptRunner Runner { get; }
@@ -148,9 +165,7 @@ public sealed class GameHarness : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        GameConfigurations.ResetForTests();
-        UIState.ResetForTests();
-        CampaignSceneInitials.IsCampaignLevelWon = false;
+        ResetProcessState();
         if (ownsDataDir)
         {
             try { Directory.Delete(DataDir, recursive: true); }

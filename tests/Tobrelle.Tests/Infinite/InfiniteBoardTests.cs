@@ -9,7 +9,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void NewInfiniteGameOpensOutwardFromTheOriginWithoutEarlyMines()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -35,7 +35,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void EveryUncoveredCellHasItsTrueCountAndTheRangeCoversTheBoard()
     {
-        using var h = Harness(seed: 7);
+        using var h = NewHarness(seed: 7);
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -63,7 +63,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void InfiniteModeHasNoFlagLimit()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -81,7 +81,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void TheCounterShowsDashesThenTheUncoveredCountAndAMineHitShowsTheScore()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -111,7 +111,7 @@ public sealed class InfiniteBoardTests
     public void FiniteBoardsGetTheirMineCount(int width, int height, int requested, EGameDifficulty difficulty,
         bool custom, int expected)
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Classic, width, height, requested, difficulty, custom);
         Start(h);
@@ -126,7 +126,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void AFinishedFiniteBoardIsWonWhenTheLastSafeCellIsUncovered()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Classic, 4, 4, 2, custom: true);
         Start(h);
@@ -145,7 +145,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void APressInsideTheLongPressWindowActsOnceAndItsReleaseIsNoTap()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Classic, 6, 6, 1, custom: true);
         Start(h);
@@ -162,7 +162,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void ARightClickDoesTheHoldActionAtOnce()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Classic, 6, 6, 1, custom: true);
         Start(h);
@@ -181,7 +181,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void DraggingTheBoardIsNeverATap()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -197,7 +197,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void APressOutsideThePlayZoneDoesNothing()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -223,7 +223,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void FlagRandomMineOnABoardOfOneCellScrollsToTheMiddleAndTogglesTheOrigin()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -239,7 +239,7 @@ public sealed class InfiniteBoardTests
     [Fact]
     public void AutomaticFlaggingFlagsAMineOnceAllItsNeighboursAreUncovered()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h, "AutoFlagEnabled");
         Configure(ELevelMode.Classic, 3, 3, 1, custom: true);
         Start(h);

@@ -14,7 +14,7 @@ public sealed class InfiniteGameFlowTests
     [InlineData((EGameDifficulty)9, 75, 145)]
     public void TimeAttackLimitsAreMultiplesOfFiveInTheDifficultysRange(EGameDifficulty difficulty, int min, int max)
     {
-        using var h = Harness();
+        using var h = NewHarness();
         var seen = new HashSet<float>();
         for (var i = 0; i < 400; i++)
         {
@@ -30,7 +30,7 @@ public sealed class InfiniteGameFlowTests
     [Fact]
     public void ACustomTimeAttackGameCountsDownFromItsLimit()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.TimeAttack, 8, 8, 0, EGameDifficulty.Hard, custom: true);
         Start(h);
@@ -43,7 +43,7 @@ public sealed class InfiniteGameFlowTests
     [Fact]
     public void CampaignWinWritesProgressOnlyForTheFrontierLevelAndBestTimeOnlyWhenSmaller()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         h.Prefs("CampaignLevelProgress", 3);
 
@@ -81,7 +81,7 @@ public sealed class InfiniteGameFlowTests
     [Fact]
     public void ACampaignLevelReportsItsProgressionEvents()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         WriteSave(7, ELevelMode.Classic, 3, 3, false, FiniteBoard(3, 3, [(0, 0)], (x, y) => x == 2));
         Start(h);
@@ -93,7 +93,7 @@ public sealed class InfiniteGameFlowTests
     [Fact]
     public void LeavingACampaignLevelReturnsToTheCampaignMap()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         WriteSave(5, ELevelMode.Classic, 3, 3, false, FiniteBoard(3, 3, [(0, 0)], (x, y) => x == 2));
         Start(h);
@@ -111,7 +111,7 @@ public sealed class InfiniteGameFlowTests
     [Fact]
     public void LeavingAnInfiniteGameReturnsToTheMainMenu()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -123,7 +123,7 @@ public sealed class InfiniteGameFlowTests
     [Fact]
     public void ANewGameAfterAResumedInfiniteGameNeverPlacesMinesOnAnEmptyBoard()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         // The menu copies the saved game's mine count into the configuration when it resumes.
         Configure(ELevelMode.Infinite, mineCount: 12);
@@ -148,7 +148,7 @@ public sealed class InfiniteGameFlowTests
     [Fact]
     public void AGameThatHasEndedIsNeverSavedAgain()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h, "AnimationEnabled");
         Configure(ELevelMode.Classic, 3, 3, 1, custom: true);
         Start(h);
@@ -165,7 +165,7 @@ public sealed class InfiniteGameFlowTests
     [Fact]
     public void LeavingDuringTheFadeDoesNotSaveTheLeftGame()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -178,7 +178,7 @@ public sealed class InfiniteGameFlowTests
     [Fact]
     public void AnUndoneMineHitLetsTheGameBeSavedAgain()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);

@@ -67,7 +67,7 @@ public sealed class InfiniteSaveTests
     [Fact]
     public void AnInfiniteGameComesBackAsItWasSaved()
     {
-        using var h = Harness(seed: 3);
+        using var h = NewHarness(seed: 3);
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
@@ -83,7 +83,7 @@ public sealed class InfiniteSaveTests
     [Fact]
     public void ACustomGameComesBackAsItWasSaved()
     {
-        using var h = Harness(seed: 5);
+        using var h = NewHarness(seed: 5);
         Settings(h);
         Configure(ELevelMode.TimeAttack, 12, 9, 0, EGameDifficulty.Medium, custom: true);
         Start(h);
@@ -98,7 +98,7 @@ public sealed class InfiniteSaveTests
     [Fact]
     public void AResumedCampaignLevelKeepsItsNumberInTheNextSave()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         WriteSave(7, ELevelMode.Classic, 4, 4, false, FiniteBoard(4, 4, [(0, 0), (3, 3)], (x, y) => x == 2 && y == 0));
         Start(h);
@@ -112,7 +112,7 @@ public sealed class InfiniteSaveTests
     [Fact]
     public void NothingIsSavedWithoutAnUncoveredCellOrAFlag()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Classic, 5, 5, 3, custom: true);
         Start(h);
@@ -123,7 +123,7 @@ public sealed class InfiniteSaveTests
     [Fact]
     public void ADamagedSaveStartsANewGameInstead()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         Configure(ELevelMode.Classic, 5, 5, 3, custom: true);
         Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);

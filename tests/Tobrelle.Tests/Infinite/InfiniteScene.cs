@@ -17,7 +17,7 @@ internal static class InfiniteScene
         foreach (var key in AllSettings) h.Prefs(key, on.Contains(key) ? 1 : 0);
     }
 
-    public static GameHarness Harness(int seed = 1) => new(dataDir: null, width: 1080, height: 1920, seed: seed);
+    public static GameHarness NewHarness(int seed = 1) => new(dataDir: null, width: 1080, height: 1920, seed: seed);
 
     public static void Configure(ELevelMode mode, int width = 0, int height = 0, int mineCount = 0,
         EGameDifficulty difficulty = EGameDifficulty.Easy, bool custom = false, int campaignLevel = 0)

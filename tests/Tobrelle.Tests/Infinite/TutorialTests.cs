@@ -18,7 +18,7 @@ public sealed class TutorialTests
     [Fact]
     public void FollowingTheGuideFromStartToEndWinsTheTutorial()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h, "AnimationEnabled", "SoundEnabled");
         StartTutorial(h);
         Assert.Equal(1, Prefs.GetInt("IsTutorialDone", 0));
@@ -62,7 +62,7 @@ public sealed class TutorialTests
     [Fact]
     public void TheGuideTypesEachStepsTextAndFollowsTheSteps()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         StartTutorial(h);
         var label = h.Find("GuideText")!.GetComponent<Text>()!;
@@ -91,7 +91,7 @@ public sealed class TutorialTests
     [Fact]
     public void TheTutorialGatesEveryToolAndPress()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         StartTutorial(h);
         var manager = Manager();
@@ -129,7 +129,7 @@ public sealed class TutorialTests
     [Fact]
     public void NoAutomaticFlaggingInTheTutorial()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h, "AutoFlagEnabled");
         StartTutorial(h);
         h.Tap(CellName(2, 2));
@@ -145,7 +145,7 @@ public sealed class TutorialTests
     [Fact]
     public void TheGuideIgnoresStepsAboveSeven()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         StartTutorial(h);
         GameConfigurations.TutorialStep = 9;
@@ -157,7 +157,7 @@ public sealed class TutorialTests
     [Fact]
     public void ATutorialGameIsNeverSaved()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         Settings(h);
         StartTutorial(h);
         h.Tap(CellName(2, 2));
@@ -171,7 +171,7 @@ public sealed class TutorialTests
     [Fact]
     public void TheTutorialLevelMatchesWhatTheGuideSays()
     {
-        using var h = Harness();
+        using var h = NewHarness();
         var level = new GameObject("Reader").AddComponent<InfinityPersistentDataManager>().GetTutorialLevelData();
         Assert.Equal(ELevelMode.Tutorial, level.LevelMode);
         Assert.Equal(0, level.CampaignLevelIndex);
