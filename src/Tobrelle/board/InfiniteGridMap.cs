@@ -45,6 +45,12 @@ public sealed class InfiniteGridMap : Component
 
     private readonly HashSet<(int X, int Y)> mineSet = new();
 
+    /// <summary>Cells per side of the blocks the cells are grouped in.</summary>
+    public const int BlockSide = 16;
+    // Each block clips to its square (with room for the bursts), so the drawing and hit testing of a
+    // block off screen skip all of its cells: a frame costs what is in view, not the whole board.
+    private readonly Dictionary<(int X, int Y), Transform> blocks = new();
+
     // Auto-flag bookkeeping: for each mine, how many of its existing neighbours are still covered, and
     // the mines (by creation order) whose neighbours are all uncovered and that carry no flag.
     private readonly Dictionary<(int X, int Y), MineInfo> mineInfo = new();
@@ -178,7 +184,7 @@ public sealed class InfiniteGridMap : Component
         cell.IsMine = isMine;
         if (isMine) RegisterMine(gridPosX, gridPosY);
         cell.SetThemeSprites(CellStateSprites);
-        cell.SetParent(GameObject);
+        cell.SetParent(Block(gridPosX, gridPosY, cell.Transform.Rect.Size).GameObject);
         cell.Spawn(gridPosX, gridPosY);
         cell.StateChangedHook = onCellStateChanged;
         cell.SetState(ECellState.Closed);
@@ -199,12 +205,33 @@ public sealed class InfiniteGridMap : Component
             }
     }
 
-    private void ExtendRange(int x, int y)
+    private Transform Block(int x, int y, Vector2 cellSize)
     {
-        if (x > MaxX) MaxX = x;
-        if (x < MinX) MinX = x;
-        if (y > MaxY) MaxY = y;
-        if (y < MinY) MinY = y;
+        var key = (X: FloorDiv(x, BlockSide), Y: FloorDiv(y, BlockSide));
+        if (blocks.TryGetValue(key, out var block)) return block;
+        var obj = new GameObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Block[{0}][{1}]", key.X, key.Y));
+        obj.AddComponent<Mask>();
+        block = obj.Transform;
+        block.SetParent(Transform, false);
+        block.AnchorMin = block.AnchorMax = block.Pivot = new Vector2(0.5f, 0.5f);
+        block.SizeDelta = cellSize * (BlockSide + 2);
+        const float middle = (BlockSide - 1) * 0.5f;
+        block.LocalPosition = new Vector3(cellSize.X * (key.X * BlockSide + middle), cellSize.Y * (key.Y * BlockSide + middle), 0f);
+        blocks.Add(key, block);
+        return block;
+    }
+
+    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
+
+    /// <summary>True when the used range grew.</summary>
+    private bool ExtendRange(int x, int y)
+    {
+        var grew = false;
+        if (x > MaxX) { MaxX = x; grew = true; }
+        if (x < MinX) { MinX = x; grew = true; }
+        if (y > MaxY) { MaxY = y; grew = true; }
+        if (y < MinY) { MinY = y; grew = true; }
+        return grew;
     }
 
     // ---- mines and their bookkeeping ----
@@ -367,8 +394,8 @@ public sealed class InfiniteGridMap : Component
                 {
                     var d = Rng.Next(0, 100);
                     var isMine = d < InfinitityMineRate && Cells.Count > 10 && minesCreated < 2;
-                    ExtendRange(px, py);
-                    ResizeParentContainer();
+                    // Resizing moves the whole board; only a wider range needs it.
+                    if (ExtendRange(px, py)) ResizeParentContainer();
                     InitializeGridCell(px, py, isMine);
                     if (isMine) minesCreated++;
                 }

@@ -66,8 +66,9 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         Transform.LocalScale = Vector3.Zero;
         Tweens.Scale(Transform, Vector3.One, 0.2f);
         var size = Transform.Rect.Size;
-        var parent = Transform.Parent;
-        var p = parent?.Position ?? Vector3.Zero;
+        // Cells sit in blocks under the board; their place is measured from the board itself.
+        var origin = GetComponentInParent<InfiniteGridMap>()?.Transform ?? Transform.Parent;
+        var p = origin?.Position ?? Vector3.Zero;
         Transform.Position = new Vector3(size.X * gridPosX + p.X, size.Y * gridPosY + p.Y, 0f);
     }
 
@@ -235,9 +236,15 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public void PlayFlagByAdParticles() => PlayChildParticles("FlagByAdParticles");
 
+    // A burst lives on a child made for it and dropped once it has faded, so idle cells carry none.
     private void PlayChildParticles(string childName)
     {
-        Transform.Find(childName)?.GameObject.GetComponent<ParticleEffect>()?.Play();
+        var fx = Transform.Find(childName)?.GameObject.GetComponent<ParticleEffect>()
+            ?? InfiniteBoardTemplates.AddCellParticles(Transform, childName);
+        fx.Play();
+        var obj = fx.GameObject;
+        CancelInvoke(childName);
+        Invoke(childName, fx.Lifetime + 0.1f, () => { if (!obj.IsDestroyed) GameObject.Destroy(obj); });
     }
 
     public void SetState(ECellState state)
@@ -251,7 +258,6 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
                 break;
             case ECellState.Empty:
                 ShowPicture(state);
-                if (TextComponent != null) TextComponent.Value = CountText(NearbyMineCount);
                 ShowNumber(true);
                 break;
             case ECellState.Closed:
@@ -271,16 +277,25 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             ImageComponent.Sprite = sprite;
     }
 
-    // The number of a covered cell is kept up to date but must stay out of sight.
+    // The number of a covered cell is kept up to date but must stay out of sight. The label is made
+    // the first time there is a number to show.
     private void ShowNumber(bool shown)
     {
-        if (TextComponent != null && TextComponent.GameObject != GameObject && TextComponent.GameObject.ActiveSelf != shown)
+        if (shown && TextComponent == null && NearbyMineCount != 0) RedrawNumber();
+        if (TextComponent == null) return;
+        if (shown) TextComponent.Value = CountText(NearbyMineCount);
+        if (TextComponent.GameObject != GameObject && TextComponent.GameObject.ActiveSelf != shown)
             TextComponent.GameObject.SetActive(shown);
     }
 
     private void RedrawNumber()
     {
-        if (TextComponent == null) return;
+        if (TextComponent == null)
+        {
+            if (NearbyMineCount == 0 || State != ECellState.Empty) return;
+            TextComponent = InfiniteBoardTemplates.AddCellText(Transform);
+            if (State == ECellState.Empty) TextComponent.GameObject.SetActive(true);
+        }
         var colour = NumberColour(NearbyMineCount, GameConfigurations.LevelTheme);
         if (colour.HasValue) TextComponent.Color = colour.Value;
         TextComponent.Value = CountText(NearbyMineCount);
