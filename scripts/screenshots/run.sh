@@ -13,7 +13,7 @@ set -euo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 repo="$(cd "$here/../.." && pwd)"
-out="${1:-$repo/screenshots-out}"
+out="${1:-${TMPDIR:-/tmp}/tobrelle-screenshots}"
 shift || true
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
