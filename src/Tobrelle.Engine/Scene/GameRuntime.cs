@@ -26,7 +26,7 @@ public sealed class GameRuntime : IDisposable
 
     internal readonly TimeState TimeState = new();
     internal readonly RandomState Randoms;
-    internal readonly ObjectIndex Index = new();
+    internal readonly ObjectIndex Index;
     internal readonly Scheduler Scheduler;
     internal readonly TweenManager Tweens = new();
     internal readonly PrefsStore PrefsStore;
@@ -41,6 +41,7 @@ public sealed class GameRuntime : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
+        Index = new ObjectIndex(this);
         current = this;
         Randoms = new RandomState(options.Seed);
         Scheduler = new Scheduler(TimeState);
@@ -172,8 +173,8 @@ public sealed class GameRuntime : IDisposable
     internal void RegisterComponent(Component c)
     {
         Index.AddComponent(c);
-        if (c.Hooks.HasUpdate) { c.updateSlot = updatables.Count; updatables.Add(c); }
-        if (c.Hooks.HasLateUpdate) { c.lateUpdateSlot = lateUpdatables.Count; lateUpdatables.Add(c); }
+        if (c.HasUpdate) { c.updateSlot = updatables.Count; updatables.Add(c); }
+        if (c.HasLateUpdate) { c.lateUpdateSlot = lateUpdatables.Count; lateUpdatables.Add(c); }
     }
 
     private void UnregisterComponent(Component c)
@@ -215,10 +216,10 @@ public sealed class GameRuntime : IDisposable
 
     private void Finish(GameObject go)
     {
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // Re-read each time: OnDestroy may add a component, which must be finished too.
+        for (int i = 0; i < go.components.Length; i++)
         {
-            var c = comps[i];
+            var c = go.components[i];
             if (c.destroyedComponent) continue;
             c.destroyedComponent = true;
             c.enabledAndActive = false;
@@ -398,7 +399,7 @@ public sealed class GameRuntime : IDisposable
         void Visit(GameObject go)
         {
             if (go.destroyed) return;
-            foreach (var c in go.components.ToArray())
+            foreach (var c in go.components) // never changed in place, so a snapshot already
                 if (!c.destroyedComponent) c.SafeCall(cb);
             var children = go.Transform.children;
             if (children != null) foreach (var t in children.ToArray()) Visit(t.GameObject);

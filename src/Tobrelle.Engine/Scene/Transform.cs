@@ -21,11 +21,11 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private float localRotation;
 
-    // cache
-    private bool rectDirty = true, worldDirty = true, inverseDirty = true;
+    // Cache of the rectangle and world matrix, read every frame. The inverse is only needed for the odd
+    // hit test or position set, so it is worked out when asked rather than stored on every object.
+    private bool rectDirty = true, worldDirty = true;
     private float width, height;
-    private Vector2 localPosition2;
-    private Matrix3x2 world = Matrix3x2.Identity, worldInverse = Matrix3x2.Identity;
+    private Matrix3x2 world = Matrix3x2.Identity;
     private float worldZ;
 
     internal Transform(GameObject go) => GameObject = go;
@@ -261,12 +261,7 @@ public sealed class Transform
         get
         {
             EnsureWorld();
-            if (inverseDirty)
-            {
-                if (!Matrix3x2.Invert(world, out worldInverse)) worldInverse = new Matrix3x2(0, 0, 0, 0, 0, 0);
-                inverseDirty = false;
-            }
-            return worldInverse;
+            return Matrix3x2.Invert(world, out var inverse) ? inverse : new Matrix3x2(0, 0, 0, 0, 0, 0);
         }
     }
 
@@ -274,12 +269,11 @@ public sealed class Transform
     {
         if (!worldDirty) return;
         var r = AnchorReference();
-        localPosition2 = new Vector2(r.X + anchoredPosition.X, r.Y + anchoredPosition.Y);
         EnsureRect();
         var local = Matrix3x2.CreateScale(localScale.X, localScale.Y);
         if (localRotation != 0) local *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
-        local.M31 = localPosition2.X;
-        local.M32 = localPosition2.Y;
+        local.M31 = r.X + anchoredPosition.X;
+        local.M32 = r.Y + anchoredPosition.Y;
         if (parent != null)
         {
             world = local * parent.WorldMatrix;
@@ -291,7 +285,6 @@ public sealed class Transform
             worldZ = z;
         }
         worldDirty = false;
-        inverseDirty = true;
     }
 
     internal void MarkWorldDirty()
