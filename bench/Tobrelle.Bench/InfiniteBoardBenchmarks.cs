@@ -3,23 +3,17 @@ using Tobrelle.Engine;
 
 namespace Tobrelle.Bench;
 
-/// <summary>
-/// The infinite board at scale: a frame with a huge uncovered board, one more uncovering on a small and a huge
-/// board, and what one cell costs in memory.
-/// </summary>
+/// <summary>A frame of the infinite scene with a small and a huge uncovered board.</summary>
 [MemoryDiagnoser]
 public class InfiniteBoardBenchmarks
 {
-    private const int Lane = 4000;
+    private const int Lane = 0;
 
     [Params(100, 100_000)]
     public int UncoveredCells;
 
     private GameRuntime? runtime;
     private string dataDir = "";
-    private InfiniteGridMap? board;
-    private int laneStart;
-    private int next;
 
     /// <summary>The scene with an Infinite board resumed with the given number of uncovered cells.</summary>
     internal static (GameRuntime Runtime, string DataDir) StartScene()
@@ -97,8 +91,7 @@ public class InfiniteBoardBenchmarks
     public void Setup()
     {
         (runtime, dataDir) = StartScene();
-        board = BuildBoard(UncoveredCells, Lane, out laneStart);
-        next = laneStart;
+        BuildBoard(UncoveredCells, Lane, out _);
         // Let every cell finish growing into view.
         for (var i = 0; i < 30; i++) runtime.Step(1f / 60f);
     }
@@ -112,49 +105,4 @@ public class InfiniteBoardBenchmarks
 
     [Benchmark]
     public void Frame() => runtime!.Step(1f / 60f);
-
-    [Benchmark]
-    public void UncoverOneMoreCell()
-    {
-        if (next >= laneStart + Lane) next = laneStart;
-        var cell = board!.Cells[(next++, -3)];
-        if (cell.State == ECellState.Closed) cell.Reveal(true);
-    }
-}
-
-/// <summary>What one cell of the infinite board costs to create, in time and allocated memory.</summary>
-[MemoryDiagnoser]
-public class InfinityCellMemoryBenchmarks
-{
-    private const int Cells = 10_000;
-    private GameRuntime? runtime;
-    private string dataDir = "";
-
-    [GlobalSetup]
-    public void Setup()
-    {
-        (runtime, dataDir) = InfiniteBoardBenchmarks.StartScene();
-        // What stays alive per cell once a board is built, beside what building it allocates.
-        var before = GC.GetTotalMemory(true);
-        var map = InfiniteBoardBenchmarks.BuildBoard(Cells, 0, out _);
-        runtime.Step(1f / 60f);
-        var after = GC.GetTotalMemory(true);
-        Console.WriteLine($"// Retained bytes per uncovered cell: {(after - before) / (double)map.Cells.Count:F0}");
-        GC.KeepAlive(map);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        runtime?.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { }
-    }
-
-    [Benchmark(OperationsPerInvoke = Cells)]
-    public InfiniteGridMap CreateUncoveredCell()
-    {
-        var map = InfiniteBoardBenchmarks.BuildBoard(Cells, 0, out _);
-        runtime!.Step(1f / 60f);
-        return map;
-    }
 }

@@ -45,6 +45,12 @@ public sealed class InfiniteGridMap : Component
 
     private readonly HashSet<(int X, int Y)> mineSet = new();
 
+    /// <summary>Cells per side of the blocks the cells are grouped in.</summary>
+    public const int BlockSide = 16;
+    // Each block clips to its square (with room for the bursts), so the drawing and hit testing of a
+    // block off screen skip all of its cells: a frame costs what is in view, not the whole board.
+    private readonly Dictionary<(int X, int Y), Transform> blocks = new();
+
     // Auto-flag bookkeeping: for each mine, how many of its existing neighbours are still covered, and
     // the mines (by creation order) whose neighbours are all uncovered and that carry no flag.
     private readonly Dictionary<(int X, int Y), MineInfo> mineInfo = new();
@@ -62,6 +68,7 @@ public sealed class InfiniteGridMap : Component
     private Action<int, int>? onCellRevealed, onEmptyCellRevealed, onCellLongPressed, onCellPressed, onMineHit, onCellFlagged;
     private Action? onCellUnflagged;
     private Action<InfinityCell>? onCellStateChanged;
+    private InfinityCell.Handlers? cellHandlers;
 
     private Random? random;
     private Random Rng => random ??= RandomSource.Next();
@@ -144,6 +151,16 @@ public sealed class InfiniteGridMap : Component
         onCellFlagged ??= CellFlagged;
         onCellUnflagged ??= CellUnflagged;
         onCellStateChanged ??= CellStateChanged;
+        cellHandlers ??= new InfinityCell.Handlers
+        {
+            Revealed = onCellRevealed,
+            EmptyRevealed = onEmptyCellRevealed,
+            LongPressed = onCellLongPressed,
+            Pressed = onCellPressed,
+            MineHit = onMineHit,
+            Flagged = onCellFlagged,
+            Unflagged = onCellUnflagged,
+        };
     }
 
     private void PlaceMines()
@@ -178,17 +195,11 @@ public sealed class InfiniteGridMap : Component
         cell.IsMine = isMine;
         if (isMine) RegisterMine(gridPosX, gridPosY);
         cell.SetThemeSprites(CellStateSprites);
-        cell.SetParent(GameObject);
+        cell.SetParent(Block(gridPosX, gridPosY, cell.Transform.Rect.Size).GameObject);
         cell.Spawn(gridPosX, gridPosY);
         cell.StateChangedHook = onCellStateChanged;
         cell.SetState(ECellState.Closed);
-        cell.OnCellRevealed += onCellRevealed;
-        cell.OnEmptyCellRevealed += onEmptyCellRevealed;
-        cell.OnCellLongPressed += onCellLongPressed;
-        cell.OnCellPressed += onCellPressed;
-        cell.OnMineHit += onMineHit;
-        cell.OnCellFlagged += onCellFlagged;
-        cell.OnCellUnflagged += onCellUnflagged;
+        cell.Subscribe(cellHandlers!);
         ExtendRange(gridPosX, gridPosY);
         // A new covered cell keeps its mine neighbours from counting as surrounded.
         foreach (var (dc, dr) in RowMajorOffsets)
@@ -199,12 +210,33 @@ public sealed class InfiniteGridMap : Component
             }
     }
 
-    private void ExtendRange(int x, int y)
+    private Transform Block(int x, int y, Vector2 cellSize)
     {
-        if (x > MaxX) MaxX = x;
-        if (x < MinX) MinX = x;
-        if (y > MaxY) MaxY = y;
-        if (y < MinY) MinY = y;
+        var key = (X: FloorDiv(x, BlockSide), Y: FloorDiv(y, BlockSide));
+        if (blocks.TryGetValue(key, out var block)) return block;
+        var obj = new GameObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Block[{0}][{1}]", key.X, key.Y));
+        obj.AddComponent<Mask>();
+        block = obj.Transform;
+        block.SetParent(Transform, false);
+        block.AnchorMin = block.AnchorMax = block.Pivot = new Vector2(0.5f, 0.5f);
+        block.SizeDelta = cellSize * (BlockSide + 2);
+        const float middle = (BlockSide - 1) * 0.5f;
+        block.LocalPosition = new Vector3(cellSize.X * (key.X * BlockSide + middle), cellSize.Y * (key.Y * BlockSide + middle), 0f);
+        blocks.Add(key, block);
+        return block;
+    }
+
+    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
+
+    /// <summary>True when the used range grew.</summary>
+    private bool ExtendRange(int x, int y)
+    {
+        var grew = false;
+        if (x > MaxX) { MaxX = x; grew = true; }
+        if (x < MinX) { MinX = x; grew = true; }
+        if (y > MaxY) { MaxY = y; grew = true; }
+        if (y < MinY) { MinY = y; grew = true; }
+        return grew;
     }
 
     // ---- mines and their bookkeeping ----
@@ -367,8 +399,8 @@ public sealed class InfiniteGridMap : Component
                 {
                     var d = Rng.Next(0, 100);
                     var isMine = d < InfinitityMineRate && Cells.Count > 10 && minesCreated < 2;
-                    ExtendRange(px, py);
-                    ResizeParentContainer();
+                    // Resizing moves the whole board; only a wider range needs it.
+                    if (ExtendRange(px, py)) ResizeParentContainer();
                     InitializeGridCell(px, py, isMine);
                     if (isMine) minesCreated++;
                 }

@@ -28,13 +28,47 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPressed;
     private bool isPlayZoneScrolledDuringPress;
 
-    public event Action<int, int>? OnMineHit;
-    public event Action<int, int>? OnCellRevealed;
-    public event Action<int, int>? OnEmptyCellRevealed;
-    public event Action<int, int>? OnCellLongPressed;
-    public event Action<int, int>? OnCellPressed;
-    public event Action<int, int>? OnCellFlagged;
-    public event Action? OnCellUnflagged;
+    // Every cell of a board has the same subscribers, so the cells share one immutable set of them;
+    // subscribing copies the set first. A huge board then holds one reference per cell, not seven.
+    private Handlers handlers = Handlers.None;
+
+    public event Action<int, int>? OnMineHit { add => handlers = handlers.With(h => h.MineHit += value); remove => handlers = handlers.With(h => h.MineHit -= value); }
+    public event Action<int, int>? OnCellRevealed { add => handlers = handlers.With(h => h.Revealed += value); remove => handlers = handlers.With(h => h.Revealed -= value); }
+    public event Action<int, int>? OnEmptyCellRevealed { add => handlers = handlers.With(h => h.EmptyRevealed += value); remove => handlers = handlers.With(h => h.EmptyRevealed -= value); }
+    public event Action<int, int>? OnCellLongPressed { add => handlers = handlers.With(h => h.LongPressed += value); remove => handlers = handlers.With(h => h.LongPressed -= value); }
+    public event Action<int, int>? OnCellPressed { add => handlers = handlers.With(h => h.Pressed += value); remove => handlers = handlers.With(h => h.Pressed -= value); }
+    public event Action<int, int>? OnCellFlagged { add => handlers = handlers.With(h => h.Flagged += value); remove => handlers = handlers.With(h => h.Flagged -= value); }
+    public event Action? OnCellUnflagged { add => handlers = handlers.With(h => h.Unflagged += value); remove => handlers = handlers.With(h => h.Unflagged -= value); }
+
+    /// <summary>Subscribes a whole set at once, shared with every cell given the same set.</summary>
+    internal void Subscribe(Handlers set) => handlers = ReferenceEquals(handlers, Handlers.None) ? set : handlers.With(h => h.Add(set));
+
+    /// <summary>The subscribers of a cell's events. Never changed once a cell holds it.</summary>
+    internal sealed class Handlers
+    {
+        public static readonly Handlers None = new();
+
+        public Action<int, int>? MineHit, Revealed, EmptyRevealed, LongPressed, Pressed, Flagged;
+        public Action? Unflagged;
+
+        public Handlers With(Action<Handlers> change)
+        {
+            var copy = (Handlers)MemberwiseClone();
+            change(copy);
+            return copy;
+        }
+
+        public void Add(Handlers other)
+        {
+            MineHit += other.MineHit;
+            Revealed += other.Revealed;
+            EmptyRevealed += other.EmptyRevealed;
+            LongPressed += other.LongPressed;
+            Pressed += other.Pressed;
+            Flagged += other.Flagged;
+            Unflagged += other.Unflagged;
+        }
+    }
 
     public Text? TextComponent;
     public Image? ImageComponent;
@@ -66,8 +100,9 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         Transform.LocalScale = Vector3.Zero;
         Tweens.Scale(Transform, Vector3.One, 0.2f);
         var size = Transform.Rect.Size;
-        var parent = Transform.Parent;
-        var p = parent?.Position ?? Vector3.Zero;
+        // Cells sit in blocks under the board; their place is measured from the board itself.
+        var origin = GetComponentInParent<InfiniteGridMap>()?.Transform ?? Transform.Parent;
+        var p = origin?.Position ?? Vector3.Zero;
         Transform.Position = new Vector3(size.X * gridPosX + p.X, size.Y * gridPosY + p.Y, 0f);
     }
 
@@ -102,7 +137,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             PressHoldTime += Time.DeltaTime;
         }
         if (PressHoldTime > LongPressStart && PressHoldTime < LongPressEnd && !isPlayZoneScrolledDuringPress && !IsRevealed)
-            OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
+            handlers.LongPressed?.Invoke(GridPositionX, GridPositionY);
     }
 
     public void OnPointerUp(PointerEventData e)
@@ -110,7 +145,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (e.Dragged) isPlayZoneScrolledDuringPress = true;
         if (IsPressed && IsInsidePlayZone(e.ScreenPosition) && PressHoldTime < LongPressStart
             && !UIState.IsPopupActive && !isPlayZoneScrolledDuringPress)
-            OnCellPressed?.Invoke(GridPositionX, GridPositionY);
+            handlers.Pressed?.Invoke(GridPositionX, GridPositionY);
         PressHoldTime = 0f;
         IsPressed = false;
         isPlayZoneScrolledDuringPress = false;
@@ -126,7 +161,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     {
         if (UIState.IsPopupActive || IsRevealed) return;
         if (!IsInsidePlayZone(e.ScreenPosition)) return;
-        OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
+        handlers.LongPressed?.Invoke(GridPositionX, GridPositionY);
     }
 
     private static bool IsInsidePlayZone(Vector2 screenPosition)
@@ -152,13 +187,13 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (State != ECellState.Closed) return;
         if (IsMine)
         {
-            OnMineHit?.Invoke(GridPositionX, GridPositionY);
+            handlers.MineHit?.Invoke(GridPositionX, GridPositionY);
             return;
         }
         IsRevealed = true;
         if (isRevealedByPlayer)
         {
-            OnCellRevealed?.Invoke(GridPositionX, GridPositionY);
+            handlers.Revealed?.Invoke(GridPositionX, GridPositionY);
             if (Prefs.GetInt("AnimationEnabled", 0) != 0) PlayChildParticles("RevealParticles");
             SetState(ECellState.Empty);
             if (NearbyMineCount == 0) ScheduleEmptyCellReveal();
@@ -178,7 +213,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         Invoke(nameof(InvokeEmptyCellRevealEvent), EmptyRevealDelay, invokeEmptyCellReveal);
     }
 
-    public void InvokeEmptyCellRevealEvent() => OnEmptyCellRevealed?.Invoke(GridPositionX, GridPositionY);
+    public void InvokeEmptyCellRevealEvent() => handlers.EmptyRevealed?.Invoke(GridPositionX, GridPositionY);
 
     public void ToggleFlag()
     {
@@ -191,7 +226,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             case ECellState.Flag:
                 if (tutorial) return;
                 SetState(ECellState.Closed);
-                OnCellUnflagged?.Invoke();
+                handlers.Unflagged?.Invoke();
                 PressHoldTime = LongPressEnd;
                 break;
             case ECellState.Closed:
@@ -201,7 +236,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
                     GameConfigurations.TutorialStep += 1;
                 }
                 SetState(ECellState.Flag);
-                OnCellFlagged?.Invoke(GridPositionX, GridPositionY);
+                handlers.Flagged?.Invoke(GridPositionX, GridPositionY);
                 PressHoldTime = LongPressEnd;
                 break;
         }
@@ -235,9 +270,15 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public void PlayFlagByAdParticles() => PlayChildParticles("FlagByAdParticles");
 
+    // A burst lives on a child made for it and dropped once it has faded, so idle cells carry none.
     private void PlayChildParticles(string childName)
     {
-        Transform.Find(childName)?.GameObject.GetComponent<ParticleEffect>()?.Play();
+        var fx = Transform.Find(childName)?.GameObject.GetComponent<ParticleEffect>()
+            ?? InfiniteBoardTemplates.AddCellParticles(Transform, childName);
+        fx.Play();
+        var obj = fx.GameObject;
+        CancelInvoke(childName);
+        Invoke(childName, fx.Lifetime + 0.1f, () => { if (!obj.IsDestroyed) GameObject.Destroy(obj); });
     }
 
     public void SetState(ECellState state)
@@ -251,7 +292,6 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
                 break;
             case ECellState.Empty:
                 ShowPicture(state);
-                if (TextComponent != null) TextComponent.Value = CountText(NearbyMineCount);
                 ShowNumber(true);
                 break;
             case ECellState.Closed:
@@ -271,16 +311,25 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             ImageComponent.Sprite = sprite;
     }
 
-    // The number of a covered cell is kept up to date but must stay out of sight.
+    // The number of a covered cell is kept up to date but must stay out of sight. The label is made
+    // the first time there is a number to show.
     private void ShowNumber(bool shown)
     {
-        if (TextComponent != null && TextComponent.GameObject != GameObject && TextComponent.GameObject.ActiveSelf != shown)
+        if (shown && TextComponent == null && NearbyMineCount != 0) RedrawNumber();
+        if (TextComponent == null) return;
+        if (shown) TextComponent.Value = CountText(NearbyMineCount);
+        if (TextComponent.GameObject != GameObject && TextComponent.GameObject.ActiveSelf != shown)
             TextComponent.GameObject.SetActive(shown);
     }
 
     private void RedrawNumber()
     {
-        if (TextComponent == null) return;
+        if (TextComponent == null)
+        {
+            if (NearbyMineCount == 0 || State != ECellState.Empty) return;
+            TextComponent = InfiniteBoardTemplates.AddCellText(Transform);
+            if (State == ECellState.Empty) TextComponent.GameObject.SetActive(true);
+        }
         var colour = NumberColour(NearbyMineCount, GameConfigurations.LevelTheme);
         if (colour.HasValue) TextComponent.Color = colour.Value;
         TextComponent.Value = CountText(NearbyMineCount);

@@ -36,25 +36,41 @@ public sealed class InfiniteBoardTemplates : ISceneContent
         image.RaycastTarget = true;
         image.Color = Color.White;
 
-        var label = new GameObject("Text");
-        label.Transform.SetParent(t, false);
+        // The number and the particle bursts are added by the cell when first needed: a huge board
+        // is mostly cells that never show either, and every object costs memory and frame time.
+        cell.AddComponent<InfinityCell>();
+        return cell;
+    }
+
+    public const string TextName = "Text";
+    public const string RevealParticlesName = "RevealParticles";
+    public const string FlagByAdParticlesName = "FlagByAdParticles";
+
+    /// <summary>The number label of a cell, hidden until the cell is uncovered.</summary>
+    public static Text AddCellText(Transform cell)
+    {
+        var label = new GameObject(TextName);
+        label.Transform.SetParent(cell, false);
         Stretch(label.Transform);
         var text = label.AddComponent<Text>();
         text.FontSize = CellSize * 0.6f;
         text.Bold = true;
         text.RaycastTarget = false;
+        var halo = label.AddComponent<TextOutline>();
+        halo.Color = GameplayScene.NumberHaloColor;
+        halo.Width = CellSize * 0.035f;
+        halo.MaxLuminance = GameplayScene.NumberHaloMaxLuminance;
         text.Value = "";
-        // A covered cell's number is written but kept out of sight until the cell is uncovered.
         label.SetActive(false);
-
-        AddParticles(t, "RevealParticles", new Color(0.95f, 0.85f, 0.6f, 1f), 10);
-        AddParticles(t, "FlagByAdParticles", new Color(1f, 0.85f, 0.2f, 1f), 24);
-
-        cell.AddComponent<InfinityCell>();
-        return cell;
+        return text;
     }
 
-    private static void AddParticles(Transform parent, string name, Color colour, int burst)
+    /// <summary>One of a cell's particle bursts, by its child name.</summary>
+    public static ParticleEffect AddCellParticles(Transform cell, string name) => name == FlagByAdParticlesName
+        ? AddParticles(cell, name, new Color(1f, 0.85f, 0.2f, 1f), 24)
+        : AddParticles(cell, name, new Color(0.95f, 0.85f, 0.6f, 1f), 10);
+
+    private static ParticleEffect AddParticles(Transform parent, string name, Color colour, int burst)
     {
         var obj = new GameObject(name);
         obj.Transform.SetParent(parent, false);
@@ -65,6 +81,7 @@ public sealed class InfiniteBoardTemplates : ISceneContent
         fx.Lifetime = 0.5f;
         fx.Speed = 200f;
         fx.Size = 12f;
+        return fx;
     }
 
     private static void Stretch(Transform t)

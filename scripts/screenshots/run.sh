@@ -1,0 +1,75 @@
+#!/usr/bin/env bash
+# Takes the screenshots of every screen: runs each scripts/screenshots/*.script in the windowed game with
+# a fresh data folder. Usage: scripts/screenshots/run.sh [OUT_DIR] [NAME...]   (NAME = script without .script)
+#
+# Lines of a script that start with "#!" set up its run before the game starts:
+#   #! prefs {"Int":{...},"Float":{},"Text":{}}   the data folder's prefs.json
+#   #! save FILE                                   saves/FILE becomes the data folder's save.json
+#   #! theme N                                     in that save, LevelTheme becomes N (0 Fire .. 3 Air)
+#   #! seed N                                      --seed (default 1)
+#   #! args ...                                    more game options (--safe-area X,Y,W,H, --window WxH)
+# "@OUT@" in a script stands for the output folder.
+set -euo pipefail
+
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+repo="$(cd "$here/../.." && pwd)"
+out="${1:-$repo/screenshots-out}"
+shift || true
+mkdir -p "$out"
+out="$(cd "$out" && pwd)"
+
+xvfb_pid=""
+cleanup() { if [[ -n "$xvfb_pid" ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
+trap cleanup EXIT
+if [[ -z "${DISPLAY:-}" ]]; then
+    for n in $(seq 90 120); do
+        if [[ ! -e "/tmp/.X11-unix/X$n" && ! -e "/tmp/.X$n-lock" ]]; then display=":$n"; break; fi
+    done
+    Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    xvfb_pid=$!
+    export DISPLAY="$display"
+    sleep 1
+fi
+
+dotnet build "$repo/src/Tobrelle.Desktop" -nologo -v q >/dev/null
+
+if [[ $# -gt 0 ]]; then names=("$@"); else
+    names=(); for f in "$here"/*.script; do names+=("$(basename "$f" .script)"); done
+fi
+
+work="$(mktemp -d)"
+failed=0
+for name in "${names[@]}"; do
+    script="$here/$name.script"
+    data="$work/$name"
+    mkdir -p "$data"
+    seed=1; args=(); save=""; theme=""
+    while IFS= read -r line; do
+        set -- $line
+        case "${2:-}" in
+            prefs) printf '%s\n' "${line#*prefs }" > "$data/prefs.json" ;;
+            save) save="$3" ;;
+            theme) theme="$3" ;;
+            seed) seed="$3" ;;
+            args) shift 2; args+=("$@") ;;
+        esac
+    done < <(grep '^#!' "$script" || true)
+    if [[ -n "$save" ]]; then
+        if [[ -n "$theme" ]]; then
+            sed -E "s/\"LevelTheme\":[0-9]+/\"LevelTheme\":$theme/" "$here/saves/$save" > "$data/save.json"
+        else
+            cp "$here/saves/$save" "$data/save.json"
+        fi
+    fi
+    sed "s|@OUT@|$out|g" "$script" > "$work/$name.run"
+    echo "== $name"
+    if ! timeout 300 dotnet run --project "$repo/src/Tobrelle.Desktop" --no-build -- \
+        --data-dir "$data" --seed "$seed" --window 540x960 "${args[@]}" --script "$work/$name.run" \
+        > "$work/$name.log" 2>&1; then
+        echo "   failed:"; grep -v '^ALSA\|AUDIO' "$work/$name.log" | tail -5
+        failed=1
+    fi
+done
+rm -rf "$work"
+echo "screenshots in $out"
+exit $failed
