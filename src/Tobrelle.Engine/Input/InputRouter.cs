@@ -224,7 +224,7 @@ public sealed class InputRouter
         for (var t = start.Transform; t != null; t = t.Parent)
         {
             var list = t.GameObject.components;
-            for (int i = 0; i < list.Count; i++)
+            for (int i = 0; i < list.Length; i++)
                 if (list[i] is T && list[i].enabledAndActive) return t.GameObject;
         }
         return null;
@@ -233,12 +233,12 @@ public sealed class InputRouter
     /// <summary>Every enabled handler on the object gets the event, in component order.</summary>
     private static void Deliver<T>(GameObject go, Action<T> call) where T : class
     {
-        var list = go.components;
-        int n = list.Count;
-        Component[]? snapshot = null;
-        for (int i = 0; i < n; i++)
-            if (list[i] is T) { snapshot = list.ToArray(); break; }
-        if (snapshot == null) return;
+        // The array is replaced, never changed, when a component is added: it is its own snapshot.
+        var snapshot = go.components;
+        bool any = false;
+        for (int i = 0; i < snapshot.Length; i++)
+            if (snapshot[i] is T) { any = true; break; }
+        if (!any) return;
         foreach (var c in snapshot)
         {
             if (c is not T handler || !c.enabledAndActive) continue;

@@ -57,16 +57,18 @@ internal sealed class SceneWalker
         var go = t.GameObject;
         if (!go.activeInHierarchy || go.destroyed) return;
         float alpha = ctx.Alpha;
-        if (go.group != null && go.group.Enabled)
+        var x = go.extras;
+        var group = x?.Group;
+        if (group != null && group.Enabled)
         {
-            alpha *= go.group.Alpha;
+            alpha *= group.Alpha;
             if (alpha <= 0) return;
         }
         float before = ctx.Alpha;
         ctx.Alpha = alpha;
         var g = go.graphic;
         if (g != null && g.Enabled) g.Emit(ctx, t);
-        var extra = go.extraDrawables;
+        var extra = x?.ExtraDrawables;
         if (extra != null)
             for (int i = 0; i < extra.Count; i++)
                 if (extra[i].Enabled) ((IDrawable)extra[i]).Emit(ctx, t);
@@ -74,7 +76,8 @@ internal sealed class SceneWalker
         var children = t.children;
         if (children != null && children.Count > 0)
         {
-            bool masked = go.mask != null && go.mask.Enabled;
+            var mask = x?.Mask;
+            bool masked = mask != null && mask.Enabled;
             if (masked)
             {
                 saved.Push((ctx.Clip, ctx.HasMask, ctx.Alpha));
@@ -116,14 +119,17 @@ internal sealed class SceneWalker
     {
         var go = t.GameObject;
         if (!go.activeInHierarchy || go.destroyed) return;
-        if (go.group != null && go.group.Enabled && !go.group.BlocksRaycasts) return;
+        var x = go.extras;
+        var group = x?.Group;
+        if (group != null && group.Enabled && !group.BlocksRaycasts) return;
         var g = go.graphic;
         if (g != null && g.Enabled && g.RaycastTarget && Inside(t)) hit = go;
-        var col = go.collider;
+        var col = x?.Collider;
         if (col != null && col.Enabled && col.OverlapPoint(hitWorld)) hit = go;
         var children = t.children;
         if (children == null || children.Count == 0) return;
-        if (go.mask != null && go.mask.Enabled && !Inside(t)) return;
+        var mask = x?.Mask;
+        if (mask != null && mask.Enabled && !Inside(t)) return;
         for (int i = 0; i < children.Count; i++) Hit(children[i]);
     }
 

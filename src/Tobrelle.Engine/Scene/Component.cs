@@ -6,21 +6,43 @@ namespace Tobrelle.Engine;
 public abstract class Component
 {
     private GameObject? gameObject;
-    private bool enabled = true;
-    internal bool enabledAndActive;
-    internal bool started;
-    internal bool awaitingStart;
-    internal bool destroyedComponent;
+    internal int serial;
+
+    // State bits in one byte: a big scene has many components, most of them idle.
+    [Flags]
+    private enum State : byte
+    {
+        Enabled = 1,
+        EnabledAndActive = 2,
+        Started = 4,
+        AwaitingStart = 8,
+        Destroyed = 16,
+        HasUpdate = 32,
+        HasLateUpdate = 64,
+    }
+
+    private State state = State.Enabled;
+
+    private bool Get(State bit) => (state & bit) != 0;
+    private void Set(State bit, bool on) => state = on ? state | bit : state & ~bit;
+
+    private bool enabled { get => Get(State.Enabled); set => Set(State.Enabled, value); }
+    internal bool enabledAndActive { get => Get(State.EnabledAndActive); set => Set(State.EnabledAndActive, value); }
+    internal bool started { get => Get(State.Started); set => Set(State.Started, value); }
+    internal bool awaitingStart { get => Get(State.AwaitingStart); set => Set(State.AwaitingStart, value); }
+    internal bool destroyedComponent { get => Get(State.Destroyed); set => Set(State.Destroyed, value); }
+    internal bool HasUpdate => Get(State.HasUpdate);
+    internal bool HasLateUpdate => Get(State.HasLateUpdate);
 
     // Destroyed, or its object is (Destroy hides at once; OnDestroy comes at the end of the frame).
     internal bool IsGone => destroyedComponent || (gameObject != null && gameObject.destroyed);
-    internal int updateSlot = -1, lateUpdateSlot = -1;
-    internal readonly ComponentHooks Hooks;
 
     protected Component()
     {
-        Hooks = ComponentHooks.For(GetType());
-        started = !Hooks.HasStart;
+        var hooks = ComponentHooks.For(GetType());
+        started = !hooks.HasStart;
+        Set(State.HasUpdate, hooks.HasUpdate);
+        Set(State.HasLateUpdate, hooks.HasLateUpdate);
     }
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached.");

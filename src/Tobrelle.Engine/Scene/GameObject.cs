@@ -10,22 +10,30 @@ public sealed class GameObject
 
     internal readonly GameRuntime Runtime;
     private string name;
-    private string tag = "";
     private bool activeSelf = true;
     internal bool activeInHierarchy = true;
     internal bool destroyed;
     internal bool kept;
     internal bool indexed = true;
-    internal readonly List<Component> components = new(2);
+
+    // Exactly as long as the component count: most objects have one or two and never gain more,
+    // so a growing list would cost a wrapper and spare slots on every object.
+    internal Component[] components = Array.Empty<Component>();
 
     // Components the engine asks for every frame, cached so drawing and hit testing do not search.
     internal Graphic? graphic;
-    internal BoxCollider2D? collider;
-    internal Mask? mask;
-    internal CanvasGroup? group;
-    internal Canvas? canvas;
-    internal ScrollView? scrollView;
-    internal List<Component>? extraDrawables;
+
+    // The rarer cached components live on their own object, made for the few objects that have one.
+    internal GameObjectExtras? extras;
+
+    internal BoxCollider2D? collider { get => extras?.Collider; set { if (value != null || extras != null) Extras.Collider = value; } }
+    internal Mask? mask { get => extras?.Mask; set { if (value != null || extras != null) Extras.Mask = value; } }
+    internal CanvasGroup? group { get => extras?.Group; set { if (value != null || extras != null) Extras.Group = value; } }
+    internal Canvas? canvas { get => extras?.Canvas; set { if (value != null || extras != null) Extras.Canvas = value; } }
+    internal ScrollView? scrollView { get => extras?.ScrollView; set { if (value != null || extras != null) Extras.ScrollView = value; } }
+    internal List<Component>? extraDrawables { get => extras?.ExtraDrawables; set { if (value != null || extras != null) Extras.ExtraDrawables = value; } }
+
+    private GameObjectExtras Extras => extras ??= new GameObjectExtras();
 
     public GameObject(string name = "GameObject")
     {
@@ -36,7 +44,7 @@ public sealed class GameObject
     }
 
     internal string NameRaw => name;
-    internal string TagRaw => tag;
+    internal string TagRaw => extras?.Tag ?? "";
 
     public string Name
     {
@@ -53,13 +61,13 @@ public sealed class GameObject
 
     public string Tag
     {
-        get => tag;
+        get => TagRaw;
         set
         {
             value ??= "";
-            if (value == tag) return;
-            var old = tag;
-            tag = value;
+            var old = TagRaw;
+            if (value == old) return;
+            if (value.Length > 0 || extras != null) Extras.Tag = value;
             if (indexed) Runtime.Index.Retag(this, old, value);
         }
     }
@@ -101,7 +109,8 @@ public sealed class GameObject
         bool now = parentActive && activeSelf && !destroyed;
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
-        for (int i = 0; i < components.Count; i++) components[i].RefreshEnabledState();
+        // Re-read each time: OnEnable may add a component.
+        for (int i = 0; i < components.Length; i++) components[i].RefreshEnabledState();
         var children = Transform.children;
         if (children != null)
             for (int i = 0; i < children.Count; i++) children[i].GameObject.UpdateActiveInHierarchy(now);
@@ -113,7 +122,10 @@ public sealed class GameObject
         if (!indexed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Path}'.");
         var c = new T();
         c.Attach(this);
-        components.Add(c);
+        var grown = new Component[components.Length + 1];
+        components.CopyTo(grown, 0);
+        grown[^1] = c;
+        components = grown;
         Runtime.RegisterComponent(c);
         c.OnAttached();
         c.SafeCall(ComponentCallback.Awake);
@@ -123,8 +135,9 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t) return t;
+        var comps = components;
+        for (int i = 0; i < comps.Length; i++)
+            if (comps[i] is T t) return t;
         return null;
     }
 
@@ -163,8 +176,9 @@ public sealed class GameObject
     private void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t) into.Add(t);
+        var comps = components;
+        for (int i = 0; i < comps.Length; i++)
+            if (comps[i] is T t) into.Add(t);
         var children = Transform.children;
         if (children == null) return;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(into, includeInactive);

@@ -26,7 +26,7 @@ public sealed class GameRuntime : IDisposable
 
     internal readonly TimeState TimeState = new();
     internal readonly RandomState Randoms;
-    internal readonly ObjectIndex Index = new();
+    internal readonly ObjectIndex Index;
     internal readonly Scheduler Scheduler;
     internal readonly TweenManager Tweens = new();
     internal readonly PrefsStore PrefsStore;
@@ -41,6 +41,7 @@ public sealed class GameRuntime : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
+        Index = new ObjectIndex(this);
         current = this;
         Randoms = new RandomState(options.Seed);
         Scheduler = new Scheduler(TimeState);
@@ -172,15 +173,16 @@ public sealed class GameRuntime : IDisposable
     internal void RegisterComponent(Component c)
     {
         Index.AddComponent(c);
-        if (c.Hooks.HasUpdate) { c.updateSlot = updatables.Count; updatables.Add(c); }
-        if (c.Hooks.HasLateUpdate) { c.lateUpdateSlot = lateUpdatables.Count; lateUpdatables.Add(c); }
+        if (c.HasUpdate) updatables.Add(c);
+        if (c.HasLateUpdate) lateUpdatables.Add(c);
     }
 
     private void UnregisterComponent(Component c)
     {
         Index.RemoveComponent(c);
-        if (c.updateSlot >= 0) { updatables[c.updateSlot] = null; c.updateSlot = -1; updateHoles++; }
-        if (c.lateUpdateSlot >= 0) { lateUpdatables[c.lateUpdateSlot] = null; c.lateUpdateSlot = -1; lateHoles++; }
+        // Already marked destroyed, so the frame loop skips it; the lists drop it when they next compact.
+        if (c.HasUpdate) updateHoles++;
+        if (c.HasLateUpdate) lateHoles++;
     }
 
     internal void QueueStart(Component c)
@@ -215,10 +217,10 @@ public sealed class GameRuntime : IDisposable
 
     private void Finish(GameObject go)
     {
-        var comps = go.components;
-        for (int i = 0; i < comps.Count; i++)
+        // Re-read each time: OnDestroy may add a component, which must be finished too.
+        for (int i = 0; i < go.components.Length; i++)
         {
-            var c = comps[i];
+            var c = go.components[i];
             if (c.destroyedComponent) continue;
             c.destroyedComponent = true;
             c.enabledAndActive = false;
@@ -324,12 +326,10 @@ public sealed class GameRuntime : IDisposable
         if (holes > 0 && holes * 4 >= list.Count)
         {
             int w = 0;
-            bool late = callback == ComponentCallback.LateUpdate;
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c == null) continue;
-                if (late) c.lateUpdateSlot = w; else c.updateSlot = w;
+                if (c == null || c.destroyedComponent) continue;
                 list[w++] = c;
             }
             list.RemoveRange(w, list.Count - w);
@@ -398,7 +398,7 @@ public sealed class GameRuntime : IDisposable
         void Visit(GameObject go)
         {
             if (go.destroyed) return;
-            foreach (var c in go.components.ToArray())
+            foreach (var c in go.components) // never changed in place, so a snapshot already
                 if (!c.destroyedComponent) c.SafeCall(cb);
             var children = go.Transform.children;
             if (children != null) foreach (var t in children.ToArray()) Visit(t.GameObject);

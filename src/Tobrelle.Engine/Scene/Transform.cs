@@ -12,8 +12,7 @@ public sealed class Transform
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
     internal Transform? parent;
-    internal List<Transform>? children;
-    internal int childrenVersion;
+    internal ChildList? children;
     internal bool pruneQueued;
 
     private Vector2 anchorMin = Half, anchorMax = Half, pivot = Half, anchoredPosition, sizeDelta;
@@ -21,12 +20,11 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private float localRotation;
 
-    // cache
-    private bool rectDirty = true, worldDirty = true, inverseDirty = true;
+    // Cache of the rectangle and world matrix, read every frame. The inverse is only needed for the odd
+    // hit test or position set, so it is worked out when asked rather than stored on every object.
+    private bool rectDirty = true, worldDirty = true;
     private float width, height;
-    private Vector2 localPosition2;
-    private Matrix3x2 world = Matrix3x2.Identity, worldInverse = Matrix3x2.Identity;
-    private float worldZ;
+    private Matrix3x2 world = Matrix3x2.Identity;
 
     internal Transform(GameObject go) => GameObject = go;
 
@@ -59,7 +57,7 @@ public sealed class Transform
         parent = newParent;
         if (parent != null)
         {
-            (parent.children ??= new List<Transform>()).Add(this);
+            (parent.children ??= new ChildList()).Add(this);
             parent.ChildrenChanged();
         }
         else runtime.AddRoot(GameObject);
@@ -77,7 +75,13 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    internal void ChildrenChanged() => childrenVersion++;
+    // Kept on the child list, so objects without children (most of a scene) do not carry it.
+    internal int childrenVersion => children?.Version ?? 0;
+
+    internal void ChildrenChanged()
+    {
+        if (children != null) children.Version++;
+    }
 
     public int GetSiblingIndex()
     {
@@ -227,7 +231,7 @@ public sealed class Transform
         get
         {
             EnsureWorld();
-            return new Vector3(world.M31, world.M32, worldZ);
+            return new Vector3(world.M31, world.M32, WorldZ);
         }
         set
         {
@@ -256,17 +260,15 @@ public sealed class Transform
 
     internal Matrix3x2 WorldMatrix { get { EnsureWorld(); return world; } }
 
+    // Summed when asked: only positions read it, never the frame.
+    private float WorldZ => parent == null ? z : parent.WorldZ + z;
+
     internal Matrix3x2 WorldInverse
     {
         get
         {
             EnsureWorld();
-            if (inverseDirty)
-            {
-                if (!Matrix3x2.Invert(world, out worldInverse)) worldInverse = new Matrix3x2(0, 0, 0, 0, 0, 0);
-                inverseDirty = false;
-            }
-            return worldInverse;
+            return Matrix3x2.Invert(world, out var inverse) ? inverse : new Matrix3x2(0, 0, 0, 0, 0, 0);
         }
     }
 
@@ -274,24 +276,13 @@ public sealed class Transform
     {
         if (!worldDirty) return;
         var r = AnchorReference();
-        localPosition2 = new Vector2(r.X + anchoredPosition.X, r.Y + anchoredPosition.Y);
         EnsureRect();
         var local = Matrix3x2.CreateScale(localScale.X, localScale.Y);
         if (localRotation != 0) local *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
-        local.M31 = localPosition2.X;
-        local.M32 = localPosition2.Y;
-        if (parent != null)
-        {
-            world = local * parent.WorldMatrix;
-            worldZ = parent.worldZ + z;
-        }
-        else
-        {
-            world = local;
-            worldZ = z;
-        }
+        local.M31 = r.X + anchoredPosition.X;
+        local.M32 = r.Y + anchoredPosition.Y;
+        world = parent != null ? local * parent.WorldMatrix : local;
         worldDirty = false;
-        inverseDirty = true;
     }
 
     internal void MarkWorldDirty()
@@ -314,13 +305,13 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = Vector2.Transform(new Vector2(local.X, local.Y), WorldMatrix);
-        return new Vector3(p.X, p.Y, worldZ + local.Z);
+        return new Vector3(p.X, p.Y, WorldZ + local.Z);
     }
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
         var p = Vector2.Transform(new Vector2(worldPoint.X, worldPoint.Y), WorldInverse);
-        return new Vector3(p.X, p.Y, worldPoint.Z - worldZ);
+        return new Vector3(p.X, p.Y, worldPoint.Z - WorldZ);
     }
 
     /// <summary>Axis-aligned bounds of the rectangle in world units.</summary>

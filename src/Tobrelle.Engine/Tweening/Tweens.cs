@@ -35,7 +35,7 @@ public static class Tweens
     public static Tween AnchoredMove(Transform t, Vector2 end, float d) =>
         Start(() => new Vector3(t.AnchoredPosition, 0), v => t.AnchoredPosition = new Vector2(v.X, v.Y), new Vector3(end, 0), d, t, LerpV);
 
-    public static Tween Scale(Transform t, Vector3 end, float d) => Start(() => t.LocalScale, v => t.LocalScale = v, end, d, t, LerpV);
+    public static Tween Scale(Transform t, Vector3 end, float d) => M.Add(new Tween(new ScaleDriver(t, end), d, t));
     public static Tween Scale(Transform t, float end, float d) => Scale(t, new Vector3(end, end, end), d);
     public static Tween Rotate(Transform t, float endDegrees, float d) => Start(() => t.LocalRotation, v => t.LocalRotation = v, endDegrees, d, t, LerpF);
 

@@ -29,8 +29,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         var g = Graphic;
         if (g == null) return;
-        g.tint = !CanClick ? DisabledTint : pressed ? PressedTint : Color.White;
+        g.tint = !CanClick ? ButtonTint.Disabled : pressed ? ButtonTint.Pressed : ButtonTint.None;
     }
+
+    internal static Color TintColour(ButtonTint tint) => tint switch
+    {
+        ButtonTint.Pressed => PressedTint,
+        ButtonTint.Disabled => DisabledTint,
+        _ => Color.White,
+    };
 
     public void OnPointerDown(PointerEventData e)
     {

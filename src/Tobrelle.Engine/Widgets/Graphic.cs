@@ -8,8 +8,9 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer hits this object.</summary>
     public bool RaycastTarget = true;
 
-    // Button state tint, multiplied into the colour when drawing.
-    internal Color tint = Color.White;
+    // Button state tint, multiplied into the colour when drawing. Only a button's few states are
+    // possible, so a byte names one instead of a colour stored on every picture.
+    internal ButtonTint tint;
 
     internal override void OnAttached()
     {
@@ -25,7 +26,7 @@ public abstract class Graphic : Component
 
     internal Color DrawColor(float alpha)
     {
-        var c = Color * tint;
+        var c = tint == ButtonTint.None ? Color : Color * Button.TintColour(tint);
         c.A *= alpha;
         return c;
     }

@@ -15,6 +15,8 @@ public sealed class Text : Graphic
     public float MinSize = 10, MaxSize = 80;
     public TextAlign Alignment = TextAlign.Center;
     public bool Bold;
+    // Set by a <see cref="TextOutline"/> on the same object.
+    internal TextOutline? Outline;
 
     /// <summary>The font size used when drawing: <see cref="FontSize"/>, or the fitted size with <see cref="AutoSize"/>.</summary>
     public float ResolvedFontSize
@@ -52,6 +54,7 @@ public sealed class Text : Graphic
         var r = t.Rect;
         if (!ctx.Project(t, r, out var screen, out var rotation, out var sy)) return;
         float size = AutoSize ? Fit(r.Width, r.Height, ctx.Measurer) : FontSize;
+        if (Outline != null && Outline.AppliesTo(color)) EmitOutline(ctx, screen, rotation, size * sy * ctx.Ppu, Outline.Width * sy * ctx.Ppu, color.A);
         ref var item = ref ctx.Add(DrawKind.Text, GameObject);
         item.Rect = screen;
         item.Rotation = rotation;
@@ -60,5 +63,25 @@ public sealed class Text : Graphic
         item.FontSize = size * sy * ctx.Ppu;
         item.Alignment = Alignment;
         item.Bold = Bold;
+    }
+
+    private void EmitOutline(DrawContext ctx, Rect screen, float rotation, float fontPx, float offsetPx, float alpha)
+    {
+        var halo = Outline!.Color;
+        halo.A *= alpha;
+        for (int k = 0; k < 8; k++)
+        {
+            float angle = k * MathF.PI / 4f;
+            ref var item = ref ctx.Add(DrawKind.Text, GameObject);
+            item.Rect = screen;
+            item.Rect.X += MathF.Round(MathF.Cos(angle) * offsetPx, 1);
+            item.Rect.Y += MathF.Round(MathF.Sin(angle) * offsetPx, 1);
+            item.Rotation = rotation;
+            item.Color = halo;
+            item.Text = value;
+            item.FontSize = fontPx;
+            item.Alignment = Alignment;
+            item.Bold = Bold;
+        }
     }
 }

@@ -68,6 +68,7 @@ public sealed class InfiniteGridMap : Component
     private Action<int, int>? onCellRevealed, onEmptyCellRevealed, onCellLongPressed, onCellPressed, onMineHit, onCellFlagged;
     private Action? onCellUnflagged;
     private Action<InfinityCell>? onCellStateChanged;
+    private InfinityCell.Handlers? cellHandlers;
 
     private Random? random;
     private Random Rng => random ??= RandomSource.Next();
@@ -150,6 +151,16 @@ public sealed class InfiniteGridMap : Component
         onCellFlagged ??= CellFlagged;
         onCellUnflagged ??= CellUnflagged;
         onCellStateChanged ??= CellStateChanged;
+        cellHandlers ??= new InfinityCell.Handlers
+        {
+            Revealed = onCellRevealed,
+            EmptyRevealed = onEmptyCellRevealed,
+            LongPressed = onCellLongPressed,
+            Pressed = onCellPressed,
+            MineHit = onMineHit,
+            Flagged = onCellFlagged,
+            Unflagged = onCellUnflagged,
+        };
     }
 
     private void PlaceMines()
@@ -188,13 +199,7 @@ public sealed class InfiniteGridMap : Component
         cell.Spawn(gridPosX, gridPosY);
         cell.StateChangedHook = onCellStateChanged;
         cell.SetState(ECellState.Closed);
-        cell.OnCellRevealed += onCellRevealed;
-        cell.OnEmptyCellRevealed += onEmptyCellRevealed;
-        cell.OnCellLongPressed += onCellLongPressed;
-        cell.OnCellPressed += onCellPressed;
-        cell.OnMineHit += onMineHit;
-        cell.OnCellFlagged += onCellFlagged;
-        cell.OnCellUnflagged += onCellUnflagged;
+        cell.Subscribe(cellHandlers!);
         ExtendRange(gridPosX, gridPosY);
         // A new covered cell keeps its mine neighbours from counting as surrounded.
         foreach (var (dc, dr) in RowMajorOffsets)

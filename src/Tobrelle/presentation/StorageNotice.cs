@@ -18,7 +18,7 @@ public sealed class StorageNotice : Component
 
     public Text? Label;
     public float HideAt;
-    private Action<LogLevel, string>? listener;
+    private int linesSeen;
     private bool pending, shownOnce;
     private float clock;
 
@@ -48,15 +48,26 @@ public sealed class StorageNotice : Component
 
     public bool IsShown => Label != null && Label.GameObject.ActiveInHierarchy;
 
+    // The log is read rather than listened to: a listener on the process-wide log would keep this scene
+    // (and its runtime) alive after the runtime is gone.
     protected internal override void Awake()
     {
-        listener = OnLog;
-        Log.Written += listener;
+        // Lines written before this scene (an earlier scene's failures) already had their notice.
+        linesSeen = Log.Lines.Count;
     }
 
-    protected internal override void OnDestroy()
+    private void ReadNewLogLines()
     {
-        if (listener != null) Log.Written -= listener;
+        var lines = Log.Lines;
+        // The log drops its oldest lines when it is long; start again from its new first line.
+        if (lines.Count < linesSeen) linesSeen = 0;
+        for (; linesSeen < lines.Count; linesSeen++)
+        {
+            var line = lines[linesSeen];
+            var level = line.StartsWith("Error", StringComparison.Ordinal) ? LogLevel.Error
+                : line.StartsWith("Warning", StringComparison.Ordinal) ? LogLevel.Warning : LogLevel.Info;
+            if (IsStorageFailure(level, line)) pending = true;
+        }
     }
 
     /// <summary>Failed writes of the save and of the preferences, as the log reports them.</summary>
@@ -68,16 +79,11 @@ public sealed class StorageNotice : Component
          || message.Contains("IOException", StringComparison.Ordinal)
          || message.Contains("DirectoryNotFoundException", StringComparison.Ordinal));
 
-    private void OnLog(LogLevel level, string message)
-    {
-        // Log lines may come from inside another component's callback: show the notice on the next update.
-        if (IsStorageFailure(level, message)) pending = true;
-    }
-
     protected internal override void Update()
     {
         var panel = Label?.Transform.Parent?.GameObject;
         if (panel == null) return;
+        ReadNewLogLines();
         // Unscaled frame time: a paused game clock must not keep the notice up.
         clock += Time.UnscaledDeltaTime;
         var now = clock;

@@ -186,18 +186,23 @@ public sealed class CampaignScene : ISceneContent
 
     private static void BuildSummit(GameObject summit)
     {
-        MenuKit.AddImage(summit, MenuKit.SquareSprite, new Color(0.98f, 0.95f, 0.88f, 1f));
+        // The same cream the sections fade to at their edges, so the summit joins the Air section without a seam.
+        MenuKit.AddImage(summit, MenuKit.SquareSprite, Color.FromBytes(239, 227, 200));
         var crest = MenuKit.Child(summit, "SummitCrest");
-        MenuKit.Place(crest.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(300, 300));
+        MenuKit.Place(crest.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(300, 300));
         MenuKit.Picture(crest, "Glow", MenuKit.GlowSprite, Vector2.Zero, new Vector2(420, 420), new Color(1f, 0.8f, 0.4f, 0.8f));
         var trophy = MenuKit.Icon(crest, "Trophy", "Trophy", Vector2.Zero, 220, MenuKit.Accent);
         trophy.AddComponent<FloatingAnimator>().floatRange = 20;
-        MenuKit.Label(summit, "SummitText", "Master of the four elements", 52, new Vector2(0, -190), new Vector2(900, 80), MenuKit.Ink);
+        MenuKit.Label(summit, "SummitText", "Master of the four elements", 52, new Vector2(0, -250), new Vector2(900, 80), MenuKit.Ink);
     }
 
     private static GameObject BuildTopBar(GameObject main, out GameObject back, out GameObject settings, out GameObject indicator)
     {
-        var bar = MenuKit.Child(main, "TopBar");
+        // The bar sits in a full-screen panel fitted to the safe area; the map behind it stays full screen.
+        var safe = MenuKit.Child(main, "SafeArea");
+        MenuKit.Stretch(safe.Transform);
+        safe.AddComponent<SafeAreaHelper>();
+        var bar = MenuKit.Child(safe, "TopBar");
         MenuKit.SetAnchors(bar.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(24, -210), new Vector2(-24, -24));
         MenuKit.AddImage(bar, MenuKit.PanelSprite, new Color(0.09f, 0.10f, 0.20f, 0.8f), sliced: true, raycast: true);
 

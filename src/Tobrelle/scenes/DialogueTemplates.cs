@@ -15,7 +15,7 @@ public sealed class DialogueTemplates : ISceneContent
             "Your progress in this game will be lost.", "Home", "ExitGame", "Leave", "Home", UiKit.ButtonStyle.Danger,
             "Stay", null));
         runtime.RegisterTemplate(RevealMineDialoguePath, () => BuildYesNo("RevealMineDialogue", "Reveal a mine?",
-            "Watch a short video and one mine will be flagged for you.", "Eye", "RevealMine", "Watch", "Ad",
+            "Watch a short video and one mine\nwill be flagged for you.", "Eye", "RevealMine", "Watch", "Ad",
             UiKit.ButtonStyle.Primary, "No thanks", null));
         runtime.RegisterTemplate(RateUsDialoguePath, BuildRateUs);
     }
@@ -52,7 +52,7 @@ public sealed class DialogueTemplates : ISceneContent
             float size = i == 2 ? 124 : 100;
             UiKit.Icon(content, "Star" + (i + 1), "Star", UiKit.Gold, (i - 2) * 130, 260 + (i == 2 ? 14 : 0), size);
         }
-        UiKit.Label(content, "MessageText", "Would you rate it in the store? It helps a lot!", UiKit.BodySize,
+        UiKit.Label(content, "MessageText", "Would you rate it in the store?\nIt helps a lot!", UiKit.BodySize,
             UiKit.BodyColor, 0, 110, width - 140, 130);
         var rate = UiKit.PrimaryButton(content, "RateButton", "Rate now", "Star", 0, -50, 600);
         var later = UiKit.SecondaryButton(content, "LaterButton", "Later", "Clock", 0, -200, 600);

@@ -61,13 +61,15 @@ public sealed class GameSceneLayout
         bg.Color = Color.White;
         bg.RaycastTarget = false;
 
-        // The board's area: the full width between the top bar and the bottom bar.
-        l.PlayZone = Child(l.MainCanvas, "PlayZone");
-        SetAnchors(l.PlayZone.Transform, new Vector2(0, BottomBarShare), new Vector2(1, 1),
-            new Vector2(0, 0), new Vector2(0, -TopBarHeight));
-
         l.UI = Child(l.MainCanvas, "UI");
         Stretch(l.UI.Transform);
+        // Bars and board keep clear of notches and rounded corners; the background stays full screen.
+        l.UI.AddComponent<SafeAreaHelper>();
+
+        // The board's area: the full width between the top bar and the bottom bar, drawn under both.
+        l.PlayZone = Child(l.UI, "PlayZone");
+        SetAnchors(l.PlayZone.Transform, new Vector2(0, BottomBarShare), new Vector2(1, 1),
+            new Vector2(0, 0), new Vector2(0, -TopBarHeight));
         BuildTopBar(l);
         BuildBottomBar(l);
 

@@ -9,6 +9,8 @@ public sealed class GameplayScene : ISceneContent
     public const string GridCellTemplate = "GameScene/Prefabs/GridCell";
     public const string GridMapTemplate = "GameScene/Prefabs/GridMap";
     public const string AdErrorPopupTextTemplate = "GameScene/Prefabs/AdErrorPopupText";
+    public static readonly Color NumberHaloColor = new(0.93f, 0.95f, 1f, 0.8f);
+    public const float NumberHaloMaxLuminance = 0.25f;
 
     public void Register(GameRuntime runtime)
     {
@@ -67,6 +69,11 @@ public sealed class GameplayScene : ISceneContent
         text.Bold = true;
         text.Color = new Color(0, 0, 0, 1);
         text.RaycastTarget = false;
+        // Dark digits (blue, black, grey, red) get a light halo so they read on the dark open tile.
+        var halo = number.AddComponent<TextOutline>();
+        halo.Color = NumberHaloColor;
+        halo.Width = 0.035f;
+        halo.MaxLuminance = NumberHaloMaxLuminance;
 
         var reveal = GameSceneLayout.Child(root, "RevealParticles").AddComponent<ParticleEffect>();
         reveal.PlayOnAwake = false;

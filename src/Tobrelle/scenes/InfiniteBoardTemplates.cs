@@ -56,6 +56,10 @@ public sealed class InfiniteBoardTemplates : ISceneContent
         text.FontSize = CellSize * 0.6f;
         text.Bold = true;
         text.RaycastTarget = false;
+        var halo = label.AddComponent<TextOutline>();
+        halo.Color = GameplayScene.NumberHaloColor;
+        halo.Width = CellSize * 0.035f;
+        halo.MaxLuminance = GameplayScene.NumberHaloMaxLuminance;
         text.Value = "";
         label.SetActive(false);
         return text;

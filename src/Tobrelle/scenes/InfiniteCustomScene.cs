@@ -75,7 +75,8 @@ public sealed class InfiniteCustomScene : ISceneContent
         var panel = tutorial.AddComponent<Image>();
         panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
         panel.Sliced = true;
-        panel.Color = GameSceneLayout.PanelColor;
+        // Opaque enough that the top-bar emoji under it does not show through the guide text.
+        panel.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
         panel.RaycastTarget = false;
 
         var guideText = GameSceneLayout.Child(tutorial, "GuideText");
@@ -136,10 +137,11 @@ public sealed class InfiniteCustomScene : ISceneContent
     private static GameObject BuildGuideHand(GameSceneLayout layout)
     {
         var hand = GameSceneLayout.Child(layout.MainCanvas, "GuideHand");
-        hand.Transform.SizeDelta = new Vector2(150, 150);
-        hand.Transform.Pivot = new Vector2(0.3f, 0.9f);
+        hand.Transform.SizeDelta = new Vector2(190, 190);
+        // The pivot is the glove's finger tip, so the hand points at the cell it is moved to.
+        hand.Transform.Pivot = new Vector2(0.38f, 0.92f);
         var image = hand.AddComponent<Image>();
-        image.Sprite = Resources.LoadSprite("General/Sprites/Icons/Hand");
+        image.Sprite = Resources.LoadSprite("GameScene/Sprites/General/Hand");
         image.PreserveAspect = true;
         image.Color = Color.White;
         image.RaycastTarget = false;

@@ -21,6 +21,8 @@ public sealed class MainMenuScene : ISceneContent
         BuildDecorations(main);
         var menu = MenuKit.Child(main, "Menu");
         MenuKit.Stretch(menu.Transform);
+        // Title and buttons keep clear of notches and rounded corners.
+        menu.AddComponent<SafeAreaHelper>();
         var title = BuildTitle(menu);
         _ = title;
 
@@ -54,7 +56,7 @@ public sealed class MainMenuScene : ISceneContent
     private static GameObject BuildTitle(GameObject menu)
     {
         var title = MenuKit.Child(menu, "Title");
-        MenuKit.Place(title.Transform, new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(900, 620));
+        MenuKit.Place(title.Transform, new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(900, 620));
 
         MenuKit.Picture(title, "EmblemGlow", MenuKit.GlowSprite, new Vector2(0, 70), new Vector2(620, 620),
             new Color(1f, 0.85f, 0.55f, 0.9f));
@@ -75,7 +77,7 @@ public sealed class MainMenuScene : ISceneContent
     private static void BuildButtons(GameObject menu, MainMenuManager manager)
     {
         var buttons = MenuKit.Child(menu, "Buttons");
-        MenuKit.Place(buttons.Transform, new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(1000, 900));
+        MenuKit.Place(buttons.Transform, new Vector2(0.5f, 0f), new Vector2(0, 600), new Vector2(1000, 900));
 
         var play = MenuKit.PillButton(buttons, "PlayButton", "Play", "Play", new Vector2(0, 300), new Vector2(640, 200),
             MenuKit.Play, MenuKit.Paper, 96);

@@ -47,6 +47,20 @@ internal static class Backgrounds
     private static Sdf Wave(float baseY, float amp, float k, float phase, float amp2 = 0, float k2 = 0, float phase2 = 0)
         => (x, y) => baseY + amp * MathF.Sin(k * x + phase) + amp2 * MathF.Sin(k2 * x + phase2) - y;
 
+    /// <summary>
+    /// A rolling hill top that, left of <paramref name="shoulderX"/>, curves down out of sight on a parabola
+    /// (<paramref name="fall"/> units down at one fall's distance), divided by the slope so the edge stays a
+    /// true distance and keeps its soft anti-aliasing on the steep part.
+    /// </summary>
+    private static Sdf Shoulder(float baseY, float amp, float k, float phase, float shoulderX, float fall)
+        => (x, y) =>
+        {
+            float d = MathF.Max(0, shoulderX - x);
+            float top = baseY + amp * MathF.Sin(k * x + phase) + d * d / fall;
+            float slope = amp * k * MathF.Cos(k * x + phase) - 2 * d / fall;
+            return (top - y) / MathF.Sqrt(1 + slope * slope);
+        };
+
     private static void Fire(Canvas c, Theme t, Random rnd, bool calm)
     {
         int w = c.Width, h = c.Height;
@@ -230,16 +244,17 @@ internal static class Backgrounds
         Art.Cloud(c, w - 150, 260, 360, 0.9f);
         Art.Cloud(c, w - 330, 400, 240, 0.75f);
         // waves bottom left and hills bottom right
+        // the waves end under the hills, which rise out of them on a rounded shoulder
         for (int i = 0; i < 2; i++)
         {
             float by = h - 260 + i * 90;
-            var wave = Shapes.Intersect(Wave(by, 26, 0.012f, i * 2f), (x, _) => x - (w * 0.55f + i * 40));
+            var wave = Shapes.Intersect(Wave(by, 26, 0.012f, i * 2f), (x, _) => x - w * 0.62f);
             c.Fill(wave, Paints.Vertical(by - 30, h, (0, Col.Hex("2a8fb8").Lighter(i * 0.05f)), (1, Col.Hex("12456e"))), 1.2f, 1, (0, by - 60, w, h));
         }
         for (int i = 0; i < 2; i++)
         {
             float by = h - 300 + i * 100;
-            var hill = Shapes.Intersect(Wave(by, 40, 0.006f, 2 + i), (x, _) => w * 0.45f - i * 30 - x);
+            var hill = Shoulder(by, 40, 0.006f, 2 + i, w * 0.5f - i * 40, 260f + i * 40);
             c.Fill(hill, Paints.Vertical(by - 40, h, (0, Col.Hex("7ab848").Darker(i * 0.15f)), (1, Col.Hex("3f6a2a"))), 1.2f, 1, (0, by - 80, w, h));
         }
         for (int i = 0; i < 8; i++) Art.Leaf(c, R(rnd, w * 0.6f, w - 30), R(rnd, h - 420, h - 260), R(rnd, 40, 70), R(rnd, 0, 360), Col.Hex("8fd05a"), 0.9f);

@@ -14,6 +14,8 @@ public sealed class EnduranceOptions
     /// <summary>Memory may grow this much between start and end (bytes) before the run counts as leaking.</summary>
     public long AllowedGrowthBytes = 48L * 1024 * 1024;
     public Action<string>? Progress;
+    /// <summary>Every move and its outcome, for looking into a stuck game.</summary>
+    public Action<string>? Trace;
 
     /// <summary>Parses --games N, --seed S, --minutes M, --data-dir DIR; throws ArgumentException on anything else.</summary>
     public static EnduranceOptions Parse(IReadOnlyList<string> args)

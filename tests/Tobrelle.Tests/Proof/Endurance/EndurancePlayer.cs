@@ -17,7 +17,7 @@ namespace Tobrelle.Endurance;
 public sealed class EndurancePlayer
 {
     private const float Frame = 1f / 60f;
-    private const int MaxMovesPerGame = 900;
+    private const int MaxMovesPerGame = 2500;
     private const int InfiniteRevealsBeforeRisk = 60;
 
     private readonly EnduranceOptions options;
@@ -195,13 +195,29 @@ public sealed class EndurancePlayer
 
         var stuck = 0;
         var reveals = 0;
+        var lastProgress = (-1, -1, false);
         for (var move = 0; move < MaxMovesPerGame; move++)
         {
             var end = EndState();
             if (end != null) { Finish(end.Value, index, kind); return; }
 
+            if (UIState.IsPopupActive)
+            {
+                // A dialogue in the way (the rating request before a win screen, a dialogue opened by a stray press).
+                DismissPopup();
+                Wait(0.5f);
+                continue;
+            }
             if (rng.NextDouble() < options.PauseChance) PauseAndResume(index, kind);
             if (EndState() != null) continue;
+            if (kind == GameKind.Tutorial && FollowGuide(stuck))
+            {
+                Wait(0.6f);
+                stuck++;
+                if (Board.Read() is { } b2 && b2.Progress != lastProgress) { stuck = 0; lastProgress = b2.Progress; }
+                if (stuck > 24) { Abandon(kind, "guide not followed"); Leave(); return; }
+                continue;
+            }
             var board = Board.Read();
             if (board == null) { summary.Fail($"game {index} ({kind}): the board went away"); return; }
 
@@ -226,8 +242,47 @@ public sealed class EndurancePlayer
         Leave();
     }
 
+    private static readonly string[] DismissButtons = ["LaterButton", "DontAskButton", "RateButton", "NoButton", "CloseButton"];
+
+    private void DismissPopup()
+    {
+        var shown = new List<GameObject>();
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+            if (b.GameObject.ActiveInHierarchy && b.Interactable && DismissButtons.Any(n => b.GameObject.Name.EndsWith(n, StringComparison.Ordinal)))
+                shown.Add(b.GameObject);
+        if (shown.Count > 0 && Tap(shown[rng.Next(shown.Count)])) return;
+        runtime!.Input.KeyDown(Key.Back);
+        Frames(1);
+        runtime.Input.KeyUp(Key.Back);
+    }
+
+    /// <summary>In the tutorial, presses what the guide's hand points at: a tap, or a long press when a tap was not taken.</summary>
+    private bool FollowGuide(int stuck)
+    {
+        var hand = GameObject.Find("GuideHand");
+        if (hand == null) return false;
+        var at = hand.Transform.Position;
+        GameObject? best = null;
+        var bestDistance = float.MaxValue;
+        var candidates = new List<GameObject>();
+        if (InfiniteGameManager.GameGridMap is { } map) candidates.AddRange(map.Cells.Values.Select(c => c.GameObject));
+        foreach (var name in new[] { "FlagButton", "ShovelButton" })
+            if (GameObject.Find(name) is { } b) candidates.Add(b);
+        foreach (var c in candidates)
+        {
+            var d = Vector3.Distance(c.Transform.Position, at);
+            if (d < bestDistance) { bestDistance = d; best = c; }
+        }
+        if (best == null) return false;
+        options.Trace?.Invoke($"guide: {best.Name} ({bestDistance:F0} away), stuck {stuck}");
+        if (best.GetComponent<Button>() != null || stuck % 2 == 0) Tap(best);
+        else Hold(best);
+        return true;
+    }
+
     private void Abandon(GameKind kind, string why)
     {
+        options.Trace?.Invoke($"abandon {kind}: {why}");
         summary.Abandoned++;
         var key = kind + ": " + why;
         summary.AbandonReasons[key] = summary.AbandonReasons.GetValueOrDefault(key) + 1;
@@ -361,6 +416,8 @@ public sealed class EndurancePlayer
         solver.Deduce(view, total, safe, mines);
         var safeCells = safe.Where(board.Exists).ToList();
         var mineCells = mines.Where(c => board.Exists(c) && view[c] == Solver.Covered).ToList();
+        options.Trace?.Invoke($"move: {board.W}x{board.H} shovel={board.ShovelSelected} revealed={board.Revealed} flagged={board.Flagged} " +
+                              $"mines={board.MineCount} safe={safeCells.Count} certainMines={mineCells.Count} stuck={stuck} risk={takeRisks} popup={UIState.IsPopupActive}");
 
         if (stuck > 0 && stuck % 3 == 0)
         {
@@ -461,6 +518,7 @@ public sealed class EndurancePlayer
                 press(p);
                 return true;
             }
+            options.Trace?.Invoke($"miss: {go.Name} at {p} hit {runtime!.HitTest(p)?.Name ?? "nothing"}");
             if (!PanTowards(p)) break;
         }
         return false;

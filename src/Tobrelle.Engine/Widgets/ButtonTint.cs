@@ -1,0 +1,9 @@
+namespace Tobrelle.Engine;
+
+/// <summary>Which of a button's state tints a picture is drawn with.</summary>
+internal enum ButtonTint : byte
+{
+    None,
+    Pressed,
+    Disabled,
+}
