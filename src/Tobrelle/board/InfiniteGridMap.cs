@@ -418,9 +418,8 @@ public sealed class InfiniteGridMap : Component
 
     public void MineHit(int c, int r)
     {
-        var cellCount = Width * Height;
-        if (RevealedCellCount == 0 && Setting("NoMineOnFirstRevealEnabled") && cellCount > 0
-            && MineLocations.Count < cellCount - 1 && Cells.TryGetValue((c, r), out var hit))
+        if (RevealedCellCount == 0 && Setting("NoMineOnFirstRevealEnabled") && Width > 0 && Height > 0
+            && Cells.TryGetValue((c, r), out var hit) && HasCellToTakeMine(c, r))
         {
             RemoveMine(c, r);
             LowerCountsAround(c, r);
@@ -438,6 +437,17 @@ public sealed class InfiniteGridMap : Component
             return;
         }
         OnGameLost?.Invoke();
+    }
+
+    // The mine can only move to another cell of the board that exists and holds none; without one the draw
+    // would never end (a damaged record may lack cells).
+    private bool HasCellToTakeMine(int c, int r)
+    {
+        foreach (var key in Cells.Keys)
+            if (key.X >= 0 && key.X < Width && key.Y >= 0 && key.Y < Height
+                && key != (c, r) && !mineSet.Contains(key))
+                return true;
+        return false;
     }
 
     // ---- flags ----
