@@ -39,8 +39,14 @@ gen() {
         last = -1
         if (mode == "last") {
             for (i = 0; i < W * H; i++) if (!mine[i]) open[i] = 1
-            # leave one numbered cell next to the opened middle covered
-            for (i = 0; i < W * H && last < 0; i++) if (!mine[i] && count[i] > 0 && (i % W) > 1 && int(i / W) > 2) last = i
+            # leave one numbered cell covered that no empty cell touches (an empty neighbour would open it)
+            for (i = 0; i < W * H && last < 0; i++) {
+                if (mine[i] || count[i] == 0) continue
+                x = i % W; y = int(i / W); ok = 1
+                for (dy = -1; dy <= 1; dy++) for (dx = -1; dx <= 1; dx++)
+                    if (inside(x + dx, y + dy) && !mine[idx(x + dx, y + dy)] && count[idx(x + dx, y + dy)] == 0) ok = 0
+                if (ok) last = i
+            }
             open[last] = 0
         }
         flags = 0; revealed = 0
