@@ -160,6 +160,7 @@ public sealed class InfiniteGridMap : Component
             MineHit = onMineHit,
             Flagged = onCellFlagged,
             Unflagged = onCellUnflagged,
+            StateChanged = onCellStateChanged,
         };
     }
 
@@ -197,9 +198,8 @@ public sealed class InfiniteGridMap : Component
         cell.SetThemeSprites(CellStateSprites);
         cell.SetParent(Block(gridPosX, gridPosY, cell.Transform.Rect.Size).GameObject);
         cell.Spawn(gridPosX, gridPosY);
-        cell.StateChangedHook = onCellStateChanged;
-        cell.SetState(ECellState.Closed);
         cell.Subscribe(cellHandlers!);
+        cell.SetState(ECellState.Closed);
         ExtendRange(gridPosX, gridPosY);
         // A new covered cell keeps its mine neighbours from counting as surrounded.
         foreach (var (dc, dr) in RowMajorOffsets)
@@ -532,7 +532,8 @@ public sealed class InfiniteGridMap : Component
 
     private void Restore(IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO> savedCells)
     {
-        Cells = new Dictionary<(int X, int Y), InfinityCell>();
+        // Sized for the saved board at once: growing by doubling would leave up to half the table unused.
+        Cells = new Dictionary<(int X, int Y), InfinityCell>(savedCells.Count);
         foreach (var record in savedCells.Values)
             InitializeGridCell(record.GridPositionX, record.GridPositionY, record.IsMine);
         foreach (var record in savedCells.Values)

@@ -50,6 +50,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
         public Action<int, int>? MineHit, Revealed, EmptyRevealed, LongPressed, Pressed, Flagged;
         public Action? Unflagged;
+        public Action<InfinityCell>? StateChanged;
 
         public Handlers With(Action<Handlers> change)
         {
@@ -67,6 +68,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             Pressed += other.Pressed;
             Flagged += other.Flagged;
             Unflagged += other.Unflagged;
+            StateChanged += other.StateChanged;
         }
     }
 
@@ -74,7 +76,11 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     public Image? ImageComponent;
 
     /// <summary>Told about every state change so the board can keep its auto-flag candidates current.</summary>
-    internal Action<InfinityCell>? StateChangedHook;
+    internal Action<InfinityCell>? StateChangedHook
+    {
+        get => handlers.StateChanged;
+        set => handlers = handlers.With(h => h.StateChanged = value);
+    }
 
     private Action? invokeEmptyCellReveal;
     private Routine? pressTimer;
@@ -300,7 +306,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
                 ShowNumber(false);
                 break;
         }
-        StateChangedHook?.Invoke(this);
+        handlers.StateChanged?.Invoke(this);
     }
 
     public ECellState GetState() => State;
