@@ -1,14 +1,15 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Tobrelle.Engine;
 
 namespace Tobrelle.Bench;
 
 /// <summary>
-/// Start-up to the first drawn frame: a headless runtime, every scene and template registered, the first
-/// scene ("MainMenuScene" of a returning player) loaded and its first frame's draw list built.
-/// Goal: under 1 s.
+/// Start-up to the first drawn frame as a player meets it: each measurement is the first start in a fresh
+/// process, so loading and compiling the game's code is included (the ColdStart job); the job given on the
+/// command line measures the same start once the code is warm. Goal: under 1 s.
 /// </summary>
-[MemoryDiagnoser]
+[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, id: "ColdStart")]
 public class StartupBenchmarks
 {
     private string dataDir = "";
@@ -17,7 +18,6 @@ public class StartupBenchmarks
     public void Setup()
     {
         dataDir = ProofScenes.NewDataDir();
-        // A returning player: the tutorial is done, so the first scene builds the main menu.
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"),
             "{\"Int\":{\"IsTutorialDone\":1,\"SoundEnabled\":0,\"MusicEnabled\":0},\"Float\":{},\"Text\":{}}");
     }
@@ -26,7 +26,7 @@ public class StartupBenchmarks
     public void Cleanup() => ProofScenes.DeleteDir(dataDir);
 
     [Benchmark]
-    public int FirstFrame()
+    public int FirstFrameInNewProcess()
     {
         ProofScenes.FreshProcessState();
         using var runtime = ProofScenes.CreateRuntime(dataDir);

@@ -6,7 +6,6 @@ namespace Tobrelle.Engine;
 public abstract class Component
 {
     private GameObject? gameObject;
-    internal int updateSlot = -1, lateUpdateSlot = -1;
     internal int serial;
 
     // State bits in one byte: a big scene has many components, most of them idle.

@@ -10,7 +10,6 @@ public sealed class GameObject
 
     internal readonly GameRuntime Runtime;
     private string name;
-    private string tag = "";
     private bool activeSelf = true;
     internal bool activeInHierarchy = true;
     internal bool destroyed;
@@ -45,7 +44,7 @@ public sealed class GameObject
     }
 
     internal string NameRaw => name;
-    internal string TagRaw => tag;
+    internal string TagRaw => extras?.Tag ?? "";
 
     public string Name
     {
@@ -62,13 +61,13 @@ public sealed class GameObject
 
     public string Tag
     {
-        get => tag;
+        get => TagRaw;
         set
         {
             value ??= "";
-            if (value == tag) return;
-            var old = tag;
-            tag = value;
+            var old = TagRaw;
+            if (value == old) return;
+            if (value.Length > 0 || extras != null) Extras.Tag = value;
             if (indexed) Runtime.Index.Retag(this, old, value);
         }
     }

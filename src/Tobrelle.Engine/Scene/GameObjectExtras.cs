@@ -1,8 +1,9 @@
 namespace Tobrelle.Engine;
 
-/// <summary>Cached components that few objects have, kept off the objects that have none.</summary>
+/// <summary>A tag and the cached components that few objects have, kept off the objects that have none.</summary>
 internal sealed class GameObjectExtras
 {
+    public string Tag = "";
     public BoxCollider2D? Collider;
     public Mask? Mask;
     public CanvasGroup? Group;

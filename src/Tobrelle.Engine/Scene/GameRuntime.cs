@@ -173,15 +173,16 @@ public sealed class GameRuntime : IDisposable
     internal void RegisterComponent(Component c)
     {
         Index.AddComponent(c);
-        if (c.HasUpdate) { c.updateSlot = updatables.Count; updatables.Add(c); }
-        if (c.HasLateUpdate) { c.lateUpdateSlot = lateUpdatables.Count; lateUpdatables.Add(c); }
+        if (c.HasUpdate) updatables.Add(c);
+        if (c.HasLateUpdate) lateUpdatables.Add(c);
     }
 
     private void UnregisterComponent(Component c)
     {
         Index.RemoveComponent(c);
-        if (c.updateSlot >= 0) { updatables[c.updateSlot] = null; c.updateSlot = -1; updateHoles++; }
-        if (c.lateUpdateSlot >= 0) { lateUpdatables[c.lateUpdateSlot] = null; c.lateUpdateSlot = -1; lateHoles++; }
+        // Already marked destroyed, so the frame loop skips it; the lists drop it when they next compact.
+        if (c.HasUpdate) updateHoles++;
+        if (c.HasLateUpdate) lateHoles++;
     }
 
     internal void QueueStart(Component c)
@@ -325,12 +326,10 @@ public sealed class GameRuntime : IDisposable
         if (holes > 0 && holes * 4 >= list.Count)
         {
             int w = 0;
-            bool late = callback == ComponentCallback.LateUpdate;
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c == null) continue;
-                if (late) c.lateUpdateSlot = w; else c.updateSlot = w;
+                if (c == null || c.destroyedComponent) continue;
                 list[w++] = c;
             }
             list.RemoveRange(w, list.Count - w);

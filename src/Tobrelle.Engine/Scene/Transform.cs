@@ -12,8 +12,7 @@ public sealed class Transform
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
     internal Transform? parent;
-    internal List<Transform>? children;
-    internal int childrenVersion;
+    internal ChildList? children;
     internal bool pruneQueued;
 
     private Vector2 anchorMin = Half, anchorMax = Half, pivot = Half, anchoredPosition, sizeDelta;
@@ -26,7 +25,6 @@ public sealed class Transform
     private bool rectDirty = true, worldDirty = true;
     private float width, height;
     private Matrix3x2 world = Matrix3x2.Identity;
-    private float worldZ;
 
     internal Transform(GameObject go) => GameObject = go;
 
@@ -59,7 +57,7 @@ public sealed class Transform
         parent = newParent;
         if (parent != null)
         {
-            (parent.children ??= new List<Transform>()).Add(this);
+            (parent.children ??= new ChildList()).Add(this);
             parent.ChildrenChanged();
         }
         else runtime.AddRoot(GameObject);
@@ -77,7 +75,13 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    internal void ChildrenChanged() => childrenVersion++;
+    // Kept on the child list, so objects without children (most of a scene) do not carry it.
+    internal int childrenVersion => children?.Version ?? 0;
+
+    internal void ChildrenChanged()
+    {
+        if (children != null) children.Version++;
+    }
 
     public int GetSiblingIndex()
     {
@@ -227,7 +231,7 @@ public sealed class Transform
         get
         {
             EnsureWorld();
-            return new Vector3(world.M31, world.M32, worldZ);
+            return new Vector3(world.M31, world.M32, WorldZ);
         }
         set
         {
@@ -256,6 +260,9 @@ public sealed class Transform
 
     internal Matrix3x2 WorldMatrix { get { EnsureWorld(); return world; } }
 
+    // Summed when asked: only positions read it, never the frame.
+    private float WorldZ => parent == null ? z : parent.WorldZ + z;
+
     internal Matrix3x2 WorldInverse
     {
         get
@@ -274,16 +281,7 @@ public sealed class Transform
         if (localRotation != 0) local *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
         local.M31 = r.X + anchoredPosition.X;
         local.M32 = r.Y + anchoredPosition.Y;
-        if (parent != null)
-        {
-            world = local * parent.WorldMatrix;
-            worldZ = parent.worldZ + z;
-        }
-        else
-        {
-            world = local;
-            worldZ = z;
-        }
+        world = parent != null ? local * parent.WorldMatrix : local;
         worldDirty = false;
     }
 
@@ -307,13 +305,13 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local)
     {
         var p = Vector2.Transform(new Vector2(local.X, local.Y), WorldMatrix);
-        return new Vector3(p.X, p.Y, worldZ + local.Z);
+        return new Vector3(p.X, p.Y, WorldZ + local.Z);
     }
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
         var p = Vector2.Transform(new Vector2(worldPoint.X, worldPoint.Y), WorldInverse);
-        return new Vector3(p.X, p.Y, worldPoint.Z - worldZ);
+        return new Vector3(p.X, p.Y, worldPoint.Z - WorldZ);
     }
 
     /// <summary>Axis-aligned bounds of the rectangle in world units.</summary>

@@ -29,6 +29,8 @@ internal sealed class TweenManager
         }
         running = null;
         current.Clear();
+        // After a burst (a big board growing all its cells at once) the lists would keep their peak size.
+        if (current.Capacity > 256 && current.Capacity > 4 * tweens.Count) current.Capacity = Math.Max(16, tweens.Count);
         spare = current;
     }
 

@@ -68,6 +68,7 @@ public sealed class InfiniteGridMap : Component
     private Action<int, int>? onCellRevealed, onEmptyCellRevealed, onCellLongPressed, onCellPressed, onMineHit, onCellFlagged;
     private Action? onCellUnflagged;
     private Action<InfinityCell>? onCellStateChanged;
+    private InfinityCell.Handlers? cellHandlers;
 
     private Random? random;
     private Random Rng => random ??= RandomSource.Next();
@@ -150,6 +151,17 @@ public sealed class InfiniteGridMap : Component
         onCellFlagged ??= CellFlagged;
         onCellUnflagged ??= CellUnflagged;
         onCellStateChanged ??= CellStateChanged;
+        cellHandlers ??= new InfinityCell.Handlers
+        {
+            Revealed = onCellRevealed,
+            EmptyRevealed = onEmptyCellRevealed,
+            LongPressed = onCellLongPressed,
+            Pressed = onCellPressed,
+            MineHit = onMineHit,
+            Flagged = onCellFlagged,
+            Unflagged = onCellUnflagged,
+            StateChanged = onCellStateChanged,
+        };
     }
 
     private void PlaceMines()
@@ -186,15 +198,8 @@ public sealed class InfiniteGridMap : Component
         cell.SetThemeSprites(CellStateSprites);
         cell.SetParent(Block(gridPosX, gridPosY, cell.Transform.Rect.Size).GameObject);
         cell.Spawn(gridPosX, gridPosY);
-        cell.StateChangedHook = onCellStateChanged;
+        cell.Subscribe(cellHandlers!);
         cell.SetState(ECellState.Closed);
-        cell.OnCellRevealed += onCellRevealed;
-        cell.OnEmptyCellRevealed += onEmptyCellRevealed;
-        cell.OnCellLongPressed += onCellLongPressed;
-        cell.OnCellPressed += onCellPressed;
-        cell.OnMineHit += onMineHit;
-        cell.OnCellFlagged += onCellFlagged;
-        cell.OnCellUnflagged += onCellUnflagged;
         ExtendRange(gridPosX, gridPosY);
         // A new covered cell keeps its mine neighbours from counting as surrounded.
         foreach (var (dc, dr) in RowMajorOffsets)
@@ -413,9 +418,8 @@ public sealed class InfiniteGridMap : Component
 
     public void MineHit(int c, int r)
     {
-        var cellCount = Width * Height;
-        if (RevealedCellCount == 0 && Setting("NoMineOnFirstRevealEnabled") && cellCount > 0
-            && MineLocations.Count < cellCount - 1 && Cells.TryGetValue((c, r), out var hit))
+        if (RevealedCellCount == 0 && Setting("NoMineOnFirstRevealEnabled") && Width > 0 && Height > 0
+            && Cells.TryGetValue((c, r), out var hit) && HasCellToTakeMine(c, r))
         {
             RemoveMine(c, r);
             LowerCountsAround(c, r);
@@ -433,6 +437,17 @@ public sealed class InfiniteGridMap : Component
             return;
         }
         OnGameLost?.Invoke();
+    }
+
+    // The mine can only move to another cell of the board that exists and holds none; without one the draw
+    // would never end (a damaged record may lack cells).
+    private bool HasCellToTakeMine(int c, int r)
+    {
+        foreach (var key in Cells.Keys)
+            if (key.X >= 0 && key.X < Width && key.Y >= 0 && key.Y < Height
+                && key != (c, r) && !mineSet.Contains(key))
+                return true;
+        return false;
     }
 
     // ---- flags ----
@@ -517,7 +532,8 @@ public sealed class InfiniteGridMap : Component
 
     private void Restore(IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO> savedCells)
     {
-        Cells = new Dictionary<(int X, int Y), InfinityCell>();
+        // Sized for the saved board at once: growing by doubling would leave up to half the table unused.
+        Cells = new Dictionary<(int X, int Y), InfinityCell>(savedCells.Count);
         foreach (var record in savedCells.Values)
             InitializeGridCell(record.GridPositionX, record.GridPositionY, record.IsMine);
         foreach (var record in savedCells.Values)

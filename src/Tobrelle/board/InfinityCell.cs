@@ -28,19 +28,59 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     public bool IsPressed;
     private bool isPlayZoneScrolledDuringPress;
 
-    public event Action<int, int>? OnMineHit;
-    public event Action<int, int>? OnCellRevealed;
-    public event Action<int, int>? OnEmptyCellRevealed;
-    public event Action<int, int>? OnCellLongPressed;
-    public event Action<int, int>? OnCellPressed;
-    public event Action<int, int>? OnCellFlagged;
-    public event Action? OnCellUnflagged;
+    // Every cell of a board has the same subscribers, so the cells share one immutable set of them;
+    // subscribing copies the set first. A huge board then holds one reference per cell, not seven.
+    private Handlers handlers = Handlers.None;
+
+    public event Action<int, int>? OnMineHit { add => handlers = handlers.With(h => h.MineHit += value); remove => handlers = handlers.With(h => h.MineHit -= value); }
+    public event Action<int, int>? OnCellRevealed { add => handlers = handlers.With(h => h.Revealed += value); remove => handlers = handlers.With(h => h.Revealed -= value); }
+    public event Action<int, int>? OnEmptyCellRevealed { add => handlers = handlers.With(h => h.EmptyRevealed += value); remove => handlers = handlers.With(h => h.EmptyRevealed -= value); }
+    public event Action<int, int>? OnCellLongPressed { add => handlers = handlers.With(h => h.LongPressed += value); remove => handlers = handlers.With(h => h.LongPressed -= value); }
+    public event Action<int, int>? OnCellPressed { add => handlers = handlers.With(h => h.Pressed += value); remove => handlers = handlers.With(h => h.Pressed -= value); }
+    public event Action<int, int>? OnCellFlagged { add => handlers = handlers.With(h => h.Flagged += value); remove => handlers = handlers.With(h => h.Flagged -= value); }
+    public event Action? OnCellUnflagged { add => handlers = handlers.With(h => h.Unflagged += value); remove => handlers = handlers.With(h => h.Unflagged -= value); }
+
+    /// <summary>Subscribes a whole set at once, shared with every cell given the same set.</summary>
+    internal void Subscribe(Handlers set) => handlers = ReferenceEquals(handlers, Handlers.None) ? set : handlers.With(h => h.Add(set));
+
+    /// <summary>The subscribers of a cell's events. Never changed once a cell holds it.</summary>
+    internal sealed class Handlers
+    {
+        public static readonly Handlers None = new();
+
+        public Action<int, int>? MineHit, Revealed, EmptyRevealed, LongPressed, Pressed, Flagged;
+        public Action? Unflagged;
+        public Action<InfinityCell>? StateChanged;
+
+        public Handlers With(Action<Handlers> change)
+        {
+            var copy = (Handlers)MemberwiseClone();
+            change(copy);
+            return copy;
+        }
+
+        public void Add(Handlers other)
+        {
+            MineHit += other.MineHit;
+            Revealed += other.Revealed;
+            EmptyRevealed += other.EmptyRevealed;
+            LongPressed += other.LongPressed;
+            Pressed += other.Pressed;
+            Flagged += other.Flagged;
+            Unflagged += other.Unflagged;
+            StateChanged += other.StateChanged;
+        }
+    }
 
     public Text? TextComponent;
     public Image? ImageComponent;
 
     /// <summary>Told about every state change so the board can keep its auto-flag candidates current.</summary>
-    internal Action<InfinityCell>? StateChangedHook;
+    internal Action<InfinityCell>? StateChangedHook
+    {
+        get => handlers.StateChanged;
+        set => handlers = handlers.With(h => h.StateChanged = value);
+    }
 
     private Action? invokeEmptyCellReveal;
     private Routine? pressTimer;
@@ -103,7 +143,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             PressHoldTime += Time.DeltaTime;
         }
         if (PressHoldTime > LongPressStart && PressHoldTime < LongPressEnd && !isPlayZoneScrolledDuringPress && !IsRevealed)
-            OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
+            handlers.LongPressed?.Invoke(GridPositionX, GridPositionY);
     }
 
     public void OnPointerUp(PointerEventData e)
@@ -111,7 +151,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (e.Dragged) isPlayZoneScrolledDuringPress = true;
         if (IsPressed && IsInsidePlayZone(e.ScreenPosition) && PressHoldTime < LongPressStart
             && !UIState.IsPopupActive && !isPlayZoneScrolledDuringPress)
-            OnCellPressed?.Invoke(GridPositionX, GridPositionY);
+            handlers.Pressed?.Invoke(GridPositionX, GridPositionY);
         PressHoldTime = 0f;
         IsPressed = false;
         isPlayZoneScrolledDuringPress = false;
@@ -127,7 +167,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     {
         if (UIState.IsPopupActive || IsRevealed) return;
         if (!IsInsidePlayZone(e.ScreenPosition)) return;
-        OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
+        handlers.LongPressed?.Invoke(GridPositionX, GridPositionY);
     }
 
     private static bool IsInsidePlayZone(Vector2 screenPosition)
@@ -153,13 +193,13 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (State != ECellState.Closed) return;
         if (IsMine)
         {
-            OnMineHit?.Invoke(GridPositionX, GridPositionY);
+            handlers.MineHit?.Invoke(GridPositionX, GridPositionY);
             return;
         }
         IsRevealed = true;
         if (isRevealedByPlayer)
         {
-            OnCellRevealed?.Invoke(GridPositionX, GridPositionY);
+            handlers.Revealed?.Invoke(GridPositionX, GridPositionY);
             if (Prefs.GetInt("AnimationEnabled", 0) != 0) PlayChildParticles("RevealParticles");
             SetState(ECellState.Empty);
             if (NearbyMineCount == 0) ScheduleEmptyCellReveal();
@@ -179,7 +219,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         Invoke(nameof(InvokeEmptyCellRevealEvent), EmptyRevealDelay, invokeEmptyCellReveal);
     }
 
-    public void InvokeEmptyCellRevealEvent() => OnEmptyCellRevealed?.Invoke(GridPositionX, GridPositionY);
+    public void InvokeEmptyCellRevealEvent() => handlers.EmptyRevealed?.Invoke(GridPositionX, GridPositionY);
 
     public void ToggleFlag()
     {
@@ -192,7 +232,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             case ECellState.Flag:
                 if (tutorial) return;
                 SetState(ECellState.Closed);
-                OnCellUnflagged?.Invoke();
+                handlers.Unflagged?.Invoke();
                 PressHoldTime = LongPressEnd;
                 break;
             case ECellState.Closed:
@@ -202,7 +242,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
                     GameConfigurations.TutorialStep += 1;
                 }
                 SetState(ECellState.Flag);
-                OnCellFlagged?.Invoke(GridPositionX, GridPositionY);
+                handlers.Flagged?.Invoke(GridPositionX, GridPositionY);
                 PressHoldTime = LongPressEnd;
                 break;
         }
@@ -266,7 +306,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
                 ShowNumber(false);
                 break;
         }
-        StateChangedHook?.Invoke(this);
+        handlers.StateChanged?.Invoke(this);
     }
 
     public ECellState GetState() => State;

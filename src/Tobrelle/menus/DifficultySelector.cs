@@ -7,15 +7,21 @@ public sealed class DifficultySelector : Component
 {
     private static readonly string[] Labels = { "Easy", "Medium", "Hard", "Extreme" };
 
-    protected internal override void Awake()
+    private bool initialized;
+
+    // The custom screen is built hidden with the menu; the first set-up waits until it is first shown, so
+    // merely returning to the menu never overwrites the difficulty of the last game.
+    protected internal override void OnEnable()
     {
+        if (initialized) return;
+        initialized = true;
         try
         {
             SetGameDifficulty(true);
         }
         catch (Exception)
         {
-            // The label is not reachable while the screen is being built; the first change fills it.
+            // A slider or label missing from the screen; the first change fills the label.
         }
     }
 

@@ -456,26 +456,39 @@ public sealed class EndurancePlayer
         return best;
     }
 
+    /// <summary>Uncovers a cell with whichever of the ways a player has; false when the cell is gone.</summary>
     private bool Uncover(Board board, int cell, int stuck)
     {
         var go = board.CellObject(cell);
         if (go == null) return false;
-        if (board.ShovelSelected) return stuck % 3 == 2 ? Hold(go) : Tap(go) || true;
-        // The other tool's action is a long press (or a right click on the desktop).
-        return rng.Next(3) switch
+        if (board.ShovelSelected)
         {
-            0 => TapTool(true) && (Tap(go) || true),
-            1 => Alt(go) || true,
-            _ => Hold(go) || true,
-        };
+            if (stuck % 3 == 2) Hold(go);
+            else Tap(go);
+            return true;
+        }
+        // With the flag tool, uncovering is the long press (or a right click on the desktop).
+        switch (rng.Next(3))
+        {
+            case 0: TapTool(true); Tap(go); break;
+            case 1: Alt(go); break;
+            default: Hold(go); break;
+        }
+        return true;
     }
 
     private bool PlaceFlag(Board board, int cell, int stuck)
     {
         var go = board.CellObject(cell);
         if (go == null) return false;
-        if (!board.ShovelSelected) return stuck % 3 == 2 ? Hold(go) || true : Tap(go) || true;
-        return rng.Next(2) == 0 ? TapTool(false) && (Tap(go) || true) : Hold(go) || true;
+        if (!board.ShovelSelected)
+        {
+            if (stuck % 3 == 2) Hold(go);
+            else Tap(go);
+        }
+        else if (rng.Next(2) == 0) { TapTool(false); Tap(go); }
+        else Hold(go);
+        return true;
     }
 
     private Solver SolverFor(int w, int h)
