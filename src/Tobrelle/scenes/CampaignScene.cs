@@ -45,7 +45,7 @@ public sealed class CampaignScene : ISceneContent
 
     private static void Build()
     {
-        MenuKit.AppServices();
+        SharedServiceTemplates.InstantiateAppServices();
         int progress = Prefs.GetInt(nameof(CampaignPrefNames.CampaignLevelProgress), 1);
 
         var main = MenuKit.Canvas("MainCanvas", 0);

@@ -22,15 +22,7 @@ public sealed class GameplayScene : ISceneContent
 
     private static void Build()
     {
-        try
-        {
-            GameObject.Instantiate("General/Prefabs/AppServices");
-        }
-        catch (Exception e)
-        {
-            // The services live on from an earlier scene; the game scene must still be built.
-            Log.Warning("App services not instantiated: " + e.Message);
-        }
+        SharedServiceTemplates.InstantiateAppServices();
         var layout = GameSceneLayout.Build();
 
         var managerObject = new GameObject("GameplayManager");

@@ -10,20 +10,12 @@ namespace Tobrelle;
 public sealed class InfiniteCustomScene : ISceneContent
 {
     public const string SceneName = "InfiniteCustomScene";
-    public const string AppServicesPath = SharedServiceTemplates.AppServicesPath;
 
     public void Register(GameRuntime runtime) => runtime.RegisterScene(SceneName, _ => Build());
 
     public static void Build()
     {
-        try
-        {
-            GameObject.Instantiate(AppServicesPath);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("App services missing: " + e.Message);
-        }
+        SharedServiceTemplates.InstantiateAppServices();
 
         var layout = GameSceneLayout.Build();
         BuildTopBars(layout);

@@ -11,7 +11,7 @@ public sealed class MainMenuScene : ISceneContent
 
     private static void Build()
     {
-        MenuKit.AppServices();
+        SharedServiceTemplates.InstantiateAppServices();
 
         var main = MenuKit.Canvas("MainCanvas", 0);
         var background = MenuKit.Child(main, "Background");

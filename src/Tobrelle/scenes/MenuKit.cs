@@ -291,20 +291,4 @@ internal static class MenuKit
         }
         t.SizeDelta = new Vector2(pageSize.X * t.ChildCount, 0);
     }
-
-    /// <summary>
-    /// The app-wide services object. On every scene after the first, the kept singletons make this copy
-    /// discard itself while it is being built; the scene goes on with the kept services.
-    /// </summary>
-    public static void AppServices()
-    {
-        try
-        {
-            GameObject.Instantiate(SharedServiceTemplates.AppServicesPath);
-        }
-        catch (InvalidOperationException ex)
-        {
-            Log.Info("App services kept from an earlier scene: " + ex.Message);
-        }
-    }
 }

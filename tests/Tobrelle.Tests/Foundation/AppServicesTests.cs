@@ -34,6 +34,32 @@ public sealed class AppServicesTests : IDisposable
     }
 
     [Fact]
+    public void EveryGameSceneInTurnKeepsTheFirstServicesWithoutAComplaint()
+    {
+        string[] scenes = [MainMenuManager.SceneName, GameplayManager.SceneName, InfiniteCustomScene.SceneName,
+            CampaignSceneManager.SceneName, MainMenuManager.SceneName];
+        h.Prefs("IsTutorialDone", 1);
+        h.Load(scenes[0]);
+        var analytics = AnalyticsController.Instance;
+        var ads = AdsInitializer.instance;
+        var reminder = AndroidNotificationManager.instance;
+        foreach (var scene in scenes.Skip(1))
+        {
+            h.Load(scene);
+            h.Frames(2);
+            Assert.Same(analytics, AnalyticsController.Instance);
+            Assert.Same(ads, AdsInitializer.instance);
+            Assert.Same(reminder, AndroidNotificationManager.instance);
+            Assert.Single(GameObject.FindObjectsOfType<AnalyticsController>());
+            Assert.Single(GameObject.FindObjectsOfType<AdsInitializer>());
+            Assert.Single(GameObject.FindObjectsOfType<InterstitialAd>());
+        }
+        Assert.Equal(scenes.Length, h.AnalyticsEvents.Count(e => e.Name == AnalyticsController.ApplicationStartedEvent));
+        Assert.DoesNotContain(h.Log, l => l.Contains("services", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SendOperationsDropTheNoValueMarkers()
     {
         FoundationScene.Load(h);

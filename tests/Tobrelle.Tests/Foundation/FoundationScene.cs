@@ -12,7 +12,7 @@ internal static class FoundationScene
     {
         h.Runtime.RegisterScene(Name, _ =>
         {
-            GameObject.Instantiate(SharedServiceTemplates.AppServicesPath);
+            SharedServiceTemplates.InstantiateAppServices();
             var canvas = new GameObject("MainCanvas");
             canvas.AddComponent<Canvas>();
             var popups = UiKit.Node(canvas.Transform, "Popups");
