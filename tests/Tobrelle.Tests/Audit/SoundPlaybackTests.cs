@@ -16,7 +16,6 @@ public sealed class SoundPlaybackTests
 
     private static GameHarness FreshInstall(ELevelMode mode = ELevelMode.Classic)
     {
-        ResetProcessState();
         var h = new GameHarness(seed: 7);
         h.Prefs("RateUsRevealCounter", 0);
         GameConfigurations.LevelMode = mode;

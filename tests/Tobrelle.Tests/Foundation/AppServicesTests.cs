@@ -8,12 +8,10 @@ public sealed class AppServicesTests : IDisposable
 {
     private readonly GameHarness h = new();
 
-    public AppServicesTests() => FoundationScene.ResetStatics();
-
     public void Dispose()
     {
         h.Dispose();
-        FoundationScene.ResetStatics();
+        GameHarness.ResetProcessState();
     }
 
     [Fact]

@@ -21,14 +21,4 @@ internal static class FoundationScene
         });
         h.Load(Name);
     }
-
-    public static void ResetStatics()
-    {
-        AnalyticsController.ResetForTests();
-        AdsInitializer.ResetForTests();
-        AndroidNotificationManager.ResetForTests();
-        SafeAreaHelper.ResetForTests();
-        PersistentDataManager.ResetForTests();
-        InfinityPersistentDataManager.ResetForTests();
-    }
 }
