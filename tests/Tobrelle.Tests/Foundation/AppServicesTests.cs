@@ -58,6 +58,23 @@ public sealed class AppServicesTests : IDisposable
     }
 
     [Fact]
+    public void DisposingTheRuntimeReleasesEverySingleton()
+    {
+        h.Prefs("IsTutorialDone", 1);
+        h.Load(MainMenuManager.SceneName);
+        Assert.True(AnalyticsController.HasInstance);
+        Assert.NotNull(AdsInitializer.instance);
+        Assert.NotNull(AndroidNotificationManager.instance);
+
+        h.Runtime.Dispose();
+
+        Assert.False(AnalyticsController.HasInstance);
+        Assert.Null(AdsInitializer.instance);
+        Assert.Null(AndroidNotificationManager.instance);
+        Assert.Empty(SafeAreaHelper.helpers);
+    }
+
+    [Fact]
     public void SendOperationsDropTheNoValueMarkers()
     {
         FoundationScene.Load(h);
