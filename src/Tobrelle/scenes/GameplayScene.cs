@@ -48,12 +48,12 @@ public sealed class GameplayScene : ISceneContent
         t.LocalScale = Vector3.One;
         root.AddComponent<BoxCollider2D>().Size = Vector2.One;
 
-        var tile = GameSceneLayout.Child(root, "Tile");
+        var tile = UiKit.Child(root, "Tile");
         tile.Transform.SizeDelta = new Vector2(0.95f, 0.95f);
         var image = tile.AddComponent<Image>();
         image.RaycastTarget = false;
 
-        var number = GameSceneLayout.Child(root, "Number");
+        var number = UiKit.Child(root, "Number");
         number.Transform.SizeDelta = new Vector2(0.9f, 0.9f);
         var text = number.AddComponent<Text>();
         text.Value = "";
@@ -67,7 +67,7 @@ public sealed class GameplayScene : ISceneContent
         halo.Width = 0.035f;
         halo.MaxLuminance = NumberHaloMaxLuminance;
 
-        var reveal = GameSceneLayout.Child(root, "RevealParticles").AddComponent<ParticleEffect>();
+        var reveal = UiKit.Child(root, "RevealParticles").AddComponent<ParticleEffect>();
         reveal.PlayOnAwake = false;
         reveal.Sprite = Resources.LoadSprite("GameScene/Sprites/General/Particle");
         reveal.StartColor = new Color(1f, 0.95f, 0.8f, 0.9f);
@@ -77,7 +77,7 @@ public sealed class GameplayScene : ISceneContent
         reveal.Speed = 170f;
         reveal.Size = 16f;
 
-        var byAd = GameSceneLayout.Child(root, "FlagByAdParticles").AddComponent<ParticleEffect>();
+        var byAd = UiKit.Child(root, "FlagByAdParticles").AddComponent<ParticleEffect>();
         byAd.PlayOnAwake = false;
         byAd.Sprite = Resources.LoadSprite("GameScene/Sprites/General/FlagByAdParticle");
         byAd.StartColor = new Color(1f, 0.85f, 0.2f, 1f);
@@ -102,17 +102,17 @@ public sealed class GameplayScene : ISceneContent
     private static GameObject BuildAdErrorPopupText()
     {
         var root = new GameObject("AdErrorPopupText");
-        GameSceneLayout.Place(root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 200));
-        var shadow = GameSceneLayout.Child(root, "Shadow");
-        GameSceneLayout.SetAnchors(shadow.Transform, Vector2.Zero, Vector2.One, new Vector2(-20, -26), new Vector2(20, 14));
+        UiKit.Place(root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 200));
+        var shadow = UiKit.Child(root, "Shadow");
+        UiKit.SetAnchors(shadow.Transform, Vector2.Zero, Vector2.One, new Vector2(-20, -26), new Vector2(20, 14));
         var shadowImage = shadow.AddComponent<Image>();
         shadowImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Shadow");
         shadowImage.Sliced = true;
         shadowImage.Color = new Color(0, 0, 0, 0.55f);
         shadowImage.RaycastTarget = false;
 
-        var panel = GameSceneLayout.Child(root, "Panel");
-        GameSceneLayout.Stretch(panel.Transform);
+        var panel = UiKit.Child(root, "Panel");
+        UiKit.Stretch(panel.Transform);
         var panelImage = panel.AddComponent<Image>();
         panelImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
         panelImage.Sliced = true;

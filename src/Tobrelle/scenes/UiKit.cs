@@ -58,14 +58,21 @@ public static class UiKit
         return go;
     }
 
+    public static GameObject Child(GameObject parent, string name) => Node(parent.Transform, name);
+
     /// <summary>Fills the parent, inset by the given margins.</summary>
-    public static void Stretch(Transform t, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    public static void Stretch(Transform t, float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        // 0 - x rather than -x: no margin gives +0, never -0, in the offsets.
+        SetAnchors(t, Vector2.Zero, Vector2.One, new Vector2(left, bottom), new Vector2(0 - right, 0 - top));
+
+    /// <summary>Anchors and offsets in one go, pivot at the centre.</summary>
+    public static void SetAnchors(Transform t, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
-        t.AnchorMin = Vector2.Zero;
-        t.AnchorMax = Vector2.One;
+        t.AnchorMin = anchorMin;
+        t.AnchorMax = anchorMax;
         t.Pivot = new Vector2(0.5f, 0.5f);
-        t.OffsetMin = new Vector2(left, bottom);
-        t.OffsetMax = new Vector2(-right, -top);
+        t.OffsetMin = offsetMin;
+        t.OffsetMax = offsetMax;
     }
 
     /// <summary>A fixed-size rectangle centred at <paramref name="position"/> from the parent's anchor point.</summary>
@@ -78,8 +85,10 @@ public static class UiKit
         t.AnchoredPosition = position;
     }
 
+    public static void Centre(Transform t, Vector2 position, Vector2 size) => Place(t, new Vector2(0.5f, 0.5f), position, size);
+
     public static void PlaceCentered(Transform t, float x, float y, float width, float height) =>
-        Place(t, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(width, height));
+        Centre(t, new Vector2(x, y), new Vector2(width, height));
 
     // ---------- pictures and labels ----------
 
