@@ -35,8 +35,7 @@ public sealed class InfinityPersistentDataManager : Component
                 map.IsShovelSelected, map.FlaggedCellCount, map.MaxX, map.MaxY, map.MinX, map.MinY),
             cells);
         PersistentGameData = data;
-        SaveFile.WriteAtomically(SavePath, SaveFormat.Serialize(data));
-        Log.Info("Saved game: " + SavePath);
+        SaveFile.WriteSavedGame(SavePath, SaveFormat.Serialize(data));
     }
 
     public static GameDataDTO BuildGameData(int campaignLevelIndex, ELevelTheme theme, ELevelMode mode, float timerValue,

@@ -57,8 +57,7 @@ public sealed class PersistentDataManager : Component
     internal static void Write(GameDataDTO data, string path)
     {
         PersistentGameData = data;
-        SaveFile.WriteAtomically(path, SaveFormat.Serialize(data));
-        Log.Info("Saved game: " + path);
+        SaveFile.WriteSavedGame(path, SaveFormat.Serialize(data));
     }
 
     public bool IsInfiniteSceneSaved()

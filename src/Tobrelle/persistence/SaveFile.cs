@@ -35,6 +35,27 @@ public static class SaveFile
         File.Move(temp, path, overwrite: true);
     }
 
+    /// <summary>
+    /// Writes the saved game. A full, read-only or missing data folder is reported in the log and play goes
+    /// on; the previous save, if any, stays as it was.
+    /// </summary>
+    public static bool WriteSavedGame(string path, string json)
+    {
+        try
+        {
+            WriteAtomically(path, json);
+            Log.Info("Saved game: " + path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(path + TempSuffix); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            Log.Warning("The game could not be saved: " + e.Message);
+            return false;
+        }
+    }
+
     /// <summary>Reads the whole file; a missing file is a <see cref="FileNotFoundException"/>.</summary>
     public static string Read(string path)
     {
