@@ -1,7 +1,7 @@
 using Tobrelle.Engine;
 using static Tobrelle.Tests.Fixed.FixedBoard;
 
-namespace Tobrelle.Tests.Audit;
+namespace Tobrelle.Tests.Fixed;
 
 /// <summary>
 /// What reaches the audio backend in "GameplayScene": the theme music, the cell sounds, the end-of-game
