@@ -21,6 +21,16 @@ public static class SaveFile
 
     public static string DefaultPath => Path.Combine(DataFolder, FileName);
 
+    /// <summary>The path a data manager was given, or the default one, which it then keeps.</summary>
+    public static string PathOrDefault(ref string path) => string.IsNullOrEmpty(path) ? path = DefaultPath : path;
+
+    /// <summary>Writes a saved-game record over the slot at <paramref name="path"/>.</summary>
+    public static void WriteGameData(string path, GameDataDTO data)
+    {
+        WriteAtomically(path, SaveFormat.Serialize(data));
+        Log.Info("Saved game: " + path);
+    }
+
     public static void WriteAtomically(string path, string text)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
