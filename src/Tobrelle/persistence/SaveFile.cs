@@ -21,6 +21,10 @@ public static class SaveFile
 
     public static string DefaultPath => Path.Combine(DataFolder, FileName);
 
+    /// <summary>The path a data manager was given, or the default one, which it then keeps.</summary>
+    public static string PathOrDefault(ref string path) => string.IsNullOrEmpty(path) ? path = DefaultPath : path;
+
+    /// <summary>Writes a text over the file at <paramref name="path"/>: temporary file, flush, rename.</summary>
     public static void WriteAtomically(string path, string text)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -39,11 +43,11 @@ public static class SaveFile
     /// Writes the saved game. A full, read-only or missing data folder is reported in the log and play goes
     /// on; the previous save, if any, stays as it was.
     /// </summary>
-    public static bool WriteSavedGame(string path, string json)
+    public static bool WriteGameData(string path, GameDataDTO data)
     {
         try
         {
-            WriteAtomically(path, json);
+            WriteAtomically(path, SaveFormat.Serialize(data));
             Log.Info("Saved game: " + path);
             return true;
         }

@@ -165,16 +165,7 @@ public sealed class CampaignScene : ISceneContent
         badge.GetComponent<Image>()!.Enabled = false;
         mark.CompletedImageGO = badge;
 
-        var sparks = UiKit.Child(go, theme + "Particles");
-        UiKit.Centre(sparks.Transform, Vector2.Zero, new Vector2(10, 10));
-        var particles = sparks.AddComponent<ParticleEffect>();
-        particles.PlayOnAwake = false;
-        particles.Sprite = Resources.LoadSprite("GameScene/Sprites/" + theme + "/RevealParticle");
-        particles.StartColor = Color.White;
-        particles.Burst = 24;
-        particles.Lifetime = 1.1f;
-        particles.Speed = 260;
-        particles.Size = 44;
+        var sparks = UiKit.ThemeSparks(go, theme, burst: 24, lifetime: 1.1f, speed: 260, size: 44).GameObject;
         switch (theme)
         {
             case ELevelTheme.Fire: mark.FireParticles = sparks; break;

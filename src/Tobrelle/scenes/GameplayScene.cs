@@ -67,24 +67,11 @@ public sealed class GameplayScene : ISceneContent
         halo.Width = 0.035f;
         halo.MaxLuminance = NumberHaloMaxLuminance;
 
-        var reveal = UiKit.Child(root, "RevealParticles").AddComponent<ParticleEffect>();
-        reveal.PlayOnAwake = false;
-        reveal.Sprite = Resources.LoadSprite("GameScene/Sprites/General/Particle");
-        reveal.StartColor = new Color(1f, 0.95f, 0.8f, 0.9f);
         // Particles move in canvas units, whatever the board's scale.
-        reveal.Burst = 10;
-        reveal.Lifetime = 0.45f;
-        reveal.Speed = 170f;
-        reveal.Size = 16f;
-
-        var byAd = UiKit.Child(root, "FlagByAdParticles").AddComponent<ParticleEffect>();
-        byAd.PlayOnAwake = false;
-        byAd.Sprite = Resources.LoadSprite("GameScene/Sprites/General/FlagByAdParticle");
-        byAd.StartColor = new Color(1f, 0.85f, 0.2f, 1f);
-        byAd.Burst = 18;
-        byAd.Lifetime = 0.9f;
-        byAd.Speed = 260f;
-        byAd.Size = 30f;
+        UiKit.Particles(UiKit.Child(root, "RevealParticles"), "GameScene/Sprites/General/Particle",
+            new Color(1f, 0.95f, 0.8f, 0.9f), burst: 10, lifetime: 0.45f, speed: 170f, size: 16f);
+        UiKit.Particles(UiKit.Child(root, "FlagByAdParticles"), "GameScene/Sprites/General/FlagByAdParticle",
+            new Color(1f, 0.85f, 0.2f, 1f), burst: 18, lifetime: 0.9f, speed: 260f, size: 30f);
 
         root.AddComponent<GridCell>();
         return root;

@@ -155,16 +155,7 @@ public sealed class MainMenuScreens : ISceneContent
         go.AddComponent<Button>().TargetGraphic = image;
         MenuKit.Label(go, "Label", label, 40, new Vector2(0, -115), new Vector2(200, 56), MenuKit.Paper);
 
-        var sparks = UiKit.Child(go, theme + "Particles");
-        UiKit.Centre(sparks.Transform, Vector2.Zero, new Vector2(10, 10));
-        var particles = sparks.AddComponent<ParticleEffect>();
-        particles.PlayOnAwake = false;
-        particles.Sprite = Resources.LoadSprite("GameScene/Sprites/" + theme + "/RevealParticle");
-        particles.StartColor = Color.White;
-        particles.Burst = 14;
-        particles.Lifetime = 0.9f;
-        particles.Speed = 160;
-        particles.Size = 36;
+        var particles = UiKit.ThemeSparks(go, theme, burst: 14, lifetime: 0.9f, speed: 160, size: 36);
         return (go, particles);
     }
 

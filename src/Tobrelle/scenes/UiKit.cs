@@ -306,6 +306,32 @@ public static class UiKit
         return switcher;
     }
 
+    // ---------- particles ----------
+
+    /// <summary>A burst of particles on <paramref name="go"/> that waits to be played.</summary>
+    public static ParticleEffect Particles(GameObject go, string? spritePath, Color startColor, int burst, float lifetime,
+        float speed, float size)
+    {
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.PlayOnAwake = false;
+        if (spritePath != null) fx.Sprite = Resources.LoadSprite(spritePath);
+        fx.StartColor = startColor;
+        fx.Burst = burst;
+        fx.Lifetime = lifetime;
+        fx.Speed = speed;
+        fx.Size = size;
+        return fx;
+    }
+
+    /// <summary>A theme's reveal sparks in a small object named "{theme}Particles", centred on its parent.</summary>
+    public static ParticleEffect ThemeSparks(GameObject parent, ELevelTheme theme, int burst, float lifetime, float speed,
+        float size)
+    {
+        var sparks = Child(parent, theme + "Particles");
+        Centre(sparks.Transform, Vector2.Zero, new Vector2(10, 10));
+        return Particles(sparks, "GameScene/Sprites/" + theme + "/RevealParticle", Color.White, burst, lifetime, speed, size);
+    }
+
     // ---------- sound players ----------
 
     public static SoundEffectRandomizer RandomSoundPlayer(Transform? parent, string name, params string[] clipPaths)

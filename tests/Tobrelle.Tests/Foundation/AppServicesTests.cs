@@ -14,20 +14,28 @@ public sealed class AppServicesTests : IDisposable
         GameHarness.ResetProcessState();
     }
 
+    private sealed record KeptServices(AnalyticsController Analytics, AdsInitializer? Ads, AndroidNotificationManager? Reminder)
+    {
+        public static KeptServices Now() => new(AnalyticsController.Instance, AdsInitializer.instance, AndroidNotificationManager.instance);
+
+        public void AssertStillTheOnlyOnes()
+        {
+            Assert.Same(Analytics, AnalyticsController.Instance);
+            Assert.Same(Ads, AdsInitializer.instance);
+            Assert.Same(Reminder, AndroidNotificationManager.instance);
+            Assert.Single(GameObject.FindObjectsOfType<AnalyticsController>());
+        }
+    }
+
     [Fact]
     public void FirstServicesObjectStaysAndEveryCopyReportsApplicationStarted()
     {
         FoundationScene.Load(h);
-        var analytics = AnalyticsController.Instance;
-        var ads = AdsInitializer.instance;
-        var reminder = AndroidNotificationManager.instance;
+        var first = KeptServices.Now();
         FoundationScene.Load(h);
         h.Frames(2);
 
-        Assert.Same(analytics, AnalyticsController.Instance);
-        Assert.Same(ads, AdsInitializer.instance);
-        Assert.Same(reminder, AndroidNotificationManager.instance);
-        Assert.Single(GameObject.FindObjectsOfType<AnalyticsController>());
+        first.AssertStillTheOnlyOnes();
         Assert.Equal(2, h.AnalyticsEvents.Count(e => e.Name == AnalyticsController.ApplicationStartedEvent && e.Value == null));
     }
 
@@ -38,17 +46,12 @@ public sealed class AppServicesTests : IDisposable
             CampaignSceneManager.SceneName, MainMenuManager.SceneName];
         h.Prefs("IsTutorialDone", 1);
         h.Load(scenes[0]);
-        var analytics = AnalyticsController.Instance;
-        var ads = AdsInitializer.instance;
-        var reminder = AndroidNotificationManager.instance;
+        var first = KeptServices.Now();
         foreach (var scene in scenes.Skip(1))
         {
             h.Load(scene);
             h.Frames(2);
-            Assert.Same(analytics, AnalyticsController.Instance);
-            Assert.Same(ads, AdsInitializer.instance);
-            Assert.Same(reminder, AndroidNotificationManager.instance);
-            Assert.Single(GameObject.FindObjectsOfType<AnalyticsController>());
+            first.AssertStillTheOnlyOnes();
             Assert.Single(GameObject.FindObjectsOfType<AdsInitializer>());
             Assert.Single(GameObject.FindObjectsOfType<InterstitialAd>());
         }
