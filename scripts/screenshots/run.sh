@@ -22,13 +22,11 @@ xvfb_pid=""
 cleanup() { if [[ -n "$xvfb_pid" ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
 trap cleanup EXIT
 if [[ -z "${DISPLAY:-}" ]]; then
-    for n in $(seq 90 120); do
-        if [[ ! -e "/tmp/.X11-unix/X$n" && ! -e "/tmp/.X$n-lock" ]]; then display=":$n"; break; fi
-    done
-    Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    # Xvfb picks a free display and writes its number to the pipe.
+    exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null)
     xvfb_pid=$!
-    export DISPLAY="$display"
-    sleep 1
+    read -r -t 10 n <&3 || { echo "Xvfb could not be started" >&2; exit 1; }
+    export DISPLAY=":$n"
 fi
 
 dotnet build "$repo/src/Tobrelle.Desktop" -nologo -v q >/dev/null

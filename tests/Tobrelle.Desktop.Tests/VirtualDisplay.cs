@@ -32,24 +32,18 @@ public sealed class VirtualDisplay : IDisposable
             SkipReason = "no DISPLAY and Xvfb is not installed (apt-get install xvfb xauth)";
             return;
         }
-        for (int n = 99; n < 130 && Display == null; n++)
+        // Xvfb picks a free display itself and writes its number to standard output; locks left behind by
+        // servers that were killed are its to clear, not ours to guess about.
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi);
+        if (p != null)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                continue;
-            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-                psi.ArgumentList.Add(a);
-            var p = Process.Start(psi);
-            if (p == null)
-                continue;
-            p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int n) && !p.HasExited)
             {
                 _xvfb = p;
                 Display = ":" + n;

@@ -10,6 +10,10 @@ namespace Tobrelle.Engine;
 internal sealed class PrefsStore
 {
     public const string FileName = "prefs.json";
+    // Far above any real preferences file; a larger one is damaged and is not read into memory.
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+    private const long FirstRetryDelayMs = 1000, LongestRetryDelayMs = 60_000;
+    private long retryDelayMs, nextRetryAtMs;
     private readonly string? path;
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
@@ -30,6 +34,8 @@ internal sealed class PrefsStore
         if (path == null || !File.Exists(path)) return;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes) throw new FormatException($"{length} bytes is too large for a preferences file");
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
@@ -128,9 +134,10 @@ internal sealed class PrefsStore
         Dirty = true;
     }
 
+    /// <summary>Frame-end write. After a failed write it waits a growing delay before trying again.</summary>
     public void FlushIfDirty()
     {
-        if (Dirty) Save();
+        if (Dirty && Environment.TickCount64 >= nextRetryAtMs) Save();
     }
 
     public string ToJson()
@@ -168,12 +175,17 @@ internal sealed class PrefsStore
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            retryDelayMs = 0;
+            nextRetryAtMs = 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // Keep the changes in memory and try again at the next frame end.
+            // Keep the changes in memory and try again later: a full or read-only disk stays so for a while,
+            // and one line per frame would bury the log.
             Dirty = true;
-            Log.Error($"Preferences could not be written: {ex.Message}");
+            retryDelayMs = retryDelayMs == 0 ? FirstRetryDelayMs : Math.Min(retryDelayMs * 2, LongestRetryDelayMs);
+            nextRetryAtMs = Environment.TickCount64 + retryDelayMs;
+            Log.Error($"Preferences could not be written (next try in {retryDelayMs / 1000} s): {ex.Message}");
         }
     }
 }

@@ -424,11 +424,34 @@ public sealed class GameRuntime : IDisposable
 
     internal void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// Ends the runtime: every object goes, kept ones too, so each component's OnDestroy runs and nothing that
+    /// registered itself process-wide outlives the runtime. Then preferences are written.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
+        var previous = current;
+        current = this;
+        DestroyAll();
         disposed = true;
         if (PrefsStore.Dirty) PrefsStore.Save();
-        if (current == this) current = null;
+        current = previous == this ? null : previous;
+    }
+
+    private void DestroyAll()
+    {
+        ProcessDestroys();
+        var old = roots.ToArray();
+        foreach (var go in old)
+        {
+            if (go.destroyed) continue;
+            MarkDestroyed(go);
+            go.UpdateActiveInHierarchy(false);
+        }
+        foreach (var go in old) Finish(go);
+        // OnDestroy may have destroyed more.
+        ProcessDestroys();
+        roots.Clear();
     }
 }

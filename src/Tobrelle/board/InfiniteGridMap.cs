@@ -513,7 +513,8 @@ public sealed class InfiniteGridMap : Component
     public void ResizeParentContainer()
     {
         var parent = Transform.Parent;
-        if (parent == null) return;
+        // A board with no cells yet has no cell size to lay out by (a scene opened without a game set up).
+        if (parent == null || Cells.Count == 0) return;
         var view = GameObject.Find(ScrollViewName);
         var viewSize = view != null ? view.Transform.Rect.Size : Vector2.Zero;
         var cellSize = GetCellSize();

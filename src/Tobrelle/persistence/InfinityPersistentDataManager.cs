@@ -17,7 +17,7 @@ public sealed class InfinityPersistentDataManager : Component
         GameSaveFilePath = SaveFile.DefaultPath;
     }
 
-    private string SavePath => string.IsNullOrEmpty(GameSaveFilePath) ? GameSaveFilePath = SaveFile.DefaultPath : GameSaveFilePath;
+    private string SavePath => SaveFile.PathOrDefault(ref GameSaveFilePath);
 
     public void SaveGameData()
     {
@@ -35,23 +35,12 @@ public sealed class InfinityPersistentDataManager : Component
                 map.IsShovelSelected, map.FlaggedCellCount, map.MaxX, map.MaxY, map.MinX, map.MinY),
             cells);
         PersistentGameData = data;
-        SaveFile.WriteAtomically(SavePath, SaveFormat.Serialize(data));
-        Log.Info("Saved game: " + SavePath);
+        SaveFile.WriteGameData(SavePath, data);
     }
 
     public static GameDataDTO BuildGameData(int campaignLevelIndex, ELevelTheme theme, ELevelMode mode, float timerValue,
-        float timePassed, bool isCustomGame, string boardSummaryJson, IEnumerable<string> cellJsons) => new()
-    {
-        IsInfiniteScene = true,
-        CampaignLevelIndex = campaignLevelIndex,
-        LevelTheme = (int)theme,
-        LevelMode = (int)mode,
-        TimeRemaining = timerValue,
-        IsCustomGame = isCustomGame,
-        GridMapDataJSON = boardSummaryJson,
-        GridCellDataJSON = cellJsons.ToList(),
-        TimePassed = timePassed,
-    };
+        float timePassed, bool isCustomGame, string boardSummaryJson, IEnumerable<string> cellJsons) =>
+        SaveFormat.GameRecord(true, campaignLevelIndex, theme, mode, timerValue, timePassed, isCustomGame, boardSummaryJson, cellJsons);
 
     public LoadGameDTO GetLoadGameData()
     {

@@ -15,7 +15,7 @@ public sealed class PersistentDataManager : Component
         GameSaveFilePath = SaveFile.DefaultPath;
     }
 
-    private string SavePath => string.IsNullOrEmpty(GameSaveFilePath) ? GameSaveFilePath = SaveFile.DefaultPath : GameSaveFilePath;
+    private string SavePath => SaveFile.PathOrDefault(ref GameSaveFilePath);
 
     public void SaveGameData()
     {
@@ -41,24 +41,13 @@ public sealed class PersistentDataManager : Component
 
     /// <summary>The fixed-board record; the cell texts are already in row-major order.</summary>
     public static GameDataDTO BuildGameData(ELevelTheme theme, ELevelMode mode, float timerValue, float timePassed,
-        bool isCustomGame, string boardSummaryJson, IEnumerable<string> cellJsons) => new()
-    {
-        IsInfiniteScene = false,
-        CampaignLevelIndex = -1,
-        LevelTheme = (int)theme,
-        LevelMode = (int)mode,
-        TimeRemaining = timerValue,
-        IsCustomGame = isCustomGame,
-        GridMapDataJSON = boardSummaryJson,
-        GridCellDataJSON = cellJsons.ToList(),
-        TimePassed = timePassed,
-    };
+        bool isCustomGame, string boardSummaryJson, IEnumerable<string> cellJsons) =>
+        SaveFormat.GameRecord(false, -1, theme, mode, timerValue, timePassed, isCustomGame, boardSummaryJson, cellJsons);
 
     internal static void Write(GameDataDTO data, string path)
     {
         PersistentGameData = data;
-        SaveFile.WriteAtomically(path, SaveFormat.Serialize(data));
-        Log.Info("Saved game: " + path);
+        SaveFile.WriteGameData(path, data);
     }
 
     public bool IsInfiniteSceneSaved()

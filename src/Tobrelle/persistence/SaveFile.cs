@@ -21,6 +21,10 @@ public static class SaveFile
 
     public static string DefaultPath => Path.Combine(DataFolder, FileName);
 
+    /// <summary>The path a data manager was given, or the default one, which it then keeps.</summary>
+    public static string PathOrDefault(ref string path) => string.IsNullOrEmpty(path) ? path = DefaultPath : path;
+
+    /// <summary>Writes a text over the file at <paramref name="path"/>: temporary file, flush, rename.</summary>
     public static void WriteAtomically(string path, string text)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -33,6 +37,27 @@ public static class SaveFile
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// Writes the saved game. A full, read-only or missing data folder is reported in the log and play goes
+    /// on; the previous save, if any, stays as it was.
+    /// </summary>
+    public static bool WriteGameData(string path, GameDataDTO data)
+    {
+        try
+        {
+            WriteAtomically(path, SaveFormat.Serialize(data));
+            Log.Info("Saved game: " + path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(path + TempSuffix); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            Log.Warning("The game could not be saved: " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>Reads the whole file; a missing file is a <see cref="FileNotFoundException"/>.</summary>

@@ -46,6 +46,21 @@ public static class SaveFormat
 
     public static string Serialize(GameDataDTO data) => JsonSerializer.Serialize(data, Options);
 
+    /// <summary>A saved-game record of either board; the cell texts are already in the board's order.</summary>
+    public static GameDataDTO GameRecord(bool isInfiniteScene, int campaignLevelIndex, ELevelTheme theme, ELevelMode mode,
+        float timerValue, float timePassed, bool isCustomGame, string boardSummaryJson, IEnumerable<string> cellJsons) => new()
+    {
+        IsInfiniteScene = isInfiniteScene,
+        CampaignLevelIndex = campaignLevelIndex,
+        LevelTheme = (int)theme,
+        LevelMode = (int)mode,
+        TimeRemaining = timerValue,
+        IsCustomGame = isCustomGame,
+        GridMapDataJSON = boardSummaryJson,
+        GridCellDataJSON = cellJsons.ToList(),
+        TimePassed = timePassed,
+    };
+
     public static string FixedBoardSummaryJson(int width, int height, int mineCount, int revealedCellCount,
         bool isShovelSelected, int flaggedCellCount) =>
         JsonSerializer.Serialize(new FixedBoardSummary

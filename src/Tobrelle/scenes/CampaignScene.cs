@@ -45,7 +45,7 @@ public sealed class CampaignScene : ISceneContent
 
     private static void Build()
     {
-        MenuKit.AppServices();
+        SharedServiceTemplates.InstantiateAppServices();
         int progress = Prefs.GetInt(nameof(CampaignPrefNames.CampaignLevelProgress), 1);
 
         var main = MenuKit.Canvas("MainCanvas", 0);
@@ -63,8 +63,8 @@ public sealed class CampaignScene : ISceneContent
         BuildSummit(summit);
         sections.Add(summit);
 
-        var line = MenuKit.Child(map.Content, "PathLine");
-        MenuKit.Stretch(line.Transform);
+        var line = UiKit.Child(map.Content, "PathLine");
+        UiKit.Stretch(line.Transform);
         var renderer = line.AddComponent<LineRenderer>();
         renderer.UseWorldSpace = true;
         renderer.Width = 16f;
@@ -116,7 +116,7 @@ public sealed class CampaignScene : ISceneContent
     /// <summary>A full-width band of the map content, its pivot on its bottom edge.</summary>
     private static GameObject Layer(GameObject content, string name, float bottom, float height)
     {
-        var go = MenuKit.Child(content, name);
+        var go = UiKit.Child(content, name);
         var t = go.Transform;
         t.AnchorMin = new Vector2(0, 0);
         t.AnchorMax = new Vector2(1, 0);
@@ -132,16 +132,16 @@ public sealed class CampaignScene : ISceneContent
         if (level == progress)
         {
             // The glow marks where the player stands; as an earlier sibling it draws behind the mark.
-            var glow = MenuKit.Child(layer, "CurrentGlow");
-            MenuKit.Place(glow.Transform, new Vector2(0.5f, 0f), position, new Vector2(MarkSize * 1.5f, MarkSize * 1.5f));
+            var glow = UiKit.Child(layer, "CurrentGlow");
+            UiKit.Place(glow.Transform, new Vector2(0.5f, 0f), position, new Vector2(MarkSize * 1.5f, MarkSize * 1.5f));
             MenuKit.AddImage(glow, "CampaignScene/Sprites/LevelMarks/Current", Color.White).PreserveAspect = true;
             glow.AddComponent<LightAnimator>().intensity = 0.35f;
         }
 
         string name = "L" + level.ToString(CultureInfo.InvariantCulture);
-        var go = MenuKit.Child(layer, name);
+        var go = UiKit.Child(layer, name);
         go.Tag = "LevelMarker";
-        MenuKit.Place(go.Transform, new Vector2(0.5f, 0f), position, new Vector2(MarkSize, MarkSize));
+        UiKit.Place(go.Transform, new Vector2(0.5f, 0f), position, new Vector2(MarkSize, MarkSize));
 
         var image = MenuKit.AddImage(go, "CampaignScene/Sprites/LevelMarks/Locked", Color.White, raycast: true);
         image.PreserveAspect = true;
@@ -155,8 +155,8 @@ public sealed class CampaignScene : ISceneContent
         mark.LockedImage = Resources.LoadSprite("CampaignScene/Sprites/LevelMarks/Locked");
         button.OnClick += mark.StartCampaignLevel;
 
-        var plate = MenuKit.Child(go, "NumberPlate");
-        MenuKit.Centre(plate.Transform, new Vector2(0, -MarkSize * 0.62f), new Vector2(110, 60));
+        var plate = UiKit.Child(go, "NumberPlate");
+        UiKit.Centre(plate.Transform, new Vector2(0, -MarkSize * 0.62f), new Vector2(110, 60));
         MenuKit.AddImage(plate, MenuKit.ButtonSprite, new Color(0.09f, 0.10f, 0.20f, 0.85f), sliced: true);
         MenuKit.Label(plate, "Number", level.ToString(CultureInfo.InvariantCulture), 40, Vector2.Zero, new Vector2(100, 56), MenuKit.Paper);
 
@@ -165,16 +165,7 @@ public sealed class CampaignScene : ISceneContent
         badge.GetComponent<Image>()!.Enabled = false;
         mark.CompletedImageGO = badge;
 
-        var sparks = MenuKit.Child(go, theme + "Particles");
-        MenuKit.Centre(sparks.Transform, Vector2.Zero, new Vector2(10, 10));
-        var particles = sparks.AddComponent<ParticleEffect>();
-        particles.PlayOnAwake = false;
-        particles.Sprite = Resources.LoadSprite("GameScene/Sprites/" + theme + "/RevealParticle");
-        particles.StartColor = Color.White;
-        particles.Burst = 24;
-        particles.Lifetime = 1.1f;
-        particles.Speed = 260;
-        particles.Size = 44;
+        var sparks = UiKit.ThemeSparks(go, theme, burst: 24, lifetime: 1.1f, speed: 260, size: 44).GameObject;
         switch (theme)
         {
             case ELevelTheme.Fire: mark.FireParticles = sparks; break;
@@ -188,8 +179,8 @@ public sealed class CampaignScene : ISceneContent
     {
         // The same cream the sections fade to at their edges, so the summit joins the Air section without a seam.
         MenuKit.AddImage(summit, MenuKit.SquareSprite, Color.FromBytes(239, 227, 200));
-        var crest = MenuKit.Child(summit, "SummitCrest");
-        MenuKit.Place(crest.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(300, 300));
+        var crest = UiKit.Child(summit, "SummitCrest");
+        UiKit.Place(crest.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(300, 300));
         MenuKit.Picture(crest, "Glow", MenuKit.GlowSprite, Vector2.Zero, new Vector2(420, 420), new Color(1f, 0.8f, 0.4f, 0.8f));
         var trophy = MenuKit.Icon(crest, "Trophy", "Trophy", Vector2.Zero, 220, MenuKit.Accent);
         trophy.AddComponent<FloatingAnimator>().floatRange = 20;
@@ -199,20 +190,20 @@ public sealed class CampaignScene : ISceneContent
     private static GameObject BuildTopBar(GameObject main, out GameObject back, out GameObject settings, out GameObject indicator)
     {
         // The bar sits in a full-screen panel fitted to the safe area; the map behind it stays full screen.
-        var safe = MenuKit.Child(main, "SafeArea");
-        MenuKit.Stretch(safe.Transform);
+        var safe = UiKit.Child(main, "SafeArea");
+        UiKit.Stretch(safe.Transform);
         safe.AddComponent<SafeAreaHelper>();
-        var bar = MenuKit.Child(safe, "TopBar");
-        MenuKit.SetAnchors(bar.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(24, -210), new Vector2(-24, -24));
+        var bar = UiKit.Child(safe, "TopBar");
+        UiKit.SetAnchors(bar.Transform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(24, -210), new Vector2(-24, -24));
         MenuKit.AddImage(bar, MenuKit.PanelSprite, new Color(0.09f, 0.10f, 0.20f, 0.8f), sliced: true, raycast: true);
 
         back = MenuKit.RoundButton(bar, "BackButton", "Back", Vector2.Zero, 130, new Color(1f, 1f, 1f, 0.92f), MenuKit.Ink);
-        MenuKit.Place(back.Transform, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(130, 130));
+        UiKit.Place(back.Transform, new Vector2(0, 0.5f), new Vector2(105, 0), new Vector2(130, 130));
         settings = MenuKit.RoundButton(bar, "SettingsButton", "Settings", Vector2.Zero, 130, new Color(1f, 1f, 1f, 0.92f), MenuKit.Ink);
-        MenuKit.Place(settings.Transform, new Vector2(1, 0.5f), new Vector2(-105, 0), new Vector2(130, 130));
+        UiKit.Place(settings.Transform, new Vector2(1, 0.5f), new Vector2(-105, 0), new Vector2(130, 130));
 
-        var progress = MenuKit.Child(bar, "LevelIndicator");
-        MenuKit.Centre(progress.Transform, Vector2.Zero, new Vector2(520, 130));
+        var progress = UiKit.Child(bar, "LevelIndicator");
+        UiKit.Centre(progress.Transform, Vector2.Zero, new Vector2(520, 130));
         MenuKit.Icon(progress, "Star", "Star", new Vector2(-190, 0), 90, MenuKit.Accent);
         indicator = MenuKit.Label(progress, "LevelIndicatorText", "1 / 100", 70, new Vector2(50, 0), new Vector2(400, 110), MenuKit.Paper);
         return bar;

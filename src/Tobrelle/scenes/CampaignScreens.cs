@@ -33,8 +33,8 @@ public sealed class CampaignScreens : ISceneContent
 
     private static Text StatRow(GameObject panel, string name, string caption, string icon, float y)
     {
-        var row = MenuKit.Child(panel, name + "Row");
-        MenuKit.Centre(row.Transform, new Vector2(0, y), new Vector2(720, 140));
+        var row = UiKit.Child(panel, name + "Row");
+        UiKit.Centre(row.Transform, new Vector2(0, y), new Vector2(720, 140));
         MenuKit.AddImage(row, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.08f), sliced: true);
         MenuKit.Icon(row, "Icon", icon, new Vector2(-290, 0), 72, MenuKit.Accent);
         MenuKit.Label(row, "Caption", caption, 48, new Vector2(-60, 0), new Vector2(360, 80), MenuKit.Muted, bold: false, align: TextAlign.MiddleLeft);

@@ -55,28 +55,28 @@ public sealed class GameSceneLayout
         l.MainCanvas = new GameObject("MainCanvas");
         l.MainCanvas.AddComponent<Canvas>().SortingOrder = 0;
 
-        l.BackgroundImage = Child(l.MainCanvas, "BackgroundImage");
-        Stretch(l.BackgroundImage.Transform);
+        l.BackgroundImage = UiKit.Child(l.MainCanvas, "BackgroundImage");
+        UiKit.Stretch(l.BackgroundImage.Transform);
         var bg = l.BackgroundImage.AddComponent<Image>();
         bg.Color = Color.White;
         bg.RaycastTarget = false;
 
         // The board's area: the full width between the top bar and the bottom bar. It stays a child of the
         // canvas, drawn under the bars; its top follows the safe area (the controllers set its bottom).
-        l.PlayZone = Child(l.MainCanvas, "PlayZone");
-        SetAnchors(l.PlayZone.Transform, new Vector2(0, BottomBarShare), new Vector2(1, 1),
+        l.PlayZone = UiKit.Child(l.MainCanvas, "PlayZone");
+        UiKit.SetAnchors(l.PlayZone.Transform, new Vector2(0, BottomBarShare), new Vector2(1, 1),
             new Vector2(0, 0), new Vector2(0, -TopBarHeight));
         l.PlayZone.AddComponent<SafeAreaHelper>();
 
-        l.UI = Child(l.MainCanvas, "UI");
-        Stretch(l.UI.Transform);
+        l.UI = UiKit.Child(l.MainCanvas, "UI");
+        UiKit.Stretch(l.UI.Transform);
         // The bars keep clear of notches and rounded corners; the background stays full screen.
         l.UI.AddComponent<SafeAreaHelper>();
         BuildTopBar(l);
         BuildBottomBar(l);
 
         // Out of sight until a win plays its animation.
-        l.WinImage = Child(l.MainCanvas, "WinImage");
+        l.WinImage = UiKit.Child(l.MainCanvas, "WinImage");
         l.WinImage.Transform.SizeDelta = new Vector2(760, 760);
         var win = l.WinImage.AddComponent<Image>();
         win.PreserveAspect = true;
@@ -88,8 +88,8 @@ public sealed class GameSceneLayout
 
         var faderCanvas = new GameObject("FaderCanvas");
         faderCanvas.AddComponent<Canvas>().SortingOrder = 100;
-        l.SceneFader = Child(faderCanvas, "SceneFader");
-        Stretch(l.SceneFader.Transform);
+        l.SceneFader = UiKit.Child(faderCanvas, "SceneFader");
+        UiKit.Stretch(l.SceneFader.Transform);
         var fader = l.SceneFader.AddComponent<Image>();
         fader.Color = new Color(0, 0, 0, 1);
         fader.RaycastTarget = false;
@@ -100,8 +100,8 @@ public sealed class GameSceneLayout
 
     private static void BuildTopBar(GameSceneLayout l)
     {
-        l.TopBar = Child(l.UI, "TopBar");
-        SetAnchors(l.TopBar.Transform, new Vector2(0, 1), new Vector2(1, 1),
+        l.TopBar = UiKit.Child(l.UI, "TopBar");
+        UiKit.SetAnchors(l.TopBar.Transform, new Vector2(0, 1), new Vector2(1, 1),
             new Vector2(24, -TopBarHeight + 18), new Vector2(-24, -18));
         var panel = l.TopBar.AddComponent<Image>();
         panel.Sprite = Resources.LoadSprite("GameScene/Sprites/General/TopBar");
@@ -110,39 +110,39 @@ public sealed class GameSceneLayout
         panel.RaycastTarget = false;
 
         // Left: mines still to flag.
-        var mines = Child(l.TopBar, "MineCounter");
-        Place(mines.Transform, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(320, 140));
+        var mines = UiKit.Child(l.TopBar, "MineCounter");
+        UiKit.Place(mines.Transform, new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(320, 140));
         Icon(mines, "MineIcon", "General/Sprites/Icons/Mine", new Vector2(-95, 0), 96, new Color(1f, 0.45f, 0.35f, 1f));
         l.MineCountText = Label(mines, "MineCountText", "000", 84, new Vector2(60, 0), new Vector2(200, 120));
 
         // Centre: the theme's emoji on a soft disc.
-        var disc = Child(l.TopBar, "EmojiBackdrop");
-        Place(disc.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 176));
+        var disc = UiKit.Child(l.TopBar, "EmojiBackdrop");
+        UiKit.Place(disc.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 176));
         var discImage = disc.AddComponent<Image>();
         discImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Circle");
         discImage.Color = new Color(1f, 1f, 1f, 0.18f);
         discImage.RaycastTarget = false;
         // A direct child of "UI": the theme loader finds it at "MainCanvas/UI/TopbarEmoji".
-        l.TopbarEmoji = Child(l.UI, "TopbarEmoji");
-        Place(l.TopbarEmoji.Transform, new Vector2(0.5f, 1f), new Vector2(0, -TopBarHeight / 2), new Vector2(150, 150));
+        l.TopbarEmoji = UiKit.Child(l.UI, "TopbarEmoji");
+        UiKit.Place(l.TopbarEmoji.Transform, new Vector2(0.5f, 1f), new Vector2(0, -TopBarHeight / 2), new Vector2(150, 150));
         var emoji = l.TopbarEmoji.AddComponent<Image>();
         emoji.PreserveAspect = true;
         emoji.RaycastTarget = false;
 
         // Right: the clock.
-        var clock = Child(l.TopBar, "Clock");
-        Place(clock.Transform, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(320, 140));
+        var clock = UiKit.Child(l.TopBar, "Clock");
+        UiKit.Place(clock.Transform, new Vector2(1, 0.5f), new Vector2(-190, 0), new Vector2(320, 140));
         Icon(clock, "ClockIcon", "General/Sprites/Icons/Clock", new Vector2(-95, 0), 92, new Color(0.55f, 0.85f, 1f, 1f));
         l.TimerText = Label(clock, "TimerText", "000", 84, new Vector2(60, 0), new Vector2(200, 120));
     }
 
     private static void BuildBottomBar(GameSceneLayout l)
     {
-        l.BottomButtons = Child(l.UI, "BottomButtons");
-        SetAnchors(l.BottomButtons.Transform, new Vector2(0, 0), new Vector2(1, BottomBarShare),
+        l.BottomButtons = UiKit.Child(l.UI, "BottomButtons");
+        UiKit.SetAnchors(l.BottomButtons.Transform, new Vector2(0, 0), new Vector2(1, BottomBarShare),
             Vector2.Zero, Vector2.Zero);
-        var bar = Child(l.BottomButtons, "BarPanel");
-        SetAnchors(bar.Transform, Vector2.Zero, Vector2.One, new Vector2(24, 20), new Vector2(-24, -14));
+        var bar = UiKit.Child(l.BottomButtons, "BarPanel");
+        UiKit.SetAnchors(bar.Transform, Vector2.Zero, Vector2.One, new Vector2(24, 20), new Vector2(-24, -14));
         var panel = bar.AddComponent<Image>();
         panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
         panel.Sliced = true;
@@ -157,8 +157,8 @@ public sealed class GameSceneLayout
             0.63f, 190, new Color(0.3f, 1f, 0.3f, 1f));
         l.RevealMineButton = RoundButton(l.BottomButtons, "RevealMineButton", "General/Sprites/Icons/Eye",
             0.87f, 150, new Color(1f, 0.85f, 0.35f, 1f));
-        var adBadge = Child(l.RevealMineButton, "AdBadge");
-        Place(adBadge.Transform, new Vector2(1, 1), new Vector2(-18, -18), new Vector2(60, 60));
+        var adBadge = UiKit.Child(l.RevealMineButton, "AdBadge");
+        UiKit.Place(adBadge.Transform, new Vector2(1, 1), new Vector2(-18, -18), new Vector2(60, 60));
         var badge = adBadge.AddComponent<Image>();
         badge.Sprite = Resources.LoadSprite("General/Sprites/Icons/Ad");
         badge.Color = new Color(0.95f, 0.3f, 0.3f, 1f);
@@ -188,39 +188,10 @@ public sealed class GameSceneLayout
 
     // ---- small building helpers, shared with the other game scene ----
 
-    public static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go;
-    }
-
-    public static void Stretch(Transform t) =>
-        SetAnchors(t, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-
-    public static void SetAnchors(Transform t, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        t.AnchorMin = anchorMin;
-        t.AnchorMax = anchorMax;
-        t.Pivot = new Vector2(0.5f, 0.5f);
-        t.OffsetMin = offsetMin;
-        t.OffsetMax = offsetMax;
-    }
-
-    /// <summary>Places a fixed-size rect at an anchor point of its parent.</summary>
-    public static void Place(Transform t, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        t.AnchorMin = anchor;
-        t.AnchorMax = anchor;
-        t.Pivot = new Vector2(0.5f, 0.5f);
-        t.SizeDelta = size;
-        t.AnchoredPosition = position;
-    }
-
     public static GameObject Label(GameObject parent, string name, string value, float size, Vector2 position, Vector2 box)
     {
-        var go = Child(parent, name);
-        Place(go.Transform, new Vector2(0.5f, 0.5f), position, box);
+        var go = UiKit.Child(parent, name);
+        UiKit.Place(go.Transform, new Vector2(0.5f, 0.5f), position, box);
         var text = go.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
@@ -231,8 +202,8 @@ public sealed class GameSceneLayout
 
     public static GameObject Icon(GameObject parent, string name, string sprite, Vector2 position, float size, Color color)
     {
-        var go = Child(parent, name);
-        Place(go.Transform, new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
+        var go = UiKit.Child(parent, name);
+        UiKit.Place(go.Transform, new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
         var image = go.AddComponent<Image>();
         image.Sprite = Resources.LoadSprite(sprite);
         image.PreserveAspect = true;
@@ -244,8 +215,8 @@ public sealed class GameSceneLayout
     /// <summary>A round button centred at a horizontal share of the bottom bar; its own picture carries the tint.</summary>
     public static GameObject RoundButton(GameObject parent, string name, string icon, float xShare, float size, Color tint)
     {
-        var go = Child(parent, name);
-        Place(go.Transform, new Vector2(xShare, 0.5f), new Vector2(0, 4), new Vector2(size, size));
+        var go = UiKit.Child(parent, name);
+        UiKit.Place(go.Transform, new Vector2(xShare, 0.5f), new Vector2(0, 4), new Vector2(size, size));
         var image = go.AddComponent<Image>();
         image.Sprite = Resources.LoadSprite("GameScene/Sprites/General/ToolButton");
         image.Color = tint;
@@ -257,7 +228,7 @@ public sealed class GameSceneLayout
 
     private static GameObject Sound(GameObject parent, string name, bool loop = false, string? clip = null)
     {
-        var go = Child(parent, name);
+        var go = UiKit.Child(parent, name);
         var source = go.AddComponent<AudioSource>();
         source.Loop = loop;
         if (clip != null) source.Clip = Resources.LoadAudio(clip);

@@ -22,15 +22,7 @@ public sealed class GameplayScene : ISceneContent
 
     private static void Build()
     {
-        try
-        {
-            GameObject.Instantiate("General/Prefabs/AppServices");
-        }
-        catch (Exception e)
-        {
-            // The services live on from an earlier scene; the game scene must still be built.
-            Log.Warning("App services not instantiated: " + e.Message);
-        }
+        SharedServiceTemplates.InstantiateAppServices();
         var layout = GameSceneLayout.Build();
 
         var managerObject = new GameObject("GameplayManager");
@@ -56,12 +48,12 @@ public sealed class GameplayScene : ISceneContent
         t.LocalScale = Vector3.One;
         root.AddComponent<BoxCollider2D>().Size = Vector2.One;
 
-        var tile = GameSceneLayout.Child(root, "Tile");
+        var tile = UiKit.Child(root, "Tile");
         tile.Transform.SizeDelta = new Vector2(0.95f, 0.95f);
         var image = tile.AddComponent<Image>();
         image.RaycastTarget = false;
 
-        var number = GameSceneLayout.Child(root, "Number");
+        var number = UiKit.Child(root, "Number");
         number.Transform.SizeDelta = new Vector2(0.9f, 0.9f);
         var text = number.AddComponent<Text>();
         text.Value = "";
@@ -75,24 +67,11 @@ public sealed class GameplayScene : ISceneContent
         halo.Width = 0.035f;
         halo.MaxLuminance = NumberHaloMaxLuminance;
 
-        var reveal = GameSceneLayout.Child(root, "RevealParticles").AddComponent<ParticleEffect>();
-        reveal.PlayOnAwake = false;
-        reveal.Sprite = Resources.LoadSprite("GameScene/Sprites/General/Particle");
-        reveal.StartColor = new Color(1f, 0.95f, 0.8f, 0.9f);
         // Particles move in canvas units, whatever the board's scale.
-        reveal.Burst = 10;
-        reveal.Lifetime = 0.45f;
-        reveal.Speed = 170f;
-        reveal.Size = 16f;
-
-        var byAd = GameSceneLayout.Child(root, "FlagByAdParticles").AddComponent<ParticleEffect>();
-        byAd.PlayOnAwake = false;
-        byAd.Sprite = Resources.LoadSprite("GameScene/Sprites/General/FlagByAdParticle");
-        byAd.StartColor = new Color(1f, 0.85f, 0.2f, 1f);
-        byAd.Burst = 18;
-        byAd.Lifetime = 0.9f;
-        byAd.Speed = 260f;
-        byAd.Size = 30f;
+        UiKit.Particles(UiKit.Child(root, "RevealParticles"), "GameScene/Sprites/General/Particle",
+            new Color(1f, 0.95f, 0.8f, 0.9f), burst: 10, lifetime: 0.45f, speed: 170f, size: 16f);
+        UiKit.Particles(UiKit.Child(root, "FlagByAdParticles"), "GameScene/Sprites/General/FlagByAdParticle",
+            new Color(1f, 0.85f, 0.2f, 1f), burst: 18, lifetime: 0.9f, speed: 260f, size: 30f);
 
         root.AddComponent<GridCell>();
         return root;
@@ -110,17 +89,17 @@ public sealed class GameplayScene : ISceneContent
     private static GameObject BuildAdErrorPopupText()
     {
         var root = new GameObject("AdErrorPopupText");
-        GameSceneLayout.Place(root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 200));
-        var shadow = GameSceneLayout.Child(root, "Shadow");
-        GameSceneLayout.SetAnchors(shadow.Transform, Vector2.Zero, Vector2.One, new Vector2(-20, -26), new Vector2(20, 14));
+        UiKit.Place(root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 200));
+        var shadow = UiKit.Child(root, "Shadow");
+        UiKit.SetAnchors(shadow.Transform, Vector2.Zero, Vector2.One, new Vector2(-20, -26), new Vector2(20, 14));
         var shadowImage = shadow.AddComponent<Image>();
         shadowImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Shadow");
         shadowImage.Sliced = true;
         shadowImage.Color = new Color(0, 0, 0, 0.55f);
         shadowImage.RaycastTarget = false;
 
-        var panel = GameSceneLayout.Child(root, "Panel");
-        GameSceneLayout.Stretch(panel.Transform);
+        var panel = UiKit.Child(root, "Panel");
+        UiKit.Stretch(panel.Transform);
         var panelImage = panel.AddComponent<Image>();
         panelImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
         panelImage.Sliced = true;

@@ -72,16 +72,7 @@ public sealed class InfiniteBoardTemplates : ISceneContent
 
     private static ParticleEffect AddParticles(Transform parent, string name, Color colour, int burst)
     {
-        var obj = new GameObject(name);
-        obj.Transform.SetParent(parent, false);
-        var fx = obj.AddComponent<ParticleEffect>();
-        fx.PlayOnAwake = false;
-        fx.StartColor = colour;
-        fx.Burst = burst;
-        fx.Lifetime = 0.5f;
-        fx.Speed = 200f;
-        fx.Size = 12f;
-        return fx;
+        return UiKit.Particles(UiKit.Node(parent, name), null, colour, burst, lifetime: 0.5f, speed: 200f, size: 12f);
     }
 
     private static void Stretch(Transform t)

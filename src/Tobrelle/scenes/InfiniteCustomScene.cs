@@ -10,20 +10,12 @@ namespace Tobrelle;
 public sealed class InfiniteCustomScene : ISceneContent
 {
     public const string SceneName = "InfiniteCustomScene";
-    public const string AppServicesPath = SharedServiceTemplates.AppServicesPath;
 
     public void Register(GameRuntime runtime) => runtime.RegisterScene(SceneName, _ => Build());
 
     public static void Build()
     {
-        try
-        {
-            GameObject.Instantiate(AppServicesPath);
-        }
-        catch (Exception e)
-        {
-            Log.Warning("App services missing: " + e.Message);
-        }
+        SharedServiceTemplates.InstantiateAppServices();
 
         var layout = GameSceneLayout.Build();
         BuildTopBars(layout);
@@ -69,8 +61,8 @@ public sealed class InfiniteCustomScene : ISceneContent
         GameSceneLayout.Icon(counter, "TopbarTrophy", "General/Sprites/Icons/Trophy", new Vector2(-95, 0), 92,
             new Color(1f, 0.82f, 0.3f, 1f));
 
-        var tutorial = GameSceneLayout.Child(layout.UI, "TutorialTopBar");
-        GameSceneLayout.SetAnchors(tutorial.Transform, new Vector2(0, 1), new Vector2(1, 1),
+        var tutorial = UiKit.Child(layout.UI, "TutorialTopBar");
+        UiKit.SetAnchors(tutorial.Transform, new Vector2(0, 1), new Vector2(1, 1),
             new Vector2(24, -GameSceneLayout.TopBarHeight + 18), new Vector2(-24, -18));
         var panel = tutorial.AddComponent<Image>();
         panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
@@ -79,8 +71,8 @@ public sealed class InfiniteCustomScene : ISceneContent
         panel.Color = new Color(0.05f, 0.06f, 0.12f, 1f);
         panel.RaycastTarget = false;
 
-        var guideText = GameSceneLayout.Child(tutorial, "GuideText");
-        GameSceneLayout.SetAnchors(guideText.Transform, Vector2.Zero, Vector2.One, new Vector2(36, 14), new Vector2(-200, -14));
+        var guideText = UiKit.Child(tutorial, "GuideText");
+        UiKit.SetAnchors(guideText.Transform, Vector2.Zero, Vector2.One, new Vector2(36, 14), new Vector2(-200, -14));
         var text = guideText.AddComponent<Text>();
         text.Value = "";
         text.AutoSize = true;
@@ -92,8 +84,8 @@ public sealed class InfiniteCustomScene : ISceneContent
         // The longer guide lines would otherwise shrink to one unreadable line running under the skip button.
         text.WordWrap = true;
 
-        var skip = GameSceneLayout.Child(tutorial, "SkipTutorialButton");
-        GameSceneLayout.Place(skip.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 96));
+        var skip = UiKit.Child(tutorial, "SkipTutorialButton");
+        UiKit.Place(skip.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 96));
         var skipImage = skip.AddComponent<Image>();
         skipImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Button");
         skipImage.Sliced = true;
@@ -111,15 +103,15 @@ public sealed class InfiniteCustomScene : ISceneContent
         var box = zone.AddComponent<BoxCollider2D>();
         box.Enabled = false;
 
-        var viewObject = GameSceneLayout.Child(zone, "Scroll View");
-        GameSceneLayout.Stretch(viewObject.Transform);
+        var viewObject = UiKit.Child(zone, "Scroll View");
+        UiKit.Stretch(viewObject.Transform);
         // A clear picture makes the whole view draggable, also between cells.
         var catcher = viewObject.AddComponent<Image>();
         catcher.Color = new Color(1, 1, 1, 0);
         catcher.RaycastTarget = true;
         viewObject.AddComponent<Mask>();
 
-        var content = GameSceneLayout.Child(viewObject, "Content");
+        var content = UiKit.Child(viewObject, "Content");
         var ct = content.Transform;
         ct.AnchorMin = ct.AnchorMax = ct.Pivot = new Vector2(0.5f, 0.5f);
         ct.SizeDelta = Vector2.Zero;
@@ -138,7 +130,7 @@ public sealed class InfiniteCustomScene : ISceneContent
 
     private static GameObject BuildGuideHand(GameSceneLayout layout)
     {
-        var hand = GameSceneLayout.Child(layout.MainCanvas, "GuideHand");
+        var hand = UiKit.Child(layout.MainCanvas, "GuideHand");
         hand.Transform.SizeDelta = new Vector2(190, 190);
         // The pivot is the glove's finger tip, so the hand points at the cell it is moved to.
         hand.Transform.Pivot = new Vector2(0.38f, 0.92f);

@@ -11,16 +11,16 @@ public sealed class MainMenuScene : ISceneContent
 
     private static void Build()
     {
-        MenuKit.AppServices();
+        SharedServiceTemplates.InstantiateAppServices();
 
         var main = MenuKit.Canvas("MainCanvas", 0);
-        var background = MenuKit.Child(main, "Background");
-        MenuKit.Stretch(background.Transform);
+        var background = UiKit.Child(main, "Background");
+        UiKit.Stretch(background.Transform);
         MenuKit.AddImage(background, "MainMenuScene/Sprites/Background", Color.White);
 
         BuildDecorations(main);
-        var menu = MenuKit.Child(main, "Menu");
-        MenuKit.Stretch(menu.Transform);
+        var menu = UiKit.Child(main, "Menu");
+        UiKit.Stretch(menu.Transform);
         // Title and buttons keep clear of notches and rounded corners.
         menu.AddComponent<SafeAreaHelper>();
         var title = BuildTitle(menu);
@@ -55,14 +55,14 @@ public sealed class MainMenuScene : ISceneContent
 
     private static GameObject BuildTitle(GameObject menu)
     {
-        var title = MenuKit.Child(menu, "Title");
-        MenuKit.Place(title.Transform, new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(900, 620));
+        var title = UiKit.Child(menu, "Title");
+        UiKit.Place(title.Transform, new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(900, 620));
 
         MenuKit.Picture(title, "EmblemGlow", MenuKit.GlowSprite, new Vector2(0, 70), new Vector2(620, 620),
             new Color(1f, 0.85f, 0.55f, 0.9f));
         // The floater restarts from its anchored origin, so it sits in a holder that keeps the place.
-        var holder = MenuKit.Child(title, "EmblemHolder");
-        MenuKit.Centre(holder.Transform, new Vector2(0, 80), new Vector2(400, 400));
+        var holder = UiKit.Child(title, "EmblemHolder");
+        UiKit.Centre(holder.Transform, new Vector2(0, 80), new Vector2(400, 400));
         var emblem = MenuKit.Picture(holder, "Emblem", "MainMenuScene/Sprites/Emblem", Vector2.Zero, new Vector2(400, 400), Color.White);
         emblem.AddComponent<FloatingAnimator>().floatRange = 18;
         emblem.AddComponent<LightAnimator>().intensity = 0.18f;
@@ -76,8 +76,8 @@ public sealed class MainMenuScene : ISceneContent
 
     private static void BuildButtons(GameObject menu, MainMenuManager manager)
     {
-        var buttons = MenuKit.Child(menu, "Buttons");
-        MenuKit.Place(buttons.Transform, new Vector2(0.5f, 0f), new Vector2(0, 600), new Vector2(1000, 900));
+        var buttons = UiKit.Child(menu, "Buttons");
+        UiKit.Place(buttons.Transform, new Vector2(0.5f, 0f), new Vector2(0, 600), new Vector2(1000, 900));
 
         var play = MenuKit.PillButton(buttons, "PlayButton", "Play", "Play", new Vector2(0, 300), new Vector2(640, 200),
             MenuKit.Play, MenuKit.Paper, 96);
@@ -99,8 +99,8 @@ public sealed class MainMenuScene : ISceneContent
             matcher.MatchedLabels.Add(caption);
         }
 
-        var tools = MenuKit.Child(menu, "ToolButtons");
-        MenuKit.Place(tools.Transform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(900, 160));
+        var tools = UiKit.Child(menu, "ToolButtons");
+        UiKit.Place(tools.Transform, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(900, 160));
         var tint = new Color(1f, 1f, 1f, 0.92f);
         MenuKit.RoundButton(tools, "SettingsButton", "Settings", new Vector2(-260, 0), 140, tint, MenuKit.Ink)
             .GetComponent<Button>()!.OnClick += manager.ShowSettingsScreen;
@@ -113,8 +113,8 @@ public sealed class MainMenuScene : ISceneContent
     /// <summary>A square shortcut tile: a coloured disc with an icon over its caption.</summary>
     private static GameObject ShortcutButton(GameObject parent, string name, string caption, string icon, Color color, float x)
     {
-        var go = MenuKit.Child(parent, name);
-        MenuKit.Centre(go.Transform, new Vector2(x, -40), new Vector2(290, 300));
+        var go = UiKit.Child(parent, name);
+        UiKit.Centre(go.Transform, new Vector2(x, -40), new Vector2(290, 300));
         var image = MenuKit.AddImage(go, MenuKit.PanelSprite, new Color(0.08f, 0.09f, 0.18f, 0.72f), sliced: true, raycast: true);
         go.AddComponent<Button>().TargetGraphic = image;
         var disc = MenuKit.Picture(go, "Disc", MenuKit.CircleSprite, new Vector2(0, 40), new Vector2(150, 150), color);
@@ -129,8 +129,8 @@ public sealed class MainMenuScene : ISceneContent
 
     private static void BuildDecorations(GameObject main)
     {
-        var deco = MenuKit.Child(main, "Decorations");
-        MenuKit.Stretch(deco.Transform);
+        var deco = UiKit.Child(main, "Decorations");
+        UiKit.Stretch(deco.Transform);
         (string icon, Vector2 at, float size, Color color)[] floaters =
         {
             ("Flag", new Vector2(0.12f, 0.86f), 110, MenuKit.FireColor),
@@ -144,8 +144,8 @@ public sealed class MainMenuScene : ISceneContent
         foreach (var (icon, at, size, color) in floaters)
         {
             // The anchor holds the place; the floater inside moves around its anchored origin.
-            var holder = MenuKit.Child(deco, "Floater" + ++n);
-            MenuKit.Place(holder.Transform, at, Vector2.Zero, new Vector2(size, size));
+            var holder = UiKit.Child(deco, "Floater" + ++n);
+            UiKit.Place(holder.Transform, at, Vector2.Zero, new Vector2(size, size));
             MenuKit.Picture(holder, "Glow", MenuKit.GlowSprite, Vector2.Zero, new Vector2(size * 2.2f, size * 2.2f),
                 new Color(color.R, color.G, color.B, 0.35f));
             var floater = MenuKit.Icon(holder, "Icon", icon, Vector2.Zero, size, color);

@@ -46,8 +46,8 @@ public sealed class MainMenuScreens : ISceneContent
 
     private static GameObject ModeCard(GameObject panel, string name, string title, string line, string icon, Color color, float y)
     {
-        var card = MenuKit.Child(panel, name);
-        MenuKit.Centre(card.Transform, new Vector2(0, y), new Vector2(800, 200));
+        var card = UiKit.Child(panel, name);
+        UiKit.Centre(card.Transform, new Vector2(0, y), new Vector2(800, 200));
         var image = MenuKit.AddImage(card, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.1f), sliced: true, raycast: true);
         var button = card.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -92,8 +92,8 @@ public sealed class MainMenuScreens : ISceneContent
 
     private static GameObject BoardButton(GameObject parent, string name, string title, string line, float y)
     {
-        var go = MenuKit.Child(parent, name);
-        MenuKit.Centre(go.Transform, new Vector2(0, y), new Vector2(800, 150));
+        var go = UiKit.Child(parent, name);
+        UiKit.Centre(go.Transform, new Vector2(0, y), new Vector2(800, 150));
         var image = MenuKit.AddImage(go, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.4f), sliced: true, raycast: true);
         go.AddComponent<Button>().TargetGraphic = image;
         MenuKit.Label(go, "Title", title, 56, new Vector2(-200, 0), new Vector2(340, 90), MenuKit.Ink, align: TextAlign.MiddleLeft);
@@ -148,23 +148,14 @@ public sealed class MainMenuScreens : ISceneContent
 
     private static (GameObject, ParticleEffect) ThemeButton(GameObject panel, string name, string label, ELevelTheme theme, float x)
     {
-        var go = MenuKit.Child(panel, name);
-        MenuKit.Centre(go.Transform, new Vector2(x, 210), new Vector2(170, 170));
+        var go = UiKit.Child(panel, name);
+        UiKit.Centre(go.Transform, new Vector2(x, 210), new Vector2(170, 170));
         var image = MenuKit.AddImage(go, "CampaignScene/Sprites/LevelMarks/Unlocked" + theme, new Color(1f, 1f, 1f, 0.4f), raycast: true);
         image.PreserveAspect = true;
         go.AddComponent<Button>().TargetGraphic = image;
         MenuKit.Label(go, "Label", label, 40, new Vector2(0, -115), new Vector2(200, 56), MenuKit.Paper);
 
-        var sparks = MenuKit.Child(go, theme + "Particles");
-        MenuKit.Centre(sparks.Transform, Vector2.Zero, new Vector2(10, 10));
-        var particles = sparks.AddComponent<ParticleEffect>();
-        particles.PlayOnAwake = false;
-        particles.Sprite = Resources.LoadSprite("GameScene/Sprites/" + theme + "/RevealParticle");
-        particles.StartColor = Color.White;
-        particles.Burst = 14;
-        particles.Lifetime = 0.9f;
-        particles.Speed = 160;
-        particles.Size = 36;
+        var particles = UiKit.ThemeSparks(go, theme, burst: 14, lifetime: 0.9f, speed: 160, size: 36);
         return (go, particles);
     }
 
@@ -190,7 +181,7 @@ public sealed class MainMenuScreens : ISceneContent
         var (scrollView, content, scrollbar) = MenuKit.HorizontalPager(panel, "ScrollView", new Vector2(0, 160), new Vector2(820, 820));
         for (int page = 1; page <= 6; page++)
         {
-            var pageObject = MenuKit.Child(content, "Page" + page);
+            var pageObject = UiKit.Child(content, "Page" + page);
             var image = MenuKit.AddImage(pageObject, "MainMenuScene/Sprites/HowToPlay/Page" + page, Color.White);
             image.PreserveAspect = true;
         }

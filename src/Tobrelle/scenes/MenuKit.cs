@@ -34,35 +34,6 @@ internal static class MenuKit
         _ => AirColor,
     };
 
-    public static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, false);
-        return go;
-    }
-
-    public static void Stretch(Transform t) => SetAnchors(t, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-
-    public static void SetAnchors(Transform t, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
-    {
-        t.AnchorMin = anchorMin;
-        t.AnchorMax = anchorMax;
-        t.Pivot = new Vector2(0.5f, 0.5f);
-        t.OffsetMin = offsetMin;
-        t.OffsetMax = offsetMax;
-    }
-
-    public static void Place(Transform t, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        t.AnchorMin = anchor;
-        t.AnchorMax = anchor;
-        t.Pivot = new Vector2(0.5f, 0.5f);
-        t.SizeDelta = size;
-        t.AnchoredPosition = position;
-    }
-
-    public static void Centre(Transform t, Vector2 position, Vector2 size) => Place(t, new Vector2(0.5f, 0.5f), position, size);
-
     public static Image AddImage(GameObject go, string? sprite, Color color, bool sliced = false, bool raycast = false)
     {
         var image = go.AddComponent<Image>();
@@ -75,8 +46,8 @@ internal static class MenuKit
 
     public static GameObject Picture(GameObject parent, string name, string? sprite, Vector2 position, Vector2 size, Color color)
     {
-        var go = Child(parent, name);
-        Centre(go.Transform, position, size);
+        var go = UiKit.Child(parent, name);
+        UiKit.Centre(go.Transform, position, size);
         var image = AddImage(go, sprite, color);
         image.PreserveAspect = true;
         return go;
@@ -88,8 +59,8 @@ internal static class MenuKit
     public static GameObject Label(GameObject parent, string name, string value, float size, Vector2 position, Vector2 box,
         Color color, bool bold = true, TextAlign align = TextAlign.Center)
     {
-        var go = Child(parent, name);
-        Centre(go.Transform, position, box);
+        var go = UiKit.Child(parent, name);
+        UiKit.Centre(go.Transform, position, box);
         var text = go.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
@@ -106,11 +77,11 @@ internal static class MenuKit
     /// <summary>A rounded panel with a soft shadow, centred on its parent.</summary>
     public static GameObject Panel(GameObject parent, string name, Vector2 position, Vector2 size, Color color)
     {
-        var shadow = Child(parent, name + "Shadow");
-        Centre(shadow.Transform, position + new Vector2(0, -14), size + new Vector2(60, 60));
+        var shadow = UiKit.Child(parent, name + "Shadow");
+        UiKit.Centre(shadow.Transform, position + new Vector2(0, -14), size + new Vector2(60, 60));
         AddImage(shadow, ShadowSprite, new Color(0f, 0f, 0f, 0.55f), sliced: true);
-        var go = Child(parent, name);
-        Centre(go.Transform, position, size);
+        var go = UiKit.Child(parent, name);
+        UiKit.Centre(go.Transform, position, size);
         // The panel swallows taps so nothing behind it reacts.
         AddImage(go, PanelSprite, color, sliced: true, raycast: true);
         return go;
@@ -120,8 +91,8 @@ internal static class MenuKit
     public static GameObject PillButton(GameObject parent, string name, string label, string? icon, Vector2 position,
         Vector2 size, Color tint, Color ink, float fontSize = 60)
     {
-        var go = Child(parent, name);
-        Centre(go.Transform, position, size);
+        var go = UiKit.Child(parent, name);
+        UiKit.Centre(go.Transform, position, size);
         var image = AddImage(go, ButtonSprite, tint, sliced: true, raycast: true);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -140,8 +111,8 @@ internal static class MenuKit
     public static GameObject RoundButton(GameObject parent, string name, string icon, Vector2 position, float size,
         Color tint, Color ink)
     {
-        var go = Child(parent, name);
-        Centre(go.Transform, position, new Vector2(size, size));
+        var go = UiKit.Child(parent, name);
+        UiKit.Centre(go.Transform, position, new Vector2(size, size));
         var image = AddImage(go, CircleSprite, tint, raycast: true);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
@@ -154,7 +125,7 @@ internal static class MenuKit
     {
         var root = new GameObject(name);
         root.SetActive(false);
-        Stretch(root.Transform);
+        UiKit.Stretch(root.Transform);
         return root;
     }
 
@@ -172,7 +143,7 @@ internal static class MenuKit
     public static void BuildAudio()
     {
         var audio = new GameObject("Audio");
-        var music = Child(audio, "MusicPlayer");
+        var music = UiKit.Child(audio, "MusicPlayer");
         music.Tag = "MusicPlayer";
         var source = music.AddComponent<AudioSource>();
         source.Clip = Resources.LoadAudio("General/Audio/MenuMusic");
@@ -192,8 +163,8 @@ internal static class MenuKit
     {
         var canvas = new GameObject("FaderCanvas");
         canvas.AddComponent<Canvas>().SortingOrder = 100;
-        var fader = Child(canvas, "SceneFader");
-        Stretch(fader.Transform);
+        var fader = UiKit.Child(canvas, "SceneFader");
+        UiKit.Stretch(fader.Transform);
         AddImage(fader, null, new Color(0f, 0f, 0f, 1f));
         return fader;
     }
@@ -210,7 +181,7 @@ internal static class MenuKit
     {
         var slider = UI.Slider(parent.Transform, name, min, max, value, wholeNumbers: true,
             Resources.LoadSprite(ButtonSprite), Accent);
-        Centre(slider.Transform, position, size);
+        UiKit.Centre(slider.Transform, position, size);
         slider.GameObject.AddComponent<CanvasGroup>();
         var background = slider.Transform.Find("Background")?.GameObject.GetComponent<Image>();
         if (background != null) background.Color = new Color(1f, 1f, 1f, 0.18f);
@@ -242,11 +213,11 @@ internal static class MenuKit
         // Measured from the bottom edge, which is what the section culling expects.
         view.Viewport.Pivot = new Vector2(0.5f, 0f);
 
-        var bar = Child(view.GameObject, "VerticalScrollbar");
-        SetAnchors(bar.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-26, 260), new Vector2(-12, -250));
+        var bar = UiKit.Child(view.GameObject, "VerticalScrollbar");
+        UiKit.SetAnchors(bar.Transform, new Vector2(1, 0), new Vector2(1, 1), new Vector2(-26, 260), new Vector2(-12, -250));
         AddImage(bar, ButtonSprite, new Color(0f, 0f, 0f, 0.18f), sliced: true, raycast: true);
-        var handle = Child(bar, "Handle");
-        Stretch(handle.Transform);
+        var handle = UiKit.Child(bar, "Handle");
+        UiKit.Stretch(handle.Transform);
         AddImage(handle, ButtonSprite, new Color(1f, 1f, 1f, 0.7f), sliced: true);
         var scrollBar = bar.AddComponent<ScrollBar>();
         scrollBar.Vertical = true;
@@ -262,16 +233,16 @@ internal static class MenuKit
     public static (GameObject scrollView, GameObject content, GameObject scrollbar) HorizontalPager(GameObject parent, string name,
         Vector2 position, Vector2 size)
     {
-        var holder = Child(parent, name + "Holder");
-        Centre(holder.Transform, position, size);
+        var holder = UiKit.Child(parent, name + "Holder");
+        UiKit.Centre(holder.Transform, position, size);
         AddImage(holder, PanelSprite, new Color(1f, 1f, 1f, 0.06f), sliced: true);
         var view = UI.ScrollView(holder.Transform, name, horizontal: true, vertical: false);
 
-        var bar = Child(view.GameObject, "HorizontalScrollbar");
-        SetAnchors(bar.Transform, new Vector2(0.2f, 0), new Vector2(0.8f, 0), new Vector2(0, -46), new Vector2(0, -30));
+        var bar = UiKit.Child(view.GameObject, "HorizontalScrollbar");
+        UiKit.SetAnchors(bar.Transform, new Vector2(0.2f, 0), new Vector2(0.8f, 0), new Vector2(0, -46), new Vector2(0, -30));
         AddImage(bar, ButtonSprite, new Color(1f, 1f, 1f, 0.15f), sliced: true, raycast: true);
-        var handle = Child(bar, "Handle");
-        Stretch(handle.Transform);
+        var handle = UiKit.Child(bar, "Handle");
+        UiKit.Stretch(handle.Transform);
         AddImage(handle, ButtonSprite, Accent, sliced: true);
         var scrollBar = bar.AddComponent<ScrollBar>();
         scrollBar.Vertical = false;
@@ -287,24 +258,8 @@ internal static class MenuKit
         for (int i = 0; i < t.ChildCount; i++)
         {
             var page = t.GetChild(i);
-            Place(page, new Vector2(0, 0.5f), new Vector2(pageSize.X * (i + 0.5f), 0), pageSize - new Vector2(40, 40));
+            UiKit.Place(page, new Vector2(0, 0.5f), new Vector2(pageSize.X * (i + 0.5f), 0), pageSize - new Vector2(40, 40));
         }
         t.SizeDelta = new Vector2(pageSize.X * t.ChildCount, 0);
-    }
-
-    /// <summary>
-    /// The app-wide services object. On every scene after the first, the kept singletons make this copy
-    /// discard itself while it is being built; the scene goes on with the kept services.
-    /// </summary>
-    public static void AppServices()
-    {
-        try
-        {
-            GameObject.Instantiate(SharedServiceTemplates.AppServicesPath);
-        }
-        catch (InvalidOperationException ex)
-        {
-            Log.Info("App services kept from an earlier scene: " + ex.Message);
-        }
     }
 }

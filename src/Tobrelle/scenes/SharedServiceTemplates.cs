@@ -14,6 +14,13 @@ public sealed class SharedServiceTemplates : ISceneContent
     }
 
     /// <summary>
+    /// Every scene's app services. No catch: a later scene's copy discards itself while it is built (the
+    /// engine still takes components on an object waiting to be destroyed), and a singleton's failing
+    /// Awake is caught and logged by the engine, so only a missing template could throw here.
+    /// </summary>
+    public static GameObject InstantiateAppServices() => GameObject.Instantiate(AppServicesPath);
+
+    /// <summary>
     /// One object with the process-wide services. The first one made becomes the singletons and lives on;
     /// a later scene's copy initialises the services again and discards itself.
     /// </summary>

@@ -58,14 +58,21 @@ public static class UiKit
         return go;
     }
 
+    public static GameObject Child(GameObject parent, string name) => Node(parent.Transform, name);
+
     /// <summary>Fills the parent, inset by the given margins.</summary>
-    public static void Stretch(Transform t, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    public static void Stretch(Transform t, float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        // 0 - x rather than -x: no margin gives +0, never -0, in the offsets.
+        SetAnchors(t, Vector2.Zero, Vector2.One, new Vector2(left, bottom), new Vector2(0 - right, 0 - top));
+
+    /// <summary>Anchors and offsets in one go, pivot at the centre.</summary>
+    public static void SetAnchors(Transform t, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
-        t.AnchorMin = Vector2.Zero;
-        t.AnchorMax = Vector2.One;
+        t.AnchorMin = anchorMin;
+        t.AnchorMax = anchorMax;
         t.Pivot = new Vector2(0.5f, 0.5f);
-        t.OffsetMin = new Vector2(left, bottom);
-        t.OffsetMax = new Vector2(-right, -top);
+        t.OffsetMin = offsetMin;
+        t.OffsetMax = offsetMax;
     }
 
     /// <summary>A fixed-size rectangle centred at <paramref name="position"/> from the parent's anchor point.</summary>
@@ -78,8 +85,10 @@ public static class UiKit
         t.AnchoredPosition = position;
     }
 
+    public static void Centre(Transform t, Vector2 position, Vector2 size) => Place(t, new Vector2(0.5f, 0.5f), position, size);
+
     public static void PlaceCentered(Transform t, float x, float y, float width, float height) =>
-        Place(t, new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(width, height));
+        Centre(t, new Vector2(x, y), new Vector2(width, height));
 
     // ---------- pictures and labels ----------
 
@@ -295,6 +304,32 @@ public static class UiKit
         switcher.SettingType = setting;
         button.OnClick += switcher.Toggle;
         return switcher;
+    }
+
+    // ---------- particles ----------
+
+    /// <summary>A burst of particles on <paramref name="go"/> that waits to be played.</summary>
+    public static ParticleEffect Particles(GameObject go, string? spritePath, Color startColor, int burst, float lifetime,
+        float speed, float size)
+    {
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.PlayOnAwake = false;
+        if (spritePath != null) fx.Sprite = Resources.LoadSprite(spritePath);
+        fx.StartColor = startColor;
+        fx.Burst = burst;
+        fx.Lifetime = lifetime;
+        fx.Speed = speed;
+        fx.Size = size;
+        return fx;
+    }
+
+    /// <summary>A theme's reveal sparks in a small object named "{theme}Particles", centred on its parent.</summary>
+    public static ParticleEffect ThemeSparks(GameObject parent, ELevelTheme theme, int burst, float lifetime, float speed,
+        float size)
+    {
+        var sparks = Child(parent, theme + "Particles");
+        Centre(sparks.Transform, Vector2.Zero, new Vector2(10, 10));
+        return Particles(sparks, "GameScene/Sprites/" + theme + "/RevealParticle", Color.White, burst, lifetime, speed, size);
     }
 
     // ---------- sound players ----------

@@ -113,6 +113,32 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Disposing_the_runtime_destroys_every_object_kept_ones_included()
+    {
+        var kept = new GameObject("Kept");
+        kept.AddComponent<Recorder>().Id = "kept";
+        GameObject.DontDestroyOnLoad(kept);
+        var child = new GameObject("Child");
+        child.Transform.SetParent(kept.Transform);
+        child.AddComponent<Recorder>().Id = "child";
+        new GameObject("Plain").AddComponent<Recorder>().Id = "plain";
+        var pending = new GameObject("Pending");
+        pending.AddComponent<Recorder>().Id = "pending";
+        f.Frames(1);
+        GameObject.Destroy(pending);
+        Recorder.Calls.Clear();
+
+        f.Runtime.Dispose();
+        f.Runtime.Dispose();
+
+        // Once each, the one already waiting for the end of the frame too, however often Dispose is called.
+        Assert.Equal(["child:OnDestroy", "kept:OnDestroy", "pending:OnDestroy", "plain:OnDestroy"],
+            Recorder.Calls.Where(c => c.EndsWith(":OnDestroy", StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+        Assert.True(kept.IsDestroyed && child.IsDestroyed);
+        Assert.Throws<InvalidOperationException>(() => GameRuntime.Current);
+    }
+
+    [Fact]
     public void Templates_instantiate_fresh_trees_under_a_parent()
     {
         f.Runtime.RegisterTemplate("Prefabs/Thing", () =>

@@ -53,6 +53,29 @@ public class PrefsTests : IDisposable
         Assert.Equal("\"quoted\"\n", Prefs.GetString("Ünïcode"));
     }
 
+    [Fact]
+    public void A_write_that_keeps_failing_is_retried_after_a_delay_not_every_frame()
+    {
+        // The data folder becomes a plain file: every write fails until it is a folder again.
+        Directory.Delete(f.DataDir, recursive: true);
+        File.WriteAllText(f.DataDir, "not a folder");
+        try
+        {
+            Prefs.SetInt("A", 1);
+            f.Frames(30);
+            Assert.Single(Log.Lines, l => l.Contains("Preferences could not be written"));
+            Assert.Equal(1, Prefs.GetInt("A"));
+        }
+        finally
+        {
+            File.Delete(f.DataDir);
+            Directory.CreateDirectory(f.DataDir);
+        }
+        // Pause writes at once, whatever the delay.
+        f.Runtime.Pause(true);
+        Assert.Contains("\"A\":1", File.ReadAllText(PrefsFile));
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("[1,2]")]

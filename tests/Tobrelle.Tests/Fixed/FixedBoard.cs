@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Tobrelle.Engine;
 
 namespace Tobrelle.Tests.Fixed;
@@ -27,7 +26,6 @@ internal static class FixedBoard
         bool autoFlag = false, bool vibration = true, int width = 1080, int height = 1920, string? dataDir = null,
         int? rateUs = 0, ScriptedAds? ads = null)
     {
-        ResetProcessState();
         var h = new GameHarness(dataDir: dataDir, width: width, height: height, seed: 7);
         if (ads != null) h.Runtime.Services.Ads = ads;
         Settings(h, animation, safeFirst, autoFlag, vibration);
@@ -37,14 +35,6 @@ internal static class FixedBoard
         h.Load(SceneName);
         h.Frames(2);
         return h;
-    }
-
-    /// <summary>Process-wide state (singletons, last records) of earlier tests must not leak into this one.</summary>
-    public static void ResetProcessState()
-    {
-        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in typeof(GameplayManager).Assembly.GetTypes())
-            type.GetMethod("ResetForTests", flags, Type.EmptyTypes)?.Invoke(null, null);
     }
 
     public static GameplayManager Manager => GameObject.FindObjectOfType<GameplayManager>()!;

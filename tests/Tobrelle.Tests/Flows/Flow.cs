@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tobrelle.Engine;
 
 namespace Tobrelle.Tests.Flows;
@@ -15,19 +14,9 @@ internal static class Flow
     /// <summary>A harness on a fresh data folder with nothing left over from earlier tests in this process.</summary>
     public static GameHarness NewHarness(IAdService? ads = null, int seed = 1, int width = 540, int height = 960)
     {
-        ResetProcessState();
         var h = new GameHarness(dataDir: null, width: width, height: height, seed: seed);
         if (ads != null) h.Runtime.Services.Ads = ads;
         return h;
-    }
-
-    /// <summary>Every static ResetForTests of the game: singletons and last records of earlier tests must not leak in.</summary>
-    public static void ResetProcessState()
-    {
-        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in typeof(GameplayManager).Assembly.GetTypes())
-            type.GetMethod("ResetForTests", flags, Type.EmptyTypes)?.Invoke(null, null);
-        CampaignSceneInitials.IsCampaignLevelWon = false;
     }
 
     /// <summary>Stores all seven settings, the named ones on; the tutorial counts as done.</summary>

@@ -8,29 +8,73 @@ public sealed class AppServicesTests : IDisposable
 {
     private readonly GameHarness h = new();
 
-    public AppServicesTests() => FoundationScene.ResetStatics();
-
     public void Dispose()
     {
         h.Dispose();
-        FoundationScene.ResetStatics();
+        GameHarness.ResetProcessState();
+    }
+
+    private sealed record KeptServices(AnalyticsController Analytics, AdsInitializer? Ads, AndroidNotificationManager? Reminder)
+    {
+        public static KeptServices Now() => new(AnalyticsController.Instance, AdsInitializer.instance, AndroidNotificationManager.instance);
+
+        public void AssertStillTheOnlyOnes()
+        {
+            Assert.Same(Analytics, AnalyticsController.Instance);
+            Assert.Same(Ads, AdsInitializer.instance);
+            Assert.Same(Reminder, AndroidNotificationManager.instance);
+            Assert.Single(GameObject.FindObjectsOfType<AnalyticsController>());
+        }
     }
 
     [Fact]
     public void FirstServicesObjectStaysAndEveryCopyReportsApplicationStarted()
     {
         FoundationScene.Load(h);
-        var analytics = AnalyticsController.Instance;
-        var ads = AdsInitializer.instance;
-        var reminder = AndroidNotificationManager.instance;
+        var first = KeptServices.Now();
         FoundationScene.Load(h);
         h.Frames(2);
 
-        Assert.Same(analytics, AnalyticsController.Instance);
-        Assert.Same(ads, AdsInitializer.instance);
-        Assert.Same(reminder, AndroidNotificationManager.instance);
-        Assert.Single(GameObject.FindObjectsOfType<AnalyticsController>());
+        first.AssertStillTheOnlyOnes();
         Assert.Equal(2, h.AnalyticsEvents.Count(e => e.Name == AnalyticsController.ApplicationStartedEvent && e.Value == null));
+    }
+
+    [Fact]
+    public void EveryGameSceneInTurnKeepsTheFirstServicesWithoutAComplaint()
+    {
+        string[] scenes = [MainMenuManager.SceneName, GameplayManager.SceneName, InfiniteCustomScene.SceneName,
+            CampaignSceneManager.SceneName, MainMenuManager.SceneName];
+        h.Prefs("IsTutorialDone", 1);
+        h.Load(scenes[0]);
+        var first = KeptServices.Now();
+        foreach (var scene in scenes.Skip(1))
+        {
+            h.Load(scene);
+            h.Frames(2);
+            first.AssertStillTheOnlyOnes();
+            Assert.Single(GameObject.FindObjectsOfType<AdsInitializer>());
+            Assert.Single(GameObject.FindObjectsOfType<InterstitialAd>());
+        }
+        Assert.Equal(scenes.Length, h.AnalyticsEvents.Count(e => e.Name == AnalyticsController.ApplicationStartedEvent));
+        Assert.DoesNotContain(h.Log, l => l.Contains("services", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DisposingTheRuntimeReleasesEverySingleton()
+    {
+        h.Prefs("IsTutorialDone", 1);
+        h.Load(MainMenuManager.SceneName);
+        Assert.True(AnalyticsController.HasInstance);
+        Assert.NotNull(AdsInitializer.instance);
+        Assert.NotNull(AndroidNotificationManager.instance);
+
+        h.Runtime.Dispose();
+
+        Assert.False(AnalyticsController.HasInstance);
+        Assert.Null(AdsInitializer.instance);
+        Assert.Null(AndroidNotificationManager.instance);
+        Assert.Empty(SafeAreaHelper.helpers);
     }
 
     [Fact]

@@ -8,12 +8,10 @@ public sealed class DialogueTests : IDisposable
 {
     private readonly GameHarness h = new();
 
-    public DialogueTests() => FoundationScene.ResetStatics();
-
     public void Dispose()
     {
         h.Dispose();
-        FoundationScene.ResetStatics();
+        GameHarness.ResetProcessState();
     }
 
     [Theory]

@@ -9,12 +9,10 @@ public sealed class EndGameScreenTests : IDisposable
     private readonly GameHarness h = new();
     private readonly List<string> raised = new();
 
-    public EndGameScreenTests() => FoundationScene.ResetStatics();
-
     public void Dispose()
     {
         h.Dispose();
-        FoundationScene.ResetStatics();
+        GameHarness.ResetProcessState();
     }
 
     private EndGameScreen Screen()

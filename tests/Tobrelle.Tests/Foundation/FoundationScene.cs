@@ -12,7 +12,7 @@ internal static class FoundationScene
     {
         h.Runtime.RegisterScene(Name, _ =>
         {
-            GameObject.Instantiate(SharedServiceTemplates.AppServicesPath);
+            SharedServiceTemplates.InstantiateAppServices();
             var canvas = new GameObject("MainCanvas");
             canvas.AddComponent<Canvas>();
             var popups = UiKit.Node(canvas.Transform, "Popups");
@@ -20,15 +20,5 @@ internal static class FoundationScene
             foreach (var t in templates) GameObject.Instantiate(t, popups.Transform);
         });
         h.Load(Name);
-    }
-
-    public static void ResetStatics()
-    {
-        AnalyticsController.ResetForTests();
-        AdsInitializer.ResetForTests();
-        AndroidNotificationManager.ResetForTests();
-        SafeAreaHelper.ResetForTests();
-        PersistentDataManager.ResetForTests();
-        InfinityPersistentDataManager.ResetForTests();
     }
 }

@@ -8,12 +8,10 @@ public sealed class PlayStatisticsTests : IDisposable
 {
     private readonly GameHarness h = new();
 
-    public PlayStatisticsTests() => FoundationScene.ResetStatics();
-
     public void Dispose()
     {
         h.Dispose();
-        FoundationScene.ResetStatics();
+        GameHarness.ResetProcessState();
     }
 
     [Fact]

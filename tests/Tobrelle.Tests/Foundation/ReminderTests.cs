@@ -13,7 +13,6 @@ public sealed class ReminderTests : IDisposable
 
     public ReminderTests()
     {
-        FoundationScene.ResetStatics();
         service = (MemoryNotificationService)h.Runtime.Services.Notifications;
         clock = (SettableClock)h.Runtime.Services.Clock;
         clock.Fixed = Start;
@@ -22,7 +21,7 @@ public sealed class ReminderTests : IDisposable
     public void Dispose()
     {
         h.Dispose();
-        FoundationScene.ResetStatics();
+        GameHarness.ResetProcessState();
     }
 
     private static AndroidNotificationManager Manager => AndroidNotificationManager.instance!;

@@ -8,12 +8,10 @@ public sealed class SettingsTests : IDisposable
 {
     private readonly GameHarness h = new();
 
-    public SettingsTests() => FoundationScene.ResetStatics();
-
     public void Dispose()
     {
         h.Dispose();
-        FoundationScene.ResetStatics();
+        GameHarness.ResetProcessState();
     }
 
     [Fact]

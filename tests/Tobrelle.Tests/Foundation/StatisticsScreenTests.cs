@@ -8,12 +8,10 @@ public sealed class StatisticsScreenTests : IDisposable
 {
     private readonly GameHarness h = new();
 
-    public StatisticsScreenTests() => FoundationScene.ResetStatics();
-
     public void Dispose()
     {
         h.Dispose();
-        FoundationScene.ResetStatics();
+        GameHarness.ResetProcessState();
     }
 
     private string Label(string path) =>

@@ -13,7 +13,6 @@ public sealed class InfiniteBoardTests
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
-        foreach (var l in h.Log) Console.WriteLine("LOG " + l);
         Assert.Single(Board().Cells);
 
         h.Tap(CellName(0, 0));
@@ -30,6 +29,17 @@ public sealed class InfiniteBoardTests
         Assert.Equal(board.MineLocations.Count, board.Cells.Values.Count(c => c.IsMine));
         Assert.False(Manager().EndGameScreen!.GameObject.ActiveSelf);
         Assert.Equal(InfiniteGameManager.Format000(board.RevealedCellCount), Text(h, "MineCountText"));
+    }
+
+    [Fact]
+    public void ASceneOpenedWithNoBoardSizeBuildsWithoutErrors()
+    {
+        using var h = NewHarness();
+        Settings(h);
+        Configure(ELevelMode.Classic, width: 0, height: 0);
+        Start(h);
+        Assert.NotNull(Manager());
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -197,7 +197,7 @@ public sealed class CampaignMapTests
         using var h = MenuFixtures.NewHarness();
         h.Runtime.RegisterScene("BareMap", _ =>
         {
-            GameObject.Instantiate("General/Prefabs/AppServices");
+            SharedServiceTemplates.InstantiateAppServices();
             var bar = new GameObject("Bar");
             var scrollBar = bar.AddComponent<ScrollBar>();
             scrollBar.Value = 0.5f;

@@ -7,20 +7,10 @@ namespace Tobrelle.Tests.Menus;
 internal static class MenuFixtures
 {
     /// <summary>
-    /// A harness on a fresh process state: the service singletons of an earlier test's runtime are dropped,
-    /// as they would never outlive the app.
+    /// A harness on a fresh process state: the harness drops the service singletons of an earlier test's
+    /// runtime, as they would never outlive the app.
     /// </summary>
-    public static GameHarness NewHarness(string? dataDir = null)
-    {
-        foreach (var type in typeof(GameConfigurations).Assembly.GetTypes())
-        {
-            if (type.IsGenericTypeDefinition) continue;
-            var reset = type.GetMethod("ResetForTests", System.Reflection.BindingFlags.Static |
-                System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            reset?.Invoke(null, null);
-        }
-        return new GameHarness(dataDir: dataDir);
-    }
+    public static GameHarness NewHarness(string? dataDir = null) => new(dataDir: dataDir);
 
     public static string NewDataDir()
     {

@@ -253,7 +253,7 @@ public sealed class HostileInputTests
         }
     }
 
-    [Fact(Skip = "PrefsStore reads the whole file before looking at its size; see the report")]
+    [Fact]
     public void A_preferences_file_of_hundreds_of_megabytes_is_refused_without_reading_it()
     {
         var dir = Path.Combine(Path.GetTempPath(), "tobrelle-hostile-prefs-" + Guid.NewGuid().ToString("N"));

@@ -53,6 +53,8 @@ public sealed class StorageFailureTests
         h.Frames(2);
 
         Assert.True(h.Log.Any(IsStorageLine), $"no storage line in the log ({folder.How})");
+        // A failed save is an expected condition, not a crash of the controller's pause handler.
+        Assert.DoesNotContain(h.Log, l => l.Contains(".PauseOn)", StringComparison.Ordinal));
         Assert.True(notice.IsShown, folder.How);
         Assert.Equal(StorageNotice.Message, notice.Label!.Value);
         Assert.False(UIState.IsPopupActive);

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using Tobrelle.Engine;
 using Tobrelle.Engine.Automation;
 using Tobrelle.LevelForge;
+using Tobrelle.Tests;
 
 namespace Tobrelle.Endurance;
 
@@ -135,14 +135,7 @@ public sealed class EndurancePlayer
     /// <summary>What a new process starts with: every static of the game back at its first value.</summary>
     private static void ResetProcessState()
     {
-        foreach (var type in typeof(GameConfigurations).Assembly.GetTypes())
-        {
-            var reset = type.GetMethod("ResetForTests", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public,
-                Type.EmptyTypes);
-            reset?.Invoke(null, null);
-        }
-        CampaignSceneInitials.IsCampaignLevelWon = false;
-        GameplayManager.GameGridMap = null;
+        GameHarness.ResetProcessState();
         InfiniteGameManager.GameGridMap = null;
     }
 

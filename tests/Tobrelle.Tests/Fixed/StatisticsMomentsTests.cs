@@ -2,7 +2,7 @@ using Tobrelle.Engine;
 using Tobrelle.Tests.Fixed;
 using static Tobrelle.Tests.Fixed.FixedBoard;
 
-namespace Tobrelle.Tests.Audit;
+namespace Tobrelle.Tests.Fixed;
 
 /// <summary>
 /// The statistics of a fixed-board visit are written at the moments a player reaches through the real

@@ -1,7 +1,7 @@
 using Tobrelle.Engine;
 using static Tobrelle.Tests.Infinite.InfiniteScene;
 
-namespace Tobrelle.Tests.Audit2;
+namespace Tobrelle.Tests.Infinite;
 
 /// <summary>The safe first reveal on the finite boards of the infinite scene.</summary>
 [Collection("Game")]

@@ -1,7 +1,7 @@
 using Tobrelle.Engine;
 using Tobrelle.Tests.Menus;
 
-namespace Tobrelle.Tests.Audit3;
+namespace Tobrelle.Tests.Menus;
 
 /// <summary>What the main menu leaves of the process-wide game configuration before the player acts.</summary>
 [Collection("Game")]

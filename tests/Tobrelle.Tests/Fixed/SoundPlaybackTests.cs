@@ -1,7 +1,7 @@
 using Tobrelle.Engine;
 using static Tobrelle.Tests.Fixed.FixedBoard;
 
-namespace Tobrelle.Tests.Audit;
+namespace Tobrelle.Tests.Fixed;
 
 /// <summary>
 /// What reaches the audio backend in "GameplayScene": the theme music, the cell sounds, the end-of-game
@@ -16,7 +16,6 @@ public sealed class SoundPlaybackTests
 
     private static GameHarness FreshInstall(ELevelMode mode = ELevelMode.Classic)
     {
-        ResetProcessState();
         var h = new GameHarness(seed: 7);
         h.Prefs("RateUsRevealCounter", 0);
         GameConfigurations.LevelMode = mode;
