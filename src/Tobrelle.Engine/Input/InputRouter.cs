@@ -128,6 +128,12 @@ public sealed class InputRouter
         clickTarget = Bubble<IPointerClickHandler>(pressHit);
         dragTarget = Bubble<IDragHandler>(pressHit);
         pressReceiver = downTarget ?? clickTarget ?? pressHit;
+        var potentialDrag = Bubble<IInitializePotentialDragHandler>(pressHit);
+        if (potentialDrag != null)
+        {
+            var data = Data(screen, Vector2.Zero);
+            Deliver<IInitializePotentialDragHandler>(potentialDrag, h => h.OnInitializePotentialDrag(data));
+        }
         if (downTarget != null)
         {
             var data = Data(screen, Vector2.Zero);

@@ -6,7 +6,7 @@ namespace Tobrelle.Engine;
 /// Scrolls <see cref="Content"/> inside <see cref="Viewport"/> by pointer drags and the mouse wheel, with
 /// inertia and elastic or clamped edges. Positions are measured in the viewport's local space.
 /// </summary>
-public sealed class ScrollView : Component, IDragHandler, IScrollHandler
+public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IInitializePotentialDragHandler
 {
     public Transform Content = null!;
     private Transform? viewport;
@@ -170,6 +170,9 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         var p = Vector2.Transform(e.WorldPosition, Viewport.WorldInverse);
         return p;
     }
+
+    /// <summary>A press on the view holds a glide still.</summary>
+    public void OnInitializePotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)
     {
