@@ -170,9 +170,9 @@ public sealed class DesktopHost
                             input.Release(runtime.Input);
                         runtime.Pause(away);
                     }
-                    if (services.Ads.Showing is { } ad && Raylib.IsKeyPressed(KeyboardKey.Escape))
-                        ad.Close();
-                    input.Feed(runtime.Input, keysBlocked: services.Ads.Showing != null);
+                    // An ad card on screen takes the keys itself (back closes it), so they never reach the game
+                    // under it, even in the frame the card closes.
+                    input.Feed(runtime.Input);
                     runtime.Step(dt);
                     renderer.Offset = services.Vibration.Advance(dt);
                     renderer.Render(runtime.DrawList);
