@@ -170,10 +170,20 @@ public sealed class DesktopHost
                             input.Release(runtime.Input);
                         runtime.Pause(away);
                     }
-                    // An ad card on screen takes the keys itself (back closes it), so they never reach the game
-                    // under it, even in the frame the card closes.
-                    input.Feed(runtime.Input);
-                    runtime.Step(dt);
+                    if (paused)
+                    {
+                        // A paused app gets no frames, as on a phone: a game's clock (a Time Attack countdown
+                        // above all) must not run while the window is in the background. Reminders still come.
+                        services.Notifications.Poll();
+                        services.FlushLog();
+                    }
+                    else
+                    {
+                        // An ad card on screen takes the keys itself (back closes it), so they never reach the
+                        // game under it, even in the frame the card closes.
+                        input.Feed(runtime.Input);
+                        runtime.Step(dt);
+                    }
                     renderer.Offset = services.Vibration.Advance(dt);
                     renderer.Render(runtime.DrawList);
                     window.Track();
