@@ -11,6 +11,13 @@ public sealed class RateUsDialogueManager : Component
 
     public event Action? ClosePopup;
 
+    // Back on the prompt is the gentle answer, "later", as on every other pop-up it closes the dialogue. Read
+    // after every Update, so the win screen this brings up does not take the same key press as its own exit.
+    protected internal override void LateUpdate()
+    {
+        if (GameObject.ActiveInHierarchy && Input.GetKeyDown(Key.Back)) LaterClicked();
+    }
+
     public void RateClicked()
     {
         AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:Rate", -1);
