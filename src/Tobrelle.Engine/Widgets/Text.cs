@@ -6,6 +6,8 @@ public sealed class Text : Graphic
     private string value = "";
     private string? fittedFor;
     private float fittedW, fittedH, fittedSize, fittedMin, fittedMax, fittedBase;
+    private bool fittedWrap;
+    private string fittedText = "";
 
     public Text() => RaycastTarget = false;
 
@@ -15,15 +17,29 @@ public sealed class Text : Graphic
     public float MinSize = 10, MaxSize = 80;
     public TextAlign Alignment = TextAlign.Center;
     public bool Bold;
+    /// <summary>Break the text at spaces to fit the rect's width when drawn; <see cref="Value"/> is left as set.</summary>
+    public bool WordWrap;
     // Set by a <see cref="TextOutline"/> on the same object.
     internal TextOutline? Outline;
+
+    /// <summary>The text as drawn: <see cref="Value"/>, broken into lines with <see cref="WordWrap"/>.</summary>
+    public string DisplayedValue
+    {
+        get
+        {
+            if (!WordWrap) return value;
+            var r = Transform.Rect;
+            Fit(r.Width, r.Height, GameObject.Runtime.TextMeasurer);
+            return fittedText;
+        }
+    }
 
     /// <summary>The font size used when drawing: <see cref="FontSize"/>, or the fitted size with <see cref="AutoSize"/>.</summary>
     public float ResolvedFontSize
     {
         get
         {
-            if (!AutoSize) return FontSize;
+            if (!AutoSize && !WordWrap) return FontSize;
             var r = Transform.Rect;
             return Fit(r.Width, r.Height, GameObject.Runtime.TextMeasurer);
         }
@@ -31,8 +47,19 @@ public sealed class Text : Graphic
 
     private float Fit(float w, float h, ITextMeasurer measurer)
     {
-        if (ReferenceEquals(fittedFor, value) && fittedW == w && fittedH == h && fittedMin == MinSize && fittedMax == MaxSize && fittedBase == FontSize)
+        if (ReferenceEquals(fittedFor, value) && fittedW == w && fittedH == h && fittedMin == MinSize && fittedMax == MaxSize && fittedBase == FontSize && fittedWrap == WordWrap)
             return fittedSize;
+        fittedWrap = WordWrap;
+        if (WordWrap)
+        {
+            float fixedSize = MathF.Floor(FontSize);
+            (fittedSize, fittedText) = AutoSize
+                ? TextWrap.Fit(value, w, h, MinSize, MaxSize, Bold, measurer)
+                : (fixedSize, TextWrap.Wrap(value, w, fixedSize, Bold, measurer));
+            fittedFor = value; fittedW = w; fittedH = h; fittedMin = MinSize; fittedMax = MaxSize; fittedBase = FontSize;
+            return fittedSize;
+        }
+        fittedText = value;
         float size = MaxSize;
         if (value.Length > 0)
         {
@@ -53,19 +80,20 @@ public sealed class Text : Graphic
         if (color.A <= 0) return;
         var r = t.Rect;
         if (!ctx.Project(t, r, out var screen, out var rotation, out var sy)) return;
-        float size = AutoSize ? Fit(r.Width, r.Height, ctx.Measurer) : FontSize;
-        if (Outline != null && Outline.AppliesTo(color)) EmitOutline(ctx, screen, rotation, size * sy * ctx.Ppu, Outline.Width * sy * ctx.Ppu, color.A);
+        float size = AutoSize || WordWrap ? Fit(r.Width, r.Height, ctx.Measurer) : FontSize;
+        string drawn = WordWrap ? fittedText : value;
+        if (Outline != null && Outline.AppliesTo(color)) EmitOutline(ctx, screen, rotation, drawn, size * sy * ctx.Ppu, Outline.Width * sy * ctx.Ppu, color.A);
         ref var item = ref ctx.Add(DrawKind.Text, GameObject);
         item.Rect = screen;
         item.Rotation = rotation;
         item.Color = color;
-        item.Text = value;
+        item.Text = drawn;
         item.FontSize = size * sy * ctx.Ppu;
         item.Alignment = Alignment;
         item.Bold = Bold;
     }
 
-    private void EmitOutline(DrawContext ctx, Rect screen, float rotation, float fontPx, float offsetPx, float alpha)
+    private void EmitOutline(DrawContext ctx, Rect screen, float rotation, string drawn, float fontPx, float offsetPx, float alpha)
     {
         var halo = Outline!.Color;
         halo.A *= alpha;
@@ -78,7 +106,7 @@ public sealed class Text : Graphic
             item.Rect.Y += MathF.Round(MathF.Sin(angle) * offsetPx, 1);
             item.Rotation = rotation;
             item.Color = halo;
-            item.Text = value;
+            item.Text = drawn;
             item.FontSize = fontPx;
             item.Alignment = Alignment;
             item.Bold = Bold;

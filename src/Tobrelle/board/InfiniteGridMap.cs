@@ -120,6 +120,8 @@ public sealed class InfiniteGridMap : Component
             {
                 var n = Width * Height / divisor.Value;
                 MineCount = 5 * (int)Math.Round(n / 5.0, MidpointRounding.ToEven);
+                // Small easy boards round down to no mines at all, which the first tap would win.
+                if (MineCount == 0 && Width * Height > 1) MineCount = 1;
             }
             Transform.SizeDelta = new Vector2(Width, Height);
             // A requested count belongs to finite boards only: an Infinite board has no cells to put it on.

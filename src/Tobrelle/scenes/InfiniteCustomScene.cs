@@ -81,6 +81,8 @@ public sealed class InfiniteCustomScene : ISceneContent
         text.FontSize = 42;
         text.Color = GameSceneLayout.LabelColor;
         text.Alignment = TextAlign.MiddleLeft;
+        // The longer guide lines would otherwise shrink to one unreadable line running under the skip button.
+        text.WordWrap = true;
 
         var skip = UiKit.Child(tutorial, "SkipTutorialButton");
         UiKit.Place(skip.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 96));
