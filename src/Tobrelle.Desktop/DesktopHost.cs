@@ -170,6 +170,15 @@ public sealed class DesktopHost
                             input.Release(runtime.Input);
                         runtime.Pause(away);
                     }
+                    if (paused)
+                    {
+                        // A paused phone app runs no frames: the clock, tweens and timed calls wait for the
+                        // player to come back. The window keeps being drawn (and music streamed).
+                        audio?.Update(dt);
+                        renderer.Render(runtime.DrawList);
+                        window.Track();
+                        return;
+                    }
                     if (services.Ads.Showing is { } ad && Raylib.IsKeyPressed(KeyboardKey.Escape))
                         ad.Close();
                     input.Feed(runtime.Input, keysBlocked: services.Ads.Showing != null);
