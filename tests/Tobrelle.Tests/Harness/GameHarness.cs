@@ -35,24 +35,8 @@ public sealed class GameHarness : IDisposable
         Runner = new ScriptRunner(Runtime, null, Frame);
     }
 
-    /// <summary>
-    /// Process-wide game state (configuration, interface flags, singletons, last saved records) back to a fresh
-    /// start: every game type's static <c>ResetForTests</c>, so no test sees an earlier test's app.
-    /// </summary>
-    public static void ResetProcessState()
-    {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Static |
-            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        foreach (var type in ResettableTypes)
-            type.GetMethod("ResetForTests", flags, Type.EmptyTypes)!.Invoke(null, null);
-        CampaignSceneInitials.IsCampaignLevelWon = false;
-    }
-
-    private static readonly Type[] ResettableTypes = typeof(GameConfigurations).Assembly.GetTypes()
-        .Where(t => !t.IsGenericTypeDefinition && t.GetMethod("ResetForTests",
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public |
-            System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes) != null)
-        .ToArray();
+    /// <summary>Every process-wide value of the game back to a fresh start, so no test sees an earlier test's app.</summary>
+    public static void ResetProcessState() => ProcessState.ResetAll();
 
     public GameRuntime Runtime { get; }
     public ScriptRunner Runner { get; }

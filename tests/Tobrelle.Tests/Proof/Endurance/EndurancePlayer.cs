@@ -4,7 +4,6 @@ using System.Numerics;
 using Tobrelle.Engine;
 using Tobrelle.Engine.Automation;
 using Tobrelle.LevelForge;
-using Tobrelle.Tests;
 
 namespace Tobrelle.Endurance;
 
@@ -133,11 +132,7 @@ public sealed class EndurancePlayer
     }
 
     /// <summary>What a new process starts with: every static of the game back at its first value.</summary>
-    private static void ResetProcessState()
-    {
-        GameHarness.ResetProcessState();
-        InfiniteGameManager.GameGridMap = null;
-    }
+    private static void ResetProcessState() => ProcessState.ResetAll();
 
     private void RestartAfterFailure()
     {
