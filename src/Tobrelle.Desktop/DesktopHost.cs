@@ -172,17 +172,18 @@ public sealed class DesktopHost
                     }
                     if (paused)
                     {
-                        // A paused phone app runs no frames: the clock, tweens and timed calls wait for the
-                        // player to come back. The window keeps being drawn (and music streamed).
-                        audio?.Update(dt);
-                        renderer.Render(runtime.DrawList);
-                        window.Track();
-                        return;
+                        // A paused app gets no frames, as on a phone: a game's clock (a Time Attack countdown
+                        // above all) must not run while the window is in the background. Reminders still come.
+                        services.Notifications.Poll();
+                        services.FlushLog();
                     }
-                    if (services.Ads.Showing is { } ad && Raylib.IsKeyPressed(KeyboardKey.Escape))
-                        ad.Close();
-                    input.Feed(runtime.Input, keysBlocked: services.Ads.Showing != null);
-                    runtime.Step(dt);
+                    else
+                    {
+                        // An ad card on screen takes the keys itself (back closes it), so they never reach the
+                        // game under it, even in the frame the card closes.
+                        input.Feed(runtime.Input);
+                        runtime.Step(dt);
+                    }
                     renderer.Offset = services.Vibration.Advance(dt);
                     renderer.Render(runtime.DrawList);
                     window.Track();

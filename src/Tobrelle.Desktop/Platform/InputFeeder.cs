@@ -35,8 +35,8 @@ public sealed class InputFeeder
         '5' => "Five", '6' => "Six", '7' => "Seven", '8' => "Eight", _ => "Nine",
     };
 
-    /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>; with <paramref name="keysBlocked"/>, keys are held back.</summary>
-    public void Feed(InputRouter input, bool keysBlocked = false)
+    /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>.</summary>
+    public void Feed(InputRouter input)
     {
         Vector2 p = Raylib.GetMousePosition();
         bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -57,8 +57,6 @@ public sealed class InputFeeder
         if (wheel != Vector2.Zero)
             input.Wheel(p, wheel);
 
-        if (keysBlocked)
-            return;
         foreach (var (rk, k) in KeyMap)
         {
             if (Raylib.IsKeyPressed(rk))

@@ -54,7 +54,16 @@ internal sealed class HouseAdCard : Component
         self._ad = ad;
         self._countdown = countdownText;
         self.Refresh();
-        return new Closer(root);
+        // Like an ad on a phone, the card owns the keys while it is up: back closes it (skipping a rewarded
+        // ad), and no key reaches the game screen underneath it.
+        var input = GameRuntime.Current.Input;
+        Func<Key, bool> keys = key =>
+        {
+            if (key is Key.Back or Key.Escape or Key.Backspace) ad.Close();
+            return true;
+        };
+        input.KeyInterceptor = keys;
+        return new Closer(root, input, keys);
     }
 
     protected internal override void LateUpdate() => Refresh();
@@ -74,10 +83,12 @@ internal sealed class HouseAdCard : Component
         }
     }
 
-    sealed class Closer(GameObject root) : IDisposable
+    sealed class Closer(GameObject root, InputRouter input, Func<Key, bool> keys) : IDisposable
     {
         public void Dispose()
         {
+            if (input.KeyInterceptor == keys)
+                input.KeyInterceptor = null;
             if (!root.IsDestroyed)
                 GameObject.Destroy(root);
         }

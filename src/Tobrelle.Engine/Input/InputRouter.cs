@@ -53,6 +53,12 @@ public sealed class InputRouter
     public void Scroll(Vector2 screen, float notches) => Wheel(screen, new Vector2(0, notches));
 
     public void KeyDown(Key key) => queue.Add(new PendingEvent(Kind.KeyDown, default, key));
+
+    /// <summary>
+    /// A modal overlay (a full-window ad, say) that takes every key going down while it is set: it returns true
+    /// for a key it has handled, and the scenes underneath never see that key.
+    /// </summary>
+    public Func<Key, bool>? KeyInterceptor { get; set; }
     public void KeyUp(Key key) => queue.Add(new PendingEvent(Kind.KeyUp, default, key));
 
     // ---- state --------------------------------------------------------------------------------
@@ -87,6 +93,7 @@ public sealed class InputRouter
                 case Kind.Secondary: HandleSecondary(e.Position); break;
                 case Kind.Wheel: HandleWheel(e.Position, e.Amount); break;
                 case Kind.KeyDown:
+                    if (KeyInterceptor != null && KeyInterceptor(e.Key)) break;
                     if ((uint)e.Key < (uint)KeyCount) { keyDownThisFrame[(int)e.Key] = true; keyHeld[(int)e.Key] = true; }
                     break;
                 case Kind.KeyUp:
