@@ -46,4 +46,25 @@ public class WindowResizeTests
         h.Tap(CellName(cell.GridPositionX, cell.GridPositionY)).Frames(2);
         Assert.True(cell.IsRevealed);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheFixedBoardStaysAboveTheBottomBar(int width, int height)
+    {
+        using var h = Tobrelle.Tests.Fixed.FixedBoard.Start(width: 540, height: 960);
+        h.Runtime.SetScreenSize(width, height);
+        h.Frames(3);
+
+        var zone = ScreenRect(h.Find("PlayZone")!);
+        var bar = ScreenRect(h.Find("BottomButtons")!);
+        Assert.Equal(bar.YMin, zone.YMax, 1f);
+        var map = Tobrelle.Tests.Fixed.FixedBoard.Map;
+        var corner = ScreenRect(h.Find(Tobrelle.Tests.Fixed.FixedBoard.Name(0, 0))!);
+        var far = ScreenRect(h.Find(Tobrelle.Tests.Fixed.FixedBoard.Name(map.Width - 1, map.Height - 1))!);
+        var board = Rect.MinMax(MathF.Min(corner.XMin, far.XMin), MathF.Min(corner.YMin, far.YMin),
+            MathF.Max(corner.XMax, far.XMax), MathF.Max(corner.YMax, far.YMax));
+        Assert.True(board.YMax <= bar.YMin + 1f, $"the board ends at {board.YMax}, the bar starts at {bar.YMin}");
+        Assert.True(board.YMin >= zone.YMin - 1f && board.XMin >= -1f && board.XMax <= width + 1f);
+    }
 }
