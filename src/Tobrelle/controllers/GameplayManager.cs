@@ -106,6 +106,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
     {
         Tweens.KillAll();
         UIState.IsPopupActive = false;
+        SafeAreaHelper.OnResolutionOrOrientationChanged += ScreenChanged;
 
         Width = GameConfigurations.Width;
         Height = GameConfigurations.Height;
@@ -285,6 +286,16 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
     /// <summary>Places the board in the play zone, which fills the canvas width above the bottom bar.</summary>
     public void InitializeGridMap(LoadGridCellDTO[][]? savedCells)
     {
+        var zone = FitPlayZone();
+
+        var board = GameGridMap!;
+        board.Transform.SetParent(zone, true);
+        board.Transform.LocalPosition = Vector3.Zero;
+        board.InitializeGrid(CellStateSprites, savedCells);
+    }
+
+    private static Transform FitPlayZone()
+    {
         var canvas = GameObject.FindIncludingHidden("MainCanvas")!.Transform;
         var zone = GameObject.FindIncludingHidden("PlayZone")!.Transform;
         var bottom = GameObject.FindIncludingHidden("BottomButtons")!.Transform;
@@ -294,12 +305,23 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
         zone.AnchorMax = new Vector2(1, zone.AnchorMax.Y);
         zone.OffsetMin = Vector2.Zero;
         zone.OffsetMax = new Vector2(0, top);
-
-        var board = GameGridMap!;
-        board.Transform.SetParent(zone, true);
-        board.Transform.LocalPosition = Vector3.Zero;
-        board.InitializeGrid(CellStateSprites, savedCells);
+        return zone;
     }
+
+    // A desktop window can change shape mid-game, and the safe-area refit then resets the play zone's bottom
+    // to the screen's: put it back above the bar once every helper has had its say (the board follows its zone).
+    private bool screenChanged;
+
+    private void ScreenChanged() => screenChanged = true;
+
+    protected internal override void LateUpdate()
+    {
+        if (!screenChanged) return;
+        screenChanged = false;
+        if (GameObject.FindIncludingHidden("PlayZone") != null) FitPlayZone();
+    }
+
+    protected internal override void OnDestroy() => SafeAreaHelper.OnResolutionOrOrientationChanged -= ScreenChanged;
 
     // ---- every frame ----
 

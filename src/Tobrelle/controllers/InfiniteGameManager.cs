@@ -97,6 +97,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
         Tweens.KillAll();
         UIState.IsPopupActive = false;
+        SafeAreaHelper.OnResolutionOrOrientationChanged += ScreenChanged;
         TakeOverConfiguration();
         InitializeDialogueScreens();
 
@@ -298,26 +299,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         LoadLevelThemeImages();
         LoadLevelThemeSounds();
 
-        var canvas = GameObject.FindIncludingHidden("MainCanvas");
-        var playZone = GameObject.FindIncludingHidden("PlayZone");
-        var bottom = GameObject.FindIncludingHidden("BottomButtons");
-        if (playZone != null && canvas != null)
-        {
-            var pz = playZone.Transform;
-            if (pz.Parent != canvas.Transform) pz.SetParent(canvas.Transform, true);
-            // The play zone fills the canvas width above the bottom bar, below the top bar.
-            var top = pz.OffsetMax.Y;
-            pz.AnchorMin = new Vector2(0, bottom != null ? bottom.Transform.AnchorMax.Y : pz.AnchorMin.Y);
-            pz.AnchorMax = new Vector2(1, pz.AnchorMax.Y);
-            pz.OffsetMin = Vector2.Zero;
-            pz.OffsetMax = new Vector2(0, top);
-            var box = playZone.GetComponent<BoxCollider2D>();
-            if (box != null)
-            {
-                box.Size = pz.Rect.Size;
-                box.Enabled = false;
-            }
-        }
+        FitPlayZone();
         if (GuideHand != null) GuideHand.Transform.SetAsLastSibling();
 
         var board = GameGridMap!;
@@ -326,6 +308,46 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         board.Transform.LocalPosition = Vector3.Zero;
         board.InitializeGrid(CellStateSprites, savedCells);
     }
+
+    private void FitPlayZone()
+    {
+        var canvas = GameObject.FindIncludingHidden("MainCanvas");
+        var playZone = GameObject.FindIncludingHidden("PlayZone");
+        var bottom = GameObject.FindIncludingHidden("BottomButtons");
+        if (playZone == null || canvas == null) return;
+        var pz = playZone.Transform;
+        if (pz.Parent != canvas.Transform) pz.SetParent(canvas.Transform, true);
+        // The play zone fills the canvas width above the bottom bar, below the top bar.
+        var top = pz.OffsetMax.Y;
+        pz.AnchorMin = new Vector2(0, bottom != null ? bottom.Transform.AnchorMax.Y : pz.AnchorMin.Y);
+        pz.AnchorMax = new Vector2(1, pz.AnchorMax.Y);
+        pz.OffsetMin = Vector2.Zero;
+        pz.OffsetMax = new Vector2(0, top);
+        var box = playZone.GetComponent<BoxCollider2D>();
+        if (box != null)
+        {
+            box.Size = pz.Rect.Size;
+            box.Enabled = false;
+        }
+    }
+
+    // A desktop window can change shape mid-game: the safe-area refit resets the play zone's bottom, and the
+    // press test and the scroll range keep the old size. Refit once every helper has had its say this frame.
+    private bool screenChanged;
+
+    private void ScreenChanged() => screenChanged = true;
+
+    protected internal override void LateUpdate()
+    {
+        if (!screenChanged) return;
+        screenChanged = false;
+        var board = GameGridMap;
+        if (board == null || board.GameObject.IsDestroyed || !board.IsInitialized) return;
+        FitPlayZone();
+        board.ResizeParentContainer();
+    }
+
+    protected internal override void OnDestroy() => SafeAreaHelper.OnResolutionOrOrientationChanged -= ScreenChanged;
 
     private void SubscribeBoard(InfiniteGridMap board)
     {

@@ -195,6 +195,10 @@ public sealed class GameSceneLayout
         var text = go.AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
+        // A long count (an Infinite score past 9999) shrinks to its box instead of running into the icon.
+        text.AutoSize = true;
+        text.MaxSize = size;
+        text.MinSize = size * 0.4f;
         text.Color = LabelColor;
         text.Bold = true;
         return go;
