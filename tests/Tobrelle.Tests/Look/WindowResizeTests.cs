@@ -3,7 +3,7 @@ using Tobrelle.Engine;
 using Xunit;
 using static Tobrelle.Tests.Infinite.InfiniteScene;
 
-namespace Tobrelle.Tests.Explore2;
+namespace Tobrelle.Tests.Look;
 
 /// <summary>The infinite scene's play zone follows the window when it changes shape during a game.</summary>
 public class WindowResizeTests

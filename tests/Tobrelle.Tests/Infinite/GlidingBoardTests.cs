@@ -2,7 +2,7 @@ using Tobrelle.Engine;
 using Xunit;
 using static Tobrelle.Tests.Infinite.InfiniteScene;
 
-namespace Tobrelle.Tests.Explore2;
+namespace Tobrelle.Tests.Infinite;
 
 /// <summary>Taps on the infinite board right after a flick, while the board still glides.</summary>
 public class GlidingBoardTests

@@ -1,7 +1,7 @@
 using Tobrelle.Engine;
 using Xunit;
 
-namespace Tobrelle.Tests.Explore;
+namespace Tobrelle.Tests.Fixed;
 
 [Collection("Game")]
 public sealed class RateUsBackKeyTests

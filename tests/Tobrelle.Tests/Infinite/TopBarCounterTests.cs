@@ -2,7 +2,7 @@ using Tobrelle.Engine;
 using Xunit;
 using static Tobrelle.Tests.Infinite.InfiniteScene;
 
-namespace Tobrelle.Tests.Explore2;
+namespace Tobrelle.Tests.Infinite;
 
 /// <summary>The top bar's counters keep long numbers inside their boxes, clear of the icons beside them.</summary>
 public class TopBarCounterTests
