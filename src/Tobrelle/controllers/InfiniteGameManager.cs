@@ -69,6 +69,16 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public static string BackgroundPath = ThemeAssets.BackgroundPath;
     public static string WinAnimationPath = ThemeAssets.WinAnimationPath;
 
+    /// <summary>Back to the values of a fresh start; only tests and tools use this.</summary>
+    internal static void ResetForTests()
+    {
+        LevelTheme = ELevelTheme.Fire;
+        LevelMode = ELevelMode.Classic;
+        TimerValue = 0;
+        TimePassed = 0;
+        GameGridMap = null;
+    }
+
     /// <summary>Set once the running game is won, lost or left; such a game is never written again.</summary>
     public bool IsGameOver { get; private set; }
 

@@ -4,4 +4,6 @@ namespace Tobrelle;
 public static class CampaignSceneInitials
 {
     public static bool IsCampaignLevelWon;
+
+    internal static void ResetForTests() => IsCampaignLevelWon = false;
 }

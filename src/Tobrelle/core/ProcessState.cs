@@ -20,7 +20,5 @@ public static class ProcessState
     public static void ResetAll()
     {
         foreach (var reset in Resets) reset.Invoke(null, null);
-        CampaignSceneInitials.IsCampaignLevelWon = false;
-        InfiniteGameManager.GameGridMap = null;
     }
 }
