@@ -28,7 +28,7 @@ public class DesktopServicesTests
             runtime.Step(1 / 60f);
 
             var listener = new InitListener();
-            Engine.Services.Ads.Initialize("1234", testMode: false, listener);
+            Engine.Services.PlatformServices.Ads.Initialize("1234", testMode: false, listener);
             Assert.Equal(0, listener.Completed); // never inside the call
             runtime.LoadSceneNow("B");
             for (int i = 0; i < 5; i++)
@@ -36,7 +36,7 @@ public class DesktopServicesTests
             Assert.Equal(1, listener.Completed);
 
             Assert.False(runtime.QuitRequested);
-            Engine.Services.App.Quit();
+            Engine.Services.PlatformServices.App.Quit();
             Assert.True(runtime.QuitRequested);
         }
         services.LogSink.Dispose();

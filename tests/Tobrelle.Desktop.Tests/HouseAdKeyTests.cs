@@ -26,7 +26,7 @@ public class HouseAdKeyTests
         using (var runtime = new GameRuntime(new EngineOptions
                { DataDir = dir.Path, ContentDir = ContentDir(), ScreenWidth = 540, ScreenHeight = 960, Seed = 3 }))
         {
-            Tobrelle.GameContent.RegisterAll(runtime);
+            GameContent.RegisterAll(runtime);
             services.Install(runtime);
             Prefs.SetInt("IsTutorialDone", 1);
             var script = new ScriptRunner(runtime);
@@ -35,10 +35,10 @@ public class HouseAdKeyTests
             script.Run("wait 1\ntap PlayButton\nwait 0.6\ntap ClassicButton\nwait 1.5");
             Assert.Equal("GameplayScene", SceneManager.ActiveSceneName);
 
-            var board = GameObject.FindObjectOfType<Tobrelle.GridMap>()!;
+            var board = GameObject.FindObjectOfType<GridMap>()!;
             var safe = board.Cells.SelectMany(row => row).First(c => !c.IsMine);
             script.Run($"tap {safe.GameObject.Name}\nwait 1");
-            var mine = board.Cells.SelectMany(row => row).First(c => c.IsMine && c.State == Tobrelle.ECellState.Closed);
+            var mine = board.Cells.SelectMany(row => row).First(c => c.IsMine && c.State == ECellState.Closed);
             script.Run($"tap {mine.GameObject.Name}\nwait 1.5\ntap AdButton\nwait 1");
             Assert.NotNull(GameObject.Find(HouseAdCard.RootName));
 

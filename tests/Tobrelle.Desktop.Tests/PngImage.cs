@@ -49,7 +49,7 @@ public sealed class PngImage
                     colorType = body[9];
                     if (depth != 8 || body[12] != 0)
                         throw new NotSupportedException($"bit depth {depth}, interlace {body[12]}");
-                    channels = colorType switch { 0 => 1, 2 => 3, 4 => 2, 6 => 4, _ => throw new NotSupportedException("colour type " + colorType) };
+                    channels = colorType switch { 0 => 1, 2 => 3, 4 => 2, 6 => 4, _ => throw new NotSupportedException("color type " + colorType) };
                     break;
                 case "IDAT":
                     idat.Write(body);
@@ -119,7 +119,7 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    public int DistinctColours()
+    public int DistinctColors()
     {
         var set = new HashSet<int>();
         for (int i = 0; i < Pixels.Length; i += 4)
@@ -127,7 +127,7 @@ public sealed class PngImage
         return set.Count;
     }
 
-    /// <summary>Share of pixels of the most common colour.</summary>
+    /// <summary>Share of pixels of the most common color.</summary>
     public double DominantShare()
     {
         var counts = new Dictionary<int, int>();

@@ -8,7 +8,7 @@ namespace Tobrelle.Desktop.Tests;
 [Collection("Window")]
 public class WindowTests(VirtualDisplay display, ITestOutputHelper output)
 {
-    static void AssertNear((byte R, byte G, byte B, byte A) pixel, Engine.Color expected, string where)
+    static void AssertNear((byte R, byte G, byte B, byte A) pixel, Engine.Core.Color expected, string where)
     {
         var e = RaylibRenderer.ToRaylib(expected);
         int d = Math.Abs(pixel.R - e.R) + Math.Abs(pixel.G - e.G) + Math.Abs(pixel.B - e.B);
@@ -16,7 +16,7 @@ public class WindowTests(VirtualDisplay display, ITestOutputHelper output)
     }
 
     [Fact]
-    public void TheTitleSceneScreenshotShowsItsColoursWhereTheyBelong()
+    public void TheTitleSceneScreenshotShowsItsColorsWhereTheyBelong()
     {
         if (display.Skip(output.WriteLine))
             return;
@@ -54,8 +54,8 @@ public class WindowTests(VirtualDisplay display, ITestOutputHelper output)
 
         var png = PngImage.Load(shot);
         Assert.Equal((360, 640), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 8, "the picture is nearly blank");
-        Assert.True(png.DominantShare() < 0.97, "one colour covers the whole window");
+        Assert.True(png.DistinctColors() > 8, "the picture is nearly blank");
+        Assert.True(png.DominantShare() < 0.97, "one color covers the whole window");
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "window.json")));
         // no sound card here: one line says so, and the sound library's own complaints stay out of the way
         Assert.Contains("playing silently", run.StdErr);

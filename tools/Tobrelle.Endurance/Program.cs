@@ -1,4 +1,4 @@
-using Tobrelle.Endurance;
+using Tobrelle.Endurance.Player;
 
 // Plays many games headless across every mode and checks that nothing breaks, nothing is lost, nothing leaks.
 // dotnet run -c Release --project tools/Tobrelle.Endurance -- --games 2000 --seed 7

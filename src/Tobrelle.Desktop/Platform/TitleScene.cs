@@ -11,7 +11,7 @@ public static class TitleScene
 {
     public const string Name = "DesktopTitleScene";
 
-    // Known colours the window tests look for.
+    // Known colors the window tests look for.
     public static readonly Color BackgroundColor = new(0.10f, 0.16f, 0.32f, 1f);
     public static readonly Color BandColor = new(0.95f, 0.70f, 0.20f, 1f);
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tobrelle.Engine;
-using EColor = Tobrelle.Engine.Color;
+using EColor = Tobrelle.Engine.Core.Color;
 using RColor = Raylib_cs.Color;
 using RRect = Raylib_cs.Rectangle;
 

@@ -38,7 +38,7 @@ public sealed class FileNotificationService : INotificationService
     public FileNotificationService(string dataDir, Func<DateTime>? now = null)
     {
         _path = Path.Combine(dataDir, FileName);
-        _now = now ?? (() => Engine.Services.Clock.Now);
+        _now = now ?? (() => Engine.Services.PlatformServices.Clock.Now);
     }
 
     public string FilePath => _path;

@@ -66,7 +66,7 @@ internal sealed class HouseAdCard : Component
         return new Closer(root, input, keys);
     }
 
-    protected internal override void LateUpdate() => Refresh();
+    protected override void LateUpdate() => Refresh();
 
     void Refresh()
     {

@@ -27,7 +27,7 @@ internal sealed class ReminderToast : Component
         toast._group = group;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _left -= Time.UnscaledDeltaTime;
         if (_group != null)

@@ -6,7 +6,7 @@ namespace Tobrelle.Engine.Automation;
 
 /// <summary>
 /// The live scene as one JSON object: scene name, time and every object in hierarchy order with path, name,
-/// tag, shown, screen rectangle, text, colour, interactable and the simple public members of game components.
+/// tag, shown, screen rectangle, text, color, interactable and the simple public members of game components.
 /// </summary>
 public static class SceneDump
 {

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Content;
 
 /// <summary>A sound: its length and the key the audio backend loads it by.</summary>
 public sealed class AudioClip

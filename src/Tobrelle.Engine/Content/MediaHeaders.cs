@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Content;
 
 /// <summary>Reads just enough of picture and sound files to know their size and length.</summary>
 internal static class MediaHeaders

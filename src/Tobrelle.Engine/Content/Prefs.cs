@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Content;
 
 /// <summary>The persistent preferences store (integers, floats and texts by key).</summary>
 public static class Prefs

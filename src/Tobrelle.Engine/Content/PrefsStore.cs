@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Content;
 
 /// <summary>
 /// The preferences map and its file prefs.json ({"Int":{},"Float":{},"Text":{}}). Written atomically;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Content;
 
 /// <summary>Loads files below content/ by resource path; anything that would leave the folder is refused.</summary>
 internal sealed class ResourceStore

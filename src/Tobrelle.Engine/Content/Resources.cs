@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Content;
 
 /// <summary>
 /// Files below content/ by resource path without extension ("CampaignLevels/7" is content/CampaignLevels/7.json).

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Content;
 
 /// <summary>A picture: its size in pixels, an optional nine-slice border and the key the renderer loads it by.</summary>
 public sealed class Sprite

@@ -1,3 +1,3 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Core;
 
 public enum Axis { Horizontal, Vertical }

@@ -1,8 +1,8 @@
 using System.Globalization;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Core;
 
-/// <summary>A colour with components in 0..1.</summary>
+/// <summary>A color with components in 0..1.</summary>
 public struct Color : IEquatable<Color>
 {
     public float R, G, B, A;
@@ -63,7 +63,7 @@ public struct Color : IEquatable<Color>
     {
         var s = hex.StartsWith('#') ? hex.AsSpan(1) : hex.AsSpan();
         if ((s.Length != 6 && s.Length != 8) || !uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
-            throw new FormatException($"Not a colour: '{hex}'");
+            throw new FormatException($"Not a color: '{hex}'");
         if (s.Length == 6) v = (v << 8) | 0xFF;
         return FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
     }

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Core;
 
 /// <summary>The debug log: kept in memory (<see cref="Lines"/>) and handed to listeners such as the desktop's log file.</summary>
 public static class Log

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Core;
 
 /// <summary>Hands out random generators: reproducible when the runtime has a seed, unpredictable otherwise.</summary>
 public static class RandomSource

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Core;
 
 /// <summary>An axis-aligned rectangle: (X, Y) is the minimum corner.</summary>
 public struct Rect : IEquatable<Rect>

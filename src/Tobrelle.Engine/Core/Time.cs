@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Core;
 
 /// <summary>Frame timing of the running engine.</summary>
 public static class Time

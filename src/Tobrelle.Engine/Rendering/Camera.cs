@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 /// <summary>
 /// The fixed view: world origin at the window centre, y up, in canvas units (1080 x 1920 reference,

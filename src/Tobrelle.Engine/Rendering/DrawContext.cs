@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 /// <summary>State handed down the hierarchy while the draw list is built.</summary>
 internal sealed class DrawContext

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 /// <summary>
 /// One thing to draw, in screen pixels (origin top-left, y down). <see cref="Rect"/> is the unrotated
@@ -13,7 +13,7 @@ public struct DrawItem
     public float Rotation;
     /// <summary>Tint, with the CanvasGroup alphas above already multiplied in.</summary>
     public Color Color;
-    /// <summary>Texture to draw (a file path or a code-made key); null = a plain colour rectangle.</summary>
+    /// <summary>Texture to draw (a file path or a code-made key); null = a plain color rectangle.</summary>
     public string? TextureKey;
     public Sprite? Sprite;
     /// <summary>Part of the texture to use, normalised (0..1, y down from the top); (0,0,1,1) = all of it.</summary>

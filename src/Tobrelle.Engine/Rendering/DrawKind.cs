@@ -1,3 +1,3 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 public enum DrawKind { Quad, Text, Line, Particle }

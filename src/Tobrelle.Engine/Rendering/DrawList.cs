@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 /// <summary>What the frame shows, in draw order (canvases by sorting order, then hierarchy order, parents first).</summary>
 public sealed class DrawList

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 /// <summary>Average-glyph estimate used without a font: 0.55 em per character, 1.2 em per line.</summary>
 public sealed class EstimateTextMeasurer : ITextMeasurer

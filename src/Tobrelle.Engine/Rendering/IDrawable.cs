@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 /// <summary>Components other than Image/Text that add draw items (lines, particles).</summary>
 internal interface IDrawable

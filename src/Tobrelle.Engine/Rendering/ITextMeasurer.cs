@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 /// <summary>Text size in pixels at a font size; the desktop measures with its font, headless uses an estimate.</summary>
 public interface ITextMeasurer

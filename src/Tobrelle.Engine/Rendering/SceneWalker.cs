@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 /// <summary>Walks the shown hierarchy in draw order, to build the draw list and to find the top-most hit target.</summary>
 internal sealed class SceneWalker

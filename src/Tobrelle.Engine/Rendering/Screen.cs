@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Rendering;
 
 /// <summary>The window (or headless screen) in pixels.</summary>
 public static class Screen

@@ -1,3 +1,3 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 public enum AdInitializationError { Unknown, InternalError, InvalidArgument, AdBlockerDetected }

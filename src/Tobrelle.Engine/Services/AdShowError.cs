@@ -1,3 +1,3 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 public enum AdShowError { Unknown, NotInitialized, NotReady, VideoPlayerError, InvalidArgument, NoConnection, AlreadyShowing, InternalError }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>One recorded analytics event.</summary>
 public sealed class AnalyticsEvent

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>No ads here: every request fails on the next frame, as an unsupported platform would.</summary>
 public sealed class HeadlessAdService : IAdService

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>Records what the game asks of the app; Quit marks the runtime as quitting.</summary>
 public sealed class HeadlessAppService : IAppService

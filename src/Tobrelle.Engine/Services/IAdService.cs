@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>Video ads. Listener callbacks always arrive on the frame loop, never inside the call.</summary>
 public interface IAdService

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>Wall-clock time, replaceable in tests.</summary>
 public interface IClock

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>Keeps every event in memory; tests read <see cref="Events"/>.</summary>
 public sealed class MemoryAnalyticsService : IAnalyticsService

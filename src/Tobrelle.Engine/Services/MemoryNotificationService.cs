@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>Keeps channels and scheduled notifications in memory; a notification is delivered once the clock passes it.</summary>
 public sealed class MemoryNotificationService : INotificationService

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>A delivered notification, as the app sees it when the player opens it.</summary>
 public sealed class NotificationIntent

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>The platform services of a runtime. Replace them before the first frame.</summary>
 public sealed class ServiceRegistry

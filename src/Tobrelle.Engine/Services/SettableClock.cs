@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Services;
 
 /// <summary>The system clock, unless a time has been set.</summary>
 public sealed class SettableClock : IClock

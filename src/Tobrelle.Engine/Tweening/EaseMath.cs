@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Tweening;
 
 /// <summary>The easing curves: progress t in 0..1 to eased progress (may overshoot for back and elastic).</summary>
 internal static class EaseMath

@@ -1,3 +1,3 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Tweening;
 
 public enum LoopType { Restart, Yoyo, Incremental }

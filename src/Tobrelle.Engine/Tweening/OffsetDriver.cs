@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Tweening;
 
 /// <summary>Punch and shake: an offset around the start value that dies away and ends at the start.</summary>
 internal sealed class OffsetDriver : TweenDriver

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Tweening;
 
 /// <summary>
 /// Scales a transform. Boards grow thousands of objects at once, each with its scale tween, so this

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Tweening;
 
 /// <summary>A running animation of a value. Configure it with the fluent setters right after creating it.</summary>
 public sealed class Tween

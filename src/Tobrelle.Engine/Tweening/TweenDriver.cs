@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Tweening;
 
 /// <summary>What a tween changes: captures the start when it begins, then applies a progress value.</summary>
 internal abstract class TweenDriver

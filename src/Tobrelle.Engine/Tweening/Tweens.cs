@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Tweening;
 
 /// <summary>Starts tweens. The default ease is OutQuad.</summary>
 public static class Tweens
@@ -12,7 +12,7 @@ public static class Tweens
 
     private static readonly Func<float, float, float, float> LerpF = (a, b, t) => a + (b - a) * t;
     private static readonly Func<Vector3, Vector3, float, Vector3> LerpV = (a, b, t) => a + (b - a) * t;
-    private static readonly Func<Color, Color, float, Color> LerpC = Engine.Color.LerpUnclamped;
+    private static readonly Func<Color, Color, float, Color> LerpC = Engine.Core.Color.LerpUnclamped;
 
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Start(getter, setter, end, duration, null, LerpF);

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>Plays a clip through the runtime's audio backend.</summary>
 public sealed class AudioSource : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>A box for point tests and pointer hits, in the object's local units, centred on <see cref="Offset"/>.</summary>
 public sealed class BoxCollider2D : Component

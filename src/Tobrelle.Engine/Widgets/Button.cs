@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>A click target: a press and release on it without a drag in between raises <see cref="OnClick"/>.</summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
@@ -32,7 +32,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         g.tint = !CanClick ? ButtonTint.Disabled : pressed ? ButtonTint.Pressed : ButtonTint.None;
     }
 
-    internal static Color TintColour(ButtonTint tint) => tint switch
+    internal static Color TintColor(ButtonTint tint) => tint switch
     {
         ButtonTint.Pressed => PressedTint,
         ButtonTint.Disabled => DisabledTint,

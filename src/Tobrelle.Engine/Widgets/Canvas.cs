@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>A root for interface objects, sized to the whole canvas and centred on the world origin.</summary>
 public sealed class Canvas : Component

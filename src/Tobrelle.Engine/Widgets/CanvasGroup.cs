@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>Fades and blocks everything below it.</summary>
 public sealed class CanvasGroup : Component

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>Flips the object's Image through <see cref="Frames"/>.</summary>
 public sealed class FrameAnimation : Component

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>A component that draws its object's rectangle (Image, Text) and can be a pointer hit target.</summary>
 public abstract class Graphic : Component
@@ -8,8 +8,8 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer hits this object.</summary>
     public bool RaycastTarget = true;
 
-    // Button state tint, multiplied into the colour when drawing. Only a button's few states are
-    // possible, so a byte names one instead of a colour stored on every picture.
+    // Button state tint, multiplied into the color when drawing. Only a button's few states are
+    // possible, so a byte names one instead of a color stored on every picture.
     internal ButtonTint tint;
 
     internal override void OnAttached()
@@ -26,7 +26,7 @@ public abstract class Graphic : Component
 
     internal Color DrawColor(float alpha)
     {
-        var c = tint == ButtonTint.None ? Color : Color * Button.TintColour(tint);
+        var c = tint == ButtonTint.None ? Color : Color * Button.TintColor(tint);
         c.A *= alpha;
         return c;
     }

@@ -1,3 +1,3 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }

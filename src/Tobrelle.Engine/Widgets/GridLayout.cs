@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>
 /// Lays out the shown children in rows of cells, row 0 at the top, filling each row left to right.

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>
 /// Plays sounds for AudioSource. A voice is an id returned by <see cref="Play"/>. Implementations must never

@@ -1,6 +1,6 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
-/// <summary>Draws a picture (or a plain colour) in its rectangle.</summary>
+/// <summary>Draws a picture (or a plain color) in its rectangle.</summary>
 public sealed class Image : Graphic
 {
     private float fillAmount = 1;
@@ -8,7 +8,7 @@ public sealed class Image : Graphic
     public Sprite? Sprite;
     public bool PreserveAspect;
 
-    /// <summary>Nine-slice drawing with <see cref="Engine.Sprite.Border"/> (canvas units = sprite pixels).</summary>
+    /// <summary>Nine-slice drawing with <see cref="Engine.Content.Sprite.Border"/> (canvas units = sprite pixels).</summary>
     public bool Sliced;
 
     /// <summary>Horizontal fill from the left, 0..1.</summary>

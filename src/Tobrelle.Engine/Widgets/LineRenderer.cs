@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>A polyline; points are local to the object unless <see cref="UseWorldSpace"/>.</summary>
 public sealed class LineRenderer : Component, IDrawable

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>Clips drawing and hit testing of the children to this object's rectangle.</summary>
 public sealed class Mask : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>A burst of fading particles flying out from the object's position.</summary>
 public sealed class ParticleEffect : Component, IDrawable

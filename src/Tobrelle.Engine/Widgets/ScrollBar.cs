@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>A scroll position 0..1 with a handle of relative <see cref="Size"/>; vertical 0 = bottom.</summary>
 public sealed class ScrollBar : Component, IPointerDownHandler, IDragHandler

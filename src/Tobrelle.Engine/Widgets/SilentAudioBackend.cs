@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>No sound; a voice counts as playing for its clip's length so game logic behaves the same.</summary>
 public sealed class SilentAudioBackend : IAudioBackend

@@ -1,4 +1,4 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>A text label drawn in its rectangle.</summary>
 public sealed class Text : Graphic

@@ -1,10 +1,10 @@
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>
 /// A halo for the <see cref="Text"/> on the same object: copies of the text in <see cref="Color"/>, offset by
-/// <see cref="Width"/> canvas units in eight directions, drawn just before it. Only texts whose colour is at
-/// most <see cref="MaxLuminance"/> (relative luminance, 0 black .. 1 white) get it, so a label whose colour
-/// changes can carry a light halo for its dark colours alone.
+/// <see cref="Width"/> canvas units in eight directions, drawn just before it. Only texts whose color is at
+/// most <see cref="MaxLuminance"/> (relative luminance, 0 black .. 1 white) get it, so a label whose color
+/// changes can carry a light halo for its dark colors alone.
 /// </summary>
 public sealed class TextOutline : Component
 {

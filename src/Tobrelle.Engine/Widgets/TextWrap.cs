@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>Greedy word wrap of a label's text to a width, keeping the text's own line breaks.</summary>
 public static class TextWrap

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tobrelle.Engine;
+namespace Tobrelle.Engine.Widgets;
 
 /// <summary>Builders for scene code: make interface objects with sensible defaults, then place them.</summary>
 public static class UI
@@ -22,7 +22,7 @@ public static class UI
         return go;
     }
 
-    /// <summary>A container stretched over its parent; with a colour or picture it also gets an Image (a hit target).</summary>
+    /// <summary>A container stretched over its parent; with a color or picture it also gets an Image (a hit target).</summary>
     public static GameObject Panel(Transform parent, string name, Color? color = null, Sprite? sprite = null)
     {
         var go = Object(parent, name);
@@ -30,7 +30,7 @@ public static class UI
         if (color != null || sprite != null)
         {
             var img = go.AddComponent<Image>();
-            img.Color = color ?? Engine.Color.White;
+            img.Color = color ?? Engine.Core.Color.White;
             img.Sprite = sprite;
             img.Sliced = sprite != null && sprite.Border > 0;
         }
@@ -43,7 +43,7 @@ public static class UI
         var go = Object(parent, name);
         var img = go.AddComponent<Image>();
         img.Sprite = sprite;
-        img.Color = color ?? Engine.Color.White;
+        img.Color = color ?? Engine.Core.Color.White;
         img.Sliced = sprite != null && sprite.Border > 0;
         go.Transform.SizeDelta = sprite != null ? new Vector2(sprite.Width, sprite.Height) : new Vector2(100, 100);
         return img;
@@ -57,7 +57,7 @@ public static class UI
         t.Value = value;
         t.FontSize = size;
         t.MaxSize = Math.Max(size, t.MaxSize);
-        t.Color = color ?? Engine.Color.White;
+        t.Color = color ?? Engine.Core.Color.White;
         go.Transform.SizeDelta = new Vector2(600, size * 1.4f);
         return t;
     }
@@ -69,13 +69,13 @@ public static class UI
         go.Transform.SizeDelta = new Vector2(400, 140);
         var img = go.AddComponent<Image>();
         img.Sprite = sprite;
-        img.Color = color ?? Engine.Color.White;
+        img.Color = color ?? Engine.Core.Color.White;
         img.Sliced = sprite != null && sprite.Border > 0;
         var b = go.AddComponent<Button>();
         b.TargetGraphic = img;
         if (label != null)
         {
-            var t = Text(go.Transform, "Text", label, 48, Engine.Color.Black);
+            var t = Text(go.Transform, "Text", label, 48, Engine.Core.Color.Black);
             Stretch(t.Transform);
         }
         return b;
@@ -92,9 +92,9 @@ public static class UI
         bg.Transform.AnchorMax = new Vector2(1, 0.75f);
         var fillArea = Panel(go.Transform, "Fill Area");
         Stretch(fillArea.Transform, 0, 15, 0, 15);
-        var fillGo = Panel(fillArea.Transform, "Fill", fill ?? Engine.Color.White, sprite);
+        var fillGo = Panel(fillArea.Transform, "Fill", fill ?? Engine.Core.Color.White, sprite);
         var handleArea = Panel(go.Transform, "Handle Slide Area");
-        var handle = Image(handleArea.Transform, "Handle", null, Engine.Color.White);
+        var handle = Image(handleArea.Transform, "Handle", null, Engine.Core.Color.White);
         handle.Transform.SizeDelta = new Vector2(60, 0);
         var s = go.AddComponent<Slider>();
         s.FillRect = fillGo.Transform;
@@ -111,7 +111,7 @@ public static class UI
     {
         var go = Object(parent, name);
         Stretch(go.Transform);
-        var viewport = Panel(go.Transform, "Viewport", Engine.Color.Clear);
+        var viewport = Panel(go.Transform, "Viewport", Engine.Core.Color.Clear);
         viewport.AddComponent<Mask>();
         var content = Object(viewport.Transform, "Content");
         var ct = content.Transform;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Board;
 
 /// <summary>
 /// One cell of the fixed board. Turns pointer input into short and long presses and reports every change
@@ -90,7 +90,7 @@ public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler
         OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsPressed && !UIState.IsPopupActive)
             PressHoldTime += Time.DeltaTime;
@@ -174,7 +174,7 @@ public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler
         if (color.HasValue) TextComponent.Color = color.Value;
     }
 
-    /// <summary>The number's colour for a count and theme; null where the colour is left as it was.</summary>
+    /// <summary>The number's color for a count and theme; null where the color is left as it was.</summary>
     public static Color? NumberColor(int count, ELevelTheme theme)
     {
         switch (count)

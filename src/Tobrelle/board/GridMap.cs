@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Board;
 
 /// <summary>
 /// The fixed board of Classic and TimeAttack games: sizes itself to the play zone, builds its cells, places
@@ -298,7 +298,7 @@ public sealed class GridMap : Component
         fittedZoneSize = zone.Size;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // The window may change shape while a game runs; the board follows its play zone.
         if (!IsInitialized || Transform.Parent == null) return;
@@ -340,7 +340,7 @@ public sealed class GridMap : Component
 
     public void CellLongPressed(int c, int r)
     {
-        if (Prefs.GetInt("VibrationEnabled", 0) == 1) Services.Vibration.Vibrate();
+        if (Prefs.GetInt("VibrationEnabled", 0) == 1) PlatformServices.Vibration.Vibrate();
         var cell = Cells[r][c];
         if (IsShovelSelected) cell.ToggleFlag();
         else cell.Reveal(true);
@@ -407,7 +407,7 @@ public sealed class GridMap : Component
             MineLocations.Remove((c, r));
             int around = 0;
             ForEachNeighbor(c, r, n => { if (n.IsMine) around++; });
-            // Set through the count operations so the number gets its colour.
+            // Set through the count operations so the number gets its color.
             while (hit.NearbyMineCount > around) hit.DecreaseNearbyMineCountByOne();
             while (hit.NearbyMineCount < around) hit.IncreaseNearbyMineCountByOne();
 

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Board;
 
 /// <summary>
 /// The board of the infinite scene: cells keyed by (column, row). In Infinite mode it grows around every
@@ -347,7 +347,7 @@ public sealed class InfiniteGridMap : Component
     {
         if (IsTutorial && GameConfigurations.TutorialStep != 5) return;
         if (!Cells.TryGetValue((c, r), out var cell) || cell.IsRevealed) return;
-        if (Setting("VibrationEnabled")) Services.Vibration.Vibrate();
+        if (Setting("VibrationEnabled")) PlatformServices.Vibration.Vibrate();
         if (IsShovelSelected) cell.ToggleFlag();
         else cell.Reveal(true);
     }

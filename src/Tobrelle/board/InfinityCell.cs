@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Board;
 
 /// <summary>
 /// One cell of the growing board. Times its presses like the fixed board's cell, but only inside the
@@ -336,8 +336,8 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             TextComponent = InfiniteBoardTemplates.AddCellText(Transform);
             if (State == ECellState.Empty) TextComponent.GameObject.SetActive(true);
         }
-        var colour = NumberColour(NearbyMineCount, GameConfigurations.LevelTheme);
-        if (colour.HasValue) TextComponent.Color = colour.Value;
+        var color = NumberColor(NearbyMineCount, GameConfigurations.LevelTheme);
+        if (color.HasValue) TextComponent.Color = color.Value;
         TextComponent.Value = CountText(NearbyMineCount);
     }
 
@@ -347,8 +347,8 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         count >= 0 && count < CountTexts.Length ? CountTexts[count]
         : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Colour of a count in a theme; null where the colour is left as it was.</summary>
-    public static Color? NumberColour(int count, ELevelTheme theme)
+    /// <summary>Color of a count in a theme; null where the color is left as it was.</summary>
+    public static Color? NumberColor(int count, ELevelTheme theme)
     {
         switch (count)
         {

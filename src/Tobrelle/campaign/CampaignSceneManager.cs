@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Campaign;
 
 /// <summary>Controller of the campaign map: progress, level pop-up, settings and the unlock after a win.</summary>
 public sealed class CampaignSceneManager : Component
@@ -26,12 +26,12 @@ public sealed class CampaignSceneManager : Component
     /// <summary>The scroll bar value the map opened at (before the scroll view's own limits apply).</summary>
     public float InitialScrollValue;
 
-    private global::Tobrelle.LevelStartPopup? popup;
+    private global::Tobrelle.Campaign.LevelStartPopup? popup;
     private SettingsManager? settings;
     // A pop-up closed by the back key this frame must not also send the player to the main menu.
     private int lastClosedFrame = -1;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         isReturningToMainMenu = false;
         UIState.IsPopupActive = false;
@@ -43,7 +43,7 @@ public sealed class CampaignSceneManager : Component
         if (settings != null) settings.OnExitClicked += HideSettingsScreen;
         SettingsMenu?.SetActive(false);
 
-        popup = LevelStartPopup?.GetComponent<global::Tobrelle.LevelStartPopup>();
+        popup = LevelStartPopup?.GetComponent<global::Tobrelle.Campaign.LevelStartPopup>();
         if (popup != null)
         {
             popup.OnExitClicked += HideLevelPopup;
@@ -76,13 +76,13 @@ public sealed class CampaignSceneManager : Component
         FadeInScene();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && lastClosedFrame != Time.FrameCount)
             ReturnToMainMenu();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Tweens.KillAll();
         if (isReturningToMainMenu) return;

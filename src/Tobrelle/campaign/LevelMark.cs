@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Campaign;
 
 /// <summary>One numbered level on the campaign map: locked or unlocked, with a badge once completed.</summary>
 public sealed class LevelMark : Component
@@ -22,7 +22,7 @@ public sealed class LevelMark : Component
     public int LevelProgress;
     public bool IsBeingAnimated;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         LevelProgress = Prefs.GetInt(nameof(CampaignPrefNames.CampaignLevelProgress), 1);
         if (LevelProgress < LevelIndex) Lock(false);

@@ -1,3 +1,3 @@
-namespace Tobrelle;
+namespace Tobrelle.Campaign;
 
 public enum LevelMarkState { Locked = 0, Unlocked = 1 }

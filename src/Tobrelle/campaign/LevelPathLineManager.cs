@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Campaign;
 
 /// <summary>Draws the path line through the level marks, in level order, every frame.</summary>
 public sealed class LevelPathLineManager : Component
@@ -9,14 +9,14 @@ public sealed class LevelPathLineManager : Component
     public LineRenderer? Line;
     public List<GameObject> LevelMarks = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Line = GetComponent<LineRenderer>();
         LevelMarks = GameObject.FindGameObjectsWithTag("LevelMarker").ToList();
         if (Line != null) Line.Points = new List<Vector3>(new Vector3[LevelMarks.Count]);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Line == null) return;
         foreach (var marker in LevelMarks)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Campaign;
 
 /// <summary>The pop-up that starts a campaign level, with its best time and play count.</summary>
 public sealed class LevelStartPopup : Component
@@ -14,7 +14,7 @@ public sealed class LevelStartPopup : Component
     public Text? TitleValue;
     public int LevelIndex;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         UIState.IsPopupActive = true;
         var culture = CultureInfo.InvariantCulture;
@@ -25,9 +25,9 @@ public sealed class LevelStartPopup : Component
         if (TimesPlayedValue != null) TimesPlayedValue.Value = played.ToString(culture);
     }
 
-    protected internal override void OnDisable() => UIState.IsPopupActive = false;
+    protected override void OnDisable() => UIState.IsPopupActive = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();

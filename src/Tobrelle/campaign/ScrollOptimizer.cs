@@ -1,14 +1,14 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Campaign;
 
 /// <summary>Hides the map sections that lie off screen so a long map stays cheap to draw.</summary>
 public sealed class ScrollOptimizer : Component
 {
     public List<GameObject> Canvases = new();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float a = ScreenY(Transform);
         float b = ScreenHeight(Transform);

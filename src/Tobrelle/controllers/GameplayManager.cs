@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Controllers;
 
 /// <summary>
 /// Controller of "GameplayScene": Classic and TimeAttack games on the fixed board. Builds the board and the
@@ -92,9 +92,9 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
         GameGridMap = null;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
-        bool ios = Services.App.IsIOS;
+        bool ios = PlatformServices.App.IsIOS;
         _adUnitUndoId = ios ? _iOSAdUnitUndoId : _androidAdUnitUndoId;
         _adUnitExtraTimeId = ios ? _iOSAdUnitExtraTimeId : _androidAdUnitExtraTimeId;
         _adUnitRevealId = ios ? _iOSAdUnitRevealId : _androidAdUnitRevealId;
@@ -102,7 +102,7 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
 
     // ---- scene start ----
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Tweens.KillAll();
         UIState.IsPopupActive = false;
@@ -314,18 +314,18 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
 
     private void ScreenChanged() => screenChanged = true;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!screenChanged) return;
         screenChanged = false;
         if (GameObject.FindIncludingHidden("PlayZone") != null) FitPlayZone();
     }
 
-    protected internal override void OnDestroy() => SafeAreaHelper.OnResolutionOrOrientationChanged -= ScreenChanged;
+    protected override void OnDestroy() => SafeAreaHelper.OnResolutionOrOrientationChanged -= ScreenChanged;
 
     // ---- every frame ----
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsInitialized) return;
         UpdateTimer();
@@ -434,9 +434,9 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
         FadeOutScene().OnComplete(() => SceneManager.LoadScene("MainMenuScene"));
     }
 
-    protected internal override void OnApplicationPause(bool paused) => SaveIfInProgress();
+    protected override void OnApplicationPause(bool paused) => SaveIfInProgress();
 
-    protected internal override void OnApplicationQuit() => SaveIfInProgress();
+    protected override void OnApplicationQuit() => SaveIfInProgress();
 
     /// <summary>Saves a game in progress; an ended or abandoned game is never written again.</summary>
     public void SaveIfInProgress()
@@ -721,9 +721,9 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
     public void LoadRewardedAd()
     {
         if (AdsInitializer.instance is not { initComplete: true }) return;
-        Services.Ads.Load(_adUnitUndoId, this);
-        Services.Ads.Load(_adUnitExtraTimeId, this);
-        Services.Ads.Load(_adUnitRevealId, this);
+        PlatformServices.Ads.Load(_adUnitUndoId, this);
+        PlatformServices.Ads.Load(_adUnitExtraTimeId, this);
+        PlatformServices.Ads.Load(_adUnitRevealId, this);
     }
 
     public void GiveExtraTimeWithAd() =>
@@ -738,11 +738,11 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
     private void TakeOffer(string analyticsEvent, bool loaded, string adUnitId)
     {
         SendDesignEvent(analyticsEvent);
-        if (loaded) Services.Ads.Show(adUnitId, this);
+        if (loaded) PlatformServices.Ads.Show(adUnitId, this);
         else
         {
             ShowAdErrorPopupText();
-            Services.Ads.Load(adUnitId, this);
+            PlatformServices.Ads.Load(adUnitId, this);
         }
     }
 
@@ -772,20 +772,20 @@ public sealed class GameplayManager : Component, IAdLoadListener, IAdShowListene
             HideDialogueScreens();
             IsTimerRunning = true;
             IsGameOver = false;
-            Services.Ads.Load(_adUnitExtraTimeId, this);
+            PlatformServices.Ads.Load(_adUnitExtraTimeId, this);
         }
         else if (adUnitId == _adUnitRevealId)
         {
             GameGridMap?.FlagRandomMine();
             HideRevealMineDialogueScreen();
-            Services.Ads.Load(_adUnitRevealId, this);
+            PlatformServices.Ads.Load(_adUnitRevealId, this);
         }
         else if (adUnitId == _adUnitUndoId)
         {
             HideDialogueScreens();
             IsTimerRunning = true;
             IsGameOver = false;
-            Services.Ads.Load(_adUnitUndoId, this);
+            PlatformServices.Ads.Load(_adUnitUndoId, this);
         }
     }
 

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Controllers;
 
 /// <summary>
 /// Runs every game of the infinite scene: Infinite games with their score, the tutorial, campaign levels,
@@ -89,14 +89,14 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public const string TutorialDoneKey = "IsTutorialDone";
     public const string CampaignProgressKey = "CampaignLevelProgress";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _adUnitUndoId = _androidAdUnitUndoId;
         _adUnitExtraTimeId = _androidAdUnitExtraTimeId;
         _adUnitRevealId = _androidAdUnitRevealId;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         dataManager = GetComponent<InfinityPersistentDataManager>() ?? GameObject.AddComponent<InfinityPersistentDataManager>();
         tutorialScript = GetComponent<TutorialScriptManager>();
@@ -347,7 +347,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     private void ScreenChanged() => screenChanged = true;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!screenChanged) return;
         screenChanged = false;
@@ -357,7 +357,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         board.ResizeParentContainer();
     }
 
-    protected internal override void OnDestroy() => SafeAreaHelper.OnResolutionOrOrientationChanged -= ScreenChanged;
+    protected override void OnDestroy() => SafeAreaHelper.OnResolutionOrOrientationChanged -= ScreenChanged;
 
     private void SubscribeBoard(InfiniteGridMap board)
     {
@@ -435,7 +435,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     // ---- per frame ----
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsInitialized) return;
         UpdateTimer();
@@ -492,8 +492,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
             if (step == 4) GameConfigurations.TutorialStep = 5;
             else if (step != 0) return;
         }
-        SetImageColour("FlagButton", new Color(1, 1, 1, 0.4f));
-        SetImageColour("ShovelButton", new Color(0.3f, 1, 0.3f, 1));
+        SetImageColor("FlagButton", new Color(1, 1, 1, 0.4f));
+        SetImageColor("ShovelButton", new Color(0.3f, 1, 0.3f, 1));
         GameGridMap?.SelectShovel();
     }
 
@@ -504,8 +504,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
             if (GameConfigurations.TutorialStep != 1) return;
             GameConfigurations.TutorialStep = 2;
         }
-        SetImageColour("FlagButton", new Color(0.3f, 1, 0.3f, 1));
-        SetImageColour("ShovelButton", new Color(1, 1, 1, 0.4f));
+        SetImageColor("FlagButton", new Color(0.3f, 1, 0.3f, 1));
+        SetImageColor("ShovelButton", new Color(1, 1, 1, 0.4f));
         GameGridMap?.SelectFlag();
     }
 
@@ -769,9 +769,9 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
     public void LoadRewardedAd()
     {
         if (AdsInitializer.instance == null || !AdsInitializer.instance.initComplete) return;
-        Services.Ads.Load(_adUnitUndoId, this);
-        Services.Ads.Load(_adUnitExtraTimeId, this);
-        Services.Ads.Load(_adUnitRevealId, this);
+        PlatformServices.Ads.Load(_adUnitUndoId, this);
+        PlatformServices.Ads.Load(_adUnitExtraTimeId, this);
+        PlatformServices.Ads.Load(_adUnitRevealId, this);
     }
 
     public void GiveExtraTimeWithAd() => TakeOffer("GameplayScene:ExtraTimeDialogue:Yes", isRewardedAdLoadedExtraTime, _adUnitExtraTimeId);
@@ -783,11 +783,11 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         SendDesignEvent(eventName);
         if (loaded)
         {
-            Services.Ads.Show(unit, this);
+            PlatformServices.Ads.Show(unit, this);
             return;
         }
         ShowAdErrorPopupText();
-        Services.Ads.Load(unit, this);
+        PlatformServices.Ads.Load(unit, this);
     }
 
     public void OnAdLoaded(string adUnitId)
@@ -815,20 +815,20 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
             HideDialogueScreens();
             IsTimerRunning = true;
             IsGameOver = false;
-            Services.Ads.Load(_adUnitExtraTimeId, this);
+            PlatformServices.Ads.Load(_adUnitExtraTimeId, this);
         }
         else if (adUnitId == _adUnitRevealId)
         {
             GameGridMap?.FlagRandomMine();
             HideRevealMineDialogueScreen();
-            Services.Ads.Load(_adUnitRevealId, this);
+            PlatformServices.Ads.Load(_adUnitRevealId, this);
         }
         else if (adUnitId == _adUnitUndoId)
         {
             HideDialogueScreens();
             IsTimerRunning = true;
             IsGameOver = false;
-            Services.Ads.Load(_adUnitUndoId, this);
+            PlatformServices.Ads.Load(_adUnitUndoId, this);
         }
     }
 
@@ -881,8 +881,8 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
 
     // ---- save on pause and quit ----
 
-    protected internal override void OnApplicationPause(bool paused) => SaveIfInProgress();
-    protected internal override void OnApplicationQuit() => SaveIfInProgress();
+    protected override void OnApplicationPause(bool paused) => SaveIfInProgress();
+    protected override void OnApplicationQuit() => SaveIfInProgress();
 
     private void SaveIfInProgress()
     {
@@ -947,11 +947,11 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         if (text != null) text.Value = value;
     }
 
-    private static void SetImageColour(string name, Color colour)
+    private static void SetImageColor(string name, Color color)
     {
         var obj = GameObject.FindIncludingHidden(name);
         var image = obj?.GetComponent<Image>() ?? obj?.GetComponentInChildren<Image>(true);
-        if (image != null) image.Color = colour;
+        if (image != null) image.Color = color;
     }
 
     public static string Format000(int value) => value.ToString("000", CultureInfo.InvariantCulture);

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Controllers;
 
 /// <summary>
 /// Pictures and sounds of the four game themes. Both game controllers keep one of these and call it

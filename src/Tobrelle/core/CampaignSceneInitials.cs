@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 /// <summary>Set when the player continues from a won campaign level, so the map plays the unlock.</summary>
 public static class CampaignSceneInitials

@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 public static class CommonPaths
 {

@@ -1,3 +1,3 @@
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 public enum ECellState { Closed = 0, Empty = 1, Flag = 2 }

@@ -1,3 +1,3 @@
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 public enum ELargeGridMineAmounts { Easy = 25, Medium = 30, Hard = 40, Extreme = 50 }

@@ -1,3 +1,3 @@
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 public enum ELoseType { MineHit = 0, TimeRanOut = 1 }

@@ -1,3 +1,3 @@
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 public enum EMediumGridMineAmounts { Easy = 15, Medium = 20, Hard = 25, Extreme = 30 }

@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 /// <summary>What game the next scene starts, and what the running game is. Lives for the whole run.</summary>
 public static class GameConfigurations

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 /// <summary>
 /// The game's process-wide state (configuration, interface flags, singletons, last saved records) back to

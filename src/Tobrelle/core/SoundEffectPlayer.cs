@@ -1,13 +1,13 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 /// <summary>Plays the single clip of the audio source beside it, when sound effects are on.</summary>
 public sealed class SoundEffectPlayer : Component
 {
     public AudioSource? audioSource;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         audioSource = GetComponent<AudioSource>();
     }

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 /// <summary>Plays one clip drawn at random from its list, when sound effects are on.</summary>
 public sealed class SoundEffectRandomizer : Component
@@ -8,7 +8,7 @@ public sealed class SoundEffectRandomizer : Component
     public AudioSource? audioSource;
     public List<AudioClip> audioClips = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         audioSource = GetComponent<AudioSource>();
     }

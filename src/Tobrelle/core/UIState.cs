@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Core;
 
 /// <summary>Interface flags shared by every scene: an open pop-up blocks cell presses and the back key.</summary>
 public static class UIState

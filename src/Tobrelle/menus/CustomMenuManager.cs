@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>The custom game screen: mode, theme and the width, height and difficulty sliders.</summary>
 public sealed class CustomMenuManager : Component
@@ -29,13 +29,13 @@ public sealed class CustomMenuManager : Component
     public Slider? HeightSlider;
     public Slider? DifficultySlider;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SelectMode(true);
         SelectTheme("fire");
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Sits on the difficulty slider: writes the chosen difficulty and its label.</summary>
 public sealed class DifficultySelector : Component
@@ -11,7 +11,7 @@ public sealed class DifficultySelector : Component
 
     // The custom screen is built hidden with the menu; the first set-up waits until it is first shown, so
     // merely returning to the menu never overwrites the difficulty of the last game.
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (initialized) return;
         initialized = true;

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Chooser of the four game modes; it only raises events, the main menu acts on them.</summary>
 public sealed class GameModeSelectionMenuManager : Component
@@ -17,7 +17,7 @@ public sealed class GameModeSelectionMenuManager : Component
     public void CustomButtonClick() => OnCustomClicked?.Invoke();
     public void InfiniteButtonClick() => OnInfiniteClicked?.Invoke();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Six instruction pages in a horizontal scroll view, with their texts and paging buttons.</summary>
 public sealed class HowToPlayScreenManager : Component
@@ -20,13 +20,13 @@ public sealed class HowToPlayScreenManager : Component
         "Clear the board. To win a round of Tobrelle, you must reveal every square on the board that doesn't have a mine on it.",
     };
 
-    protected internal override void Start()
+    protected override void Start()
     {
         stepIndex = 0;
         DisplayStep(0);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         var swipe = FindSwipeControl();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>
 /// Controller of the main menu scene: decides at start-up between the tutorial, a resumed game and the
@@ -35,15 +35,15 @@ public sealed class MainMenuManager : Component
     // A sub-screen closed by the back key this frame must not let the same key press quit the app.
     private int lastClosedFrame = -1;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // A pop-up left open in the scene we came from would otherwise block the back key here.
         UIState.IsPopupActive = false;
 
         AndroidNotificationManager.instance?.CheckDailyNotificationsAndRespond();
 
-        Services.App.VSyncCount = 0;
-        Services.App.TargetFrameRate = 60;
+        PlatformServices.App.VSyncCount = 0;
+        PlatformServices.App.TargetFrameRate = 60;
 
         try
         {
@@ -60,11 +60,11 @@ public sealed class MainMenuManager : Component
         DropDuplicateMusicPlayer();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsMenuShown) return;
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && lastClosedFrame != Time.FrameCount)
-            Services.App.Quit();
+            PlatformServices.App.Quit();
     }
 
     private static void DropDuplicateMusicPlayer()

@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Design events of the menu screens; every one is sent without a value.</summary>
 internal static class MenuAnalytics

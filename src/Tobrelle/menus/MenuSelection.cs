@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Selectable menu buttons show their choice only through the alpha of their picture.</summary>
 internal static class MenuSelection

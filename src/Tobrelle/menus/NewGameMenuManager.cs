@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Quick new game: Classic or TimeAttack on one of three preset boards.</summary>
 public sealed class NewGameMenuManager : Component
@@ -14,7 +14,7 @@ public sealed class NewGameMenuManager : Component
     public GameObject? MediumSelectorButton;
     public GameObject? HardSelectorButton;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // The mode is kept from the last game, but only the two modes this screen offers make sense here:
         // after an Infinite or Tutorial game a preset board would otherwise start in that mode.
@@ -25,7 +25,7 @@ public sealed class NewGameMenuManager : Component
         if (EasySelectorButton != null) SelectDifficulty(EasySelectorButton);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
         if (Input.GetKeyDown(Key.Back)) ExitButtonClicked();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Pulses its object (a play button) every two seconds for as long as it exists.</summary>
 public sealed class PlayButtonAnimator : Component
@@ -9,7 +9,7 @@ public sealed class PlayButtonAnimator : Component
     private float scale = 1f;
     private Tween? pulse;
 
-    protected internal override void Start() => StartPulse();
+    protected override void Start() => StartPulse();
 
     private void StartPulse()
     {
@@ -23,5 +23,5 @@ public sealed class PlayButtonAnimator : Component
             .OnComplete(StartPulse);
     }
 
-    protected internal override void OnDestroy() => pulse?.Kill();
+    protected override void OnDestroy() => pulse?.Kill();
 }

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Finds a named object (or "a/b" path) inside a screen first, then in the whole scene.</summary>
 internal static class SceneLookup

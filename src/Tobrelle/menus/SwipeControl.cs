@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>On a horizontal scroll bar: eases the view onto the nearest page once the pointer lets go.</summary>
 public sealed class SwipeControl : Component
@@ -16,7 +16,7 @@ public sealed class SwipeControl : Component
     private ScrollBar? scrollBar;
     private bool positionsReady;
 
-    protected internal override void Start() => EnsurePositions();
+    protected override void Start() => EnsurePositions();
 
     private void EnsurePositions()
     {
@@ -30,7 +30,7 @@ public sealed class SwipeControl : Component
         positionsReady = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         EnsurePositions();
         if (scrollBar == null) return;

@@ -1,13 +1,13 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Keeps a row of labels at the size automatic sizing gives the longest of them.</summary>
 public sealed class TextSizeMatcher : Component
 {
     public List<GameObject> MatchedLabels = new();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Text? reference = null;
         int longest = -1;

@@ -1,7 +1,7 @@
 using System.Text;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Menus;
 
 /// <summary>Breaks its label's text into lines that fit the label's width, so long sentences stay readable.</summary>
 public sealed class WrappedLabel : Component
@@ -10,7 +10,7 @@ public sealed class WrappedLabel : Component
     private string? wrapped;
     private float wrappedWidth = -1;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var text = GetComponent<Text>();
         if (text == null) return;

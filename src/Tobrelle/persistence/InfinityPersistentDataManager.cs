@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Persistence;
 
 /// <summary>Writes and reads the saved game of the infinite board, and reads the tutorial and campaign levels.</summary>
 public sealed class InfinityPersistentDataManager : Component
@@ -12,7 +12,7 @@ public sealed class InfinityPersistentDataManager : Component
     public string TutorialLevelFilePath = "GameScene/Tutorial/tutorialLevel";
     public string CampaignLevelFilePath = "CampaignLevels/";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         GameSaveFilePath = SaveFile.DefaultPath;
     }

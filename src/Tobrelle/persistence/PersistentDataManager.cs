@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Persistence;
 
 /// <summary>Writes and reads the saved game of the fixed board ("GameplayScene").</summary>
 public sealed class PersistentDataManager : Component
@@ -10,7 +10,7 @@ public sealed class PersistentDataManager : Component
 
     public string GameSaveFilePath = "";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         GameSaveFilePath = SaveFile.DefaultPath;
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Persistence;
 
 /// <summary>
 /// The play-statistics rules, kept in the preferences store under <see cref="PreferenceKeys"/>.

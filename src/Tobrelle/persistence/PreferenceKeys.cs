@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tobrelle;
+namespace Tobrelle.Persistence;
 
 /// <summary>
 /// Every key of the preferences store, formed in one place so that every writer and reader agrees and

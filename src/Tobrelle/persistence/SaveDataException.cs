@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Persistence;
 
 /// <summary>A saved game or level that cannot be used: it does not parse or holds values out of range.</summary>
 public sealed class SaveDataException : Exception

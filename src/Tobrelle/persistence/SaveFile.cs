@@ -1,7 +1,7 @@
 using System.Text;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Persistence;
 
 /// <summary>
 /// The one saved-game slot on disk. Writes go to a temporary file in the same folder that is flushed and

@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Tobrelle;
+namespace Tobrelle.Persistence;
 
 /// <summary>
 /// The saved-game and level record format: compact JSON, members in declaration order, the board summary

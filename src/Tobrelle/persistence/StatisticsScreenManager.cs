@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Persistence;
 
 /// <summary>The statistics screen of the main menu: per-mode counts, win ratios, totals and the best Infinite scores.</summary>
 public sealed class StatisticsScreenManager : Component
@@ -10,12 +10,12 @@ public sealed class StatisticsScreenManager : Component
 
     public event Action? OnExitClicked;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         DisplayStatistics();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();
     }

@@ -2,20 +2,20 @@ using System.Collections;
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Presentation;
 
 /// <summary>An endless gentle up-and-down float; random delays keep neighbours out of step.</summary>
 public sealed class FloatingAnimator : Component
 {
     public float floatRange = 50f;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Transform.AnchoredPosition = Vector2.Zero;
         StartCoroutine(Float(RandomDelay()));
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         StopAllCoroutines();
         Tweens.Kill(Transform);

@@ -1,9 +1,9 @@
 using System.Collections;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Presentation;
 
-/// <summary>An endless soft glow: the image's colour breathes towards grey and back.</summary>
+/// <summary>An endless soft glow: the image's color breathes towards grey and back.</summary>
 public sealed class LightAnimator : Component
 {
     public float loopTime = 2f;
@@ -12,7 +12,7 @@ public sealed class LightAnimator : Component
 
     private Image? image;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         image = GetComponent<Image>();
         if (image == null) return;
@@ -20,7 +20,7 @@ public sealed class LightAnimator : Component
         StartCoroutine(Glow(FloatingAnimator.RandomDelay()));
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         StopAllCoroutines();
         if (image == null) return;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Presentation;
 
 /// <summary>
 /// Fits a panel's anchors to the screen's safe area. The first live helper watches the screen for
@@ -22,7 +22,7 @@ public sealed class SafeAreaHelper : Component
     public Transform? rectTransform;
     public Transform? safeAreaTransform;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!helpers.Contains(this)) helpers.Add(this);
         canvas = GetComponent<Canvas>();
@@ -38,7 +38,7 @@ public sealed class SafeAreaHelper : Component
         ApplySafeArea();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         helpers.Remove(this);
     }
@@ -53,10 +53,10 @@ public sealed class SafeAreaHelper : Component
         safeAreaTransform.AnchorMax = new Vector2((safe.X + safe.Width) / w, (safe.Y + safe.Height) / h);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (helpers.Count == 0 || helpers[0] != this) return;
-        var app = Services.App;
+        var app = PlatformServices.App;
         if ((app.IsAndroid || app.IsIOS) && Screen.Orientation != lastOrientation) OrientationChanged();
         if (!SameRect(Screen.SafeArea, lastSafeArea)) SafeAreaChanged();
         if (Screen.Width != lastResolution.X || Screen.Height != lastResolution.Y) ResolutionChanged();

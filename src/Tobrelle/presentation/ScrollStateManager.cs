@@ -1,19 +1,19 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Presentation;
 
 /// <summary>Tells the cells whether the play zone is moving, so a drag is not taken for a tap.</summary>
 public sealed class ScrollStateManager : Component, IInitializePotentialDragHandler
 {
     public ScrollView? SRect;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         SRect = GetComponent<ScrollView>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (SRect == null) return;
         UIState.IsPlayZoneScrolling = SRect.Velocity != Vector2.Zero;

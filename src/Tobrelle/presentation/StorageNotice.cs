@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Presentation;
 
 /// <summary>
 /// A small notice at the bottom of the screen when the data folder refuses a write (read-only, full,
@@ -50,7 +50,7 @@ public sealed class StorageNotice : Component
 
     // The log is read rather than listened to: a listener on the process-wide log would keep this scene
     // (and its runtime) alive after the runtime is gone.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // Lines written before this scene (an earlier scene's failures) already had their notice.
         linesSeen = Log.Lines.Count;
@@ -79,7 +79,7 @@ public sealed class StorageNotice : Component
          || message.Contains("IOException", StringComparison.Ordinal)
          || message.Contains("DirectoryNotFoundException", StringComparison.Ordinal));
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var panel = Label?.Transform.Parent?.GameObject;
         if (panel == null) return;

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Presentation;
 
 /// <summary>Puts a <see cref="StorageNotice"/> into every scene as it loads, so no scene can forget it.</summary>
 public sealed class StorageNoticeInstaller : ISceneContent

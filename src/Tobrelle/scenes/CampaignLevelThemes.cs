@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>
 /// The theme of each campaign level, read from its level file. A missing or damaged file falls back to the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>
 /// The campaign map: four themed sections stacked from Fire at the bottom to Air at the top, 100 level

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>The campaign map's level start pop-up.</summary>
 public sealed class CampaignScreens : ISceneContent

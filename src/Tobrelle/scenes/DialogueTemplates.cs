@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>The yes/no dialogues and the rating prompt of the game scenes.</summary>
 public sealed class DialogueTemplates : ISceneContent

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>The win/lose screen of the game scenes, with the ad offer inside the lose panel.</summary>
 public sealed class EndGameTemplate : ISceneContent

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>Registers every scene and template of the game with a runtime.</summary>
 public static class GameContent

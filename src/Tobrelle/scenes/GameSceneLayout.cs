@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>
 /// The common layout of the two game scenes on the 1080 × 1920 canvas: themed background, a top bar with

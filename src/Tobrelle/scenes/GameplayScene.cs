@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>"GameplayScene" (Classic and TimeAttack on the fixed board) and the fixed board's templates.</summary>
 public sealed class GameplayScene : ISceneContent

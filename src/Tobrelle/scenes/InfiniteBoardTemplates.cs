@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>The cell and board templates of the infinite scene.</summary>
 public sealed class InfiniteBoardTemplates : ISceneContent
@@ -70,9 +70,9 @@ public sealed class InfiniteBoardTemplates : ISceneContent
         ? AddParticles(cell, name, new Color(1f, 0.85f, 0.2f, 1f), 24)
         : AddParticles(cell, name, new Color(0.95f, 0.85f, 0.6f, 1f), 10);
 
-    private static ParticleEffect AddParticles(Transform parent, string name, Color colour, int burst)
+    private static ParticleEffect AddParticles(Transform parent, string name, Color color, int burst)
     {
-        return UiKit.Particles(UiKit.Node(parent, name), null, colour, burst, lifetime: 0.5f, speed: 200f, size: 12f);
+        return UiKit.Particles(UiKit.Node(parent, name), null, color, burst, lifetime: 0.5f, speed: 200f, size: 12f);
     }
 
     private static void Stretch(Transform t)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>
 /// "InfiniteCustomScene": the shared game layout, plus the tutorial's top bar and hand, and a play zone that

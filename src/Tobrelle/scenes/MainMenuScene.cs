@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>The main menu: title, play button, mode shortcuts, and its six sub-screens over a darkener.</summary>
 public sealed class MainMenuScene : ISceneContent
@@ -110,7 +110,7 @@ public sealed class MainMenuScene : ISceneContent
             .GetComponent<Button>()!.OnClick += manager.ShowHowToPlayScreen;
     }
 
-    /// <summary>A square shortcut tile: a coloured disc with an icon over its caption.</summary>
+    /// <summary>A square shortcut tile: a colored disc with an icon over its caption.</summary>
     private static GameObject ShortcutButton(GameObject parent, string name, string caption, string icon, Color color, float x)
     {
         var go = UiKit.Child(parent, name);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>The main menu's own sub-screens: game-mode selection, new game, custom game and how-to-play.</summary>
 public sealed class MainMenuScreens : ISceneContent

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>Building blocks of the menu and campaign screens: panels, pill buttons, icons and labels.</summary>
 internal static class MenuKit

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>The settings screen shared by every scene: seven switches and the two switch sounds.</summary>
 public sealed class SettingsMenuTemplate : ISceneContent

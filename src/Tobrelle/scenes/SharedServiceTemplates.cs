@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>The app-wide services object and the pop-up darkener, instantiated by every scene.</summary>
 public sealed class SharedServiceTemplates : ISceneContent

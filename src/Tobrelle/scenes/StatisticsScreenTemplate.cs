@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>The statistics screen the main menu opens: totals, a table per mode and the Infinite best scores.</summary>
 public sealed class StatisticsScreenTemplate : ISceneContent

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Scenes;
 
 /// <summary>
 /// The game's shared look for scene builders: palette, type sizes, and builders for interface nodes,
@@ -298,7 +298,7 @@ public static class UiKit
         var button = toggle.AddComponent<Button>();
         button.TargetGraphic = image;
         Label(toggle.Transform, "TextOn", "ON", SmallSize * 0.8f, TitleColor, -42, 0, 90, 60, bold: true);
-        // Slate, not the muted text colour: that pale blue all but vanished on the light "off" track.
+        // Slate, not the muted text color: that pale blue all but vanished on the light "off" track.
         Label(toggle.Transform, "TextOff", "OFF", SmallSize * 0.8f, new Color(0.33f, 0.37f, 0.50f), 40, 0, 100, 60, bold: true)
             .SetActive(false);
         var switcher = toggle.AddComponent<SettingToggleButton>();

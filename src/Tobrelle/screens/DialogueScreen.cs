@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Screens;
 
 /// <summary>A yes/no question; the back key answers no.</summary>
 public sealed class DialogueScreen : Component
@@ -8,7 +8,7 @@ public sealed class DialogueScreen : Component
     public event Action? OnYesClicked;
     public event Action? OnNoClicked;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.Back)) InvokeNoClicked();
     }

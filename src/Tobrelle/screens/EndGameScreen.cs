@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Screens;
 
 /// <summary>The win/lose screen. Shows what its controller asks and raises one event per button.</summary>
 public sealed class EndGameScreen : Component
@@ -32,7 +32,7 @@ public sealed class EndGameScreen : Component
     public ELoseType loseType = ELoseType.MineHit;
     public bool IsCampaignGame;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         FindChildren();
     }
@@ -46,7 +46,7 @@ public sealed class EndGameScreen : Component
         adButtonText = Transform.Find("Canvas/Lose/Ads/AdButton/AdButtonText")?.GameObject;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.Back)) ExitButtonClick();
     }

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Screens;
 
 /// <summary>The store-rating prompt; its answers set the rate-us counter.</summary>
 public sealed class RateUsDialogueManager : Component
@@ -13,7 +13,7 @@ public sealed class RateUsDialogueManager : Component
 
     // Back on the prompt is the gentle answer, "later", as on every other pop-up it closes the dialogue. Read
     // after every Update, so the win screen this brings up does not take the same key press as its own exit.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (GameObject.ActiveInHierarchy && Input.GetKeyDown(Key.Back)) LaterClicked();
     }
@@ -23,7 +23,7 @@ public sealed class RateUsDialogueManager : Component
         AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:Rate", -1);
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 0);
         ClosePopup?.Invoke();
-        Services.App.OpenUrl(StoreLinkPrefix + Services.App.PackageIdentifier);
+        PlatformServices.App.OpenUrl(StoreLinkPrefix + PlatformServices.App.PackageIdentifier);
     }
 
     public void LaterClicked()

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Screens;
 
 /// <summary>
 /// The tutorial's guide: types the text of the current step and points the hand at what to touch next.
@@ -37,7 +37,7 @@ public sealed class TutorialScriptManager : Component
     private Tween? handTween;
     private Vector3 handTarget;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GuideText ??= GameObject.FindIncludingHidden("GuideText");
         GuideHand ??= GameObject.FindIncludingHidden("GuideHand");
@@ -55,7 +55,7 @@ public sealed class TutorialScriptManager : Component
         MoveHand();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameConfigurations.LevelMode != ELevelMode.Tutorial) return;
         var step = GameConfigurations.TutorialStep;

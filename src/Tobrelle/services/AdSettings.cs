@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Services;
 
 /// <summary>
 /// The app's registration at the ad service and its ad unit identifiers. They are settings, not code:

@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Services;
 
 /// <summary>Initialises the ad service once per run and tells the game whether ads are available.</summary>
 public sealed class AdsInitializer : Component, IAdInitializationListener
@@ -13,7 +13,7 @@ public sealed class AdsInitializer : Component, IAdInitializationListener
 
     public static AdsInitializer? instance { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance == null || instance.GameObject.IsDestroyed)
         {
@@ -27,7 +27,7 @@ public sealed class AdsInitializer : Component, IAdInitializationListener
         InitializeAds();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
@@ -36,7 +36,7 @@ public sealed class AdsInitializer : Component, IAdInitializationListener
     {
         // The desktop build registers as the Android app does.
         _gameId = _androidGameId;
-        var ads = Services.Ads;
+        var ads = PlatformServices.Ads;
         if (ads.IsInitialized || !ads.IsSupported) return;
         ads.Initialize(_gameId, _testMode, this);
     }

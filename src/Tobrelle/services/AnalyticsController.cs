@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Services;
 
 /// <summary>The single entry point to the analytics service; survives scene loads.</summary>
 public sealed class AnalyticsController : Component
@@ -15,7 +15,7 @@ public sealed class AnalyticsController : Component
 
     internal static bool HasInstance => _instance != null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_instance == null || _instance.GameObject.IsDestroyed)
         {
@@ -26,11 +26,11 @@ public sealed class AnalyticsController : Component
         {
             GameObject.Destroy(GameObject);
         }
-        Services.Analytics.Initialize();
-        Services.Analytics.DesignEvent(ApplicationStartedEvent);
+        PlatformServices.Analytics.Initialize();
+        PlatformServices.Analytics.DesignEvent(ApplicationStartedEvent);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
     }
@@ -38,14 +38,14 @@ public sealed class AnalyticsController : Component
     /// <summary>A value of -1 sends the event without a value.</summary>
     public void SendDesignEvent(string name, float value)
     {
-        if (value == -1f) Services.Analytics.DesignEvent(name);
-        else Services.Analytics.DesignEvent(name, value);
+        if (value == -1f) PlatformServices.Analytics.DesignEvent(name);
+        else PlatformServices.Analytics.DesignEvent(name, value);
     }
 
     /// <summary>Empty trailing names are left off; a score of -1 sends no score.</summary>
     public void SendProgressionEvent(ProgressionStatus status, string prog1, string prog2, string prog3, int score)
     {
-        var a = Services.Analytics;
+        var a = PlatformServices.Analytics;
         bool noScore = score == -1;
         if (string.IsNullOrEmpty(prog3) && string.IsNullOrEmpty(prog2))
         {
@@ -62,13 +62,13 @@ public sealed class AnalyticsController : Component
     }
 
     public void SendBusinessEvent(string currency, int amount, string itemType, string itemId, string cartType) =>
-        Services.Analytics.BusinessEvent(currency, amount, itemType, itemId, cartType);
+        PlatformServices.Analytics.BusinessEvent(currency, amount, itemType, itemId, cartType);
 
     public void SendResourcesEvent(ResourceFlow flow, string currency, float amount, string itemType, string id) =>
-        Services.Analytics.ResourceEvent(flow, currency, amount, itemType, id);
+        PlatformServices.Analytics.ResourceEvent(flow, currency, amount, itemType, id);
 
     public void SendErrorEvent(ErrorSeverity severity, string message) =>
-        Services.Analytics.ErrorEvent(severity, message);
+        PlatformServices.Analytics.ErrorEvent(severity, message);
 
     internal static void ResetForTests() => _instance = null;
 }

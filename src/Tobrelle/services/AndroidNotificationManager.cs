@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Services;
 
 /// <summary>Keeps one daily reminder scheduled while notifications are on; survives scene loads.</summary>
 public sealed class AndroidNotificationManager : Component
@@ -20,7 +20,7 @@ public sealed class AndroidNotificationManager : Component
     private const int StatusScheduled = 1;
     private const int StatusDelivered = 2;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (IsLive(instance))
         {
@@ -45,11 +45,11 @@ public sealed class AndroidNotificationManager : Component
         InitializeNotificationManager();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {
-            Services.Notifications.OnNotificationReceived -= OnNotificationReceived;
+            PlatformServices.Notifications.OnNotificationReceived -= OnNotificationReceived;
             instance = null;
         }
     }
@@ -65,7 +65,7 @@ public sealed class AndroidNotificationManager : Component
             Description = "Daily notifications",
             Importance = 3,
         };
-        var service = Services.Notifications;
+        var service = PlatformServices.Notifications;
         service.RegisterChannel(channel);
         service.OnNotificationReceived += OnNotificationReceived;
         HandleAppOpenedByNotification(GetUnhandledLastOpenedWithNotificationIntent(), false);
@@ -73,7 +73,7 @@ public sealed class AndroidNotificationManager : Component
 
     public NotificationIntent? GetUnhandledLastOpenedWithNotificationIntent()
     {
-        var intent = Services.Notifications.GetLastIntent();
+        var intent = PlatformServices.Notifications.GetLastIntent();
         return intent != null && intent.Id != lastHandledOpenedWithNotification ? intent : null;
     }
 
@@ -98,7 +98,7 @@ public sealed class AndroidNotificationManager : Component
         int id = Prefs.GetInt(NOTIFICATION_ID_KEY, PreferenceKeys.DailyNotificationIdNone);
         if (id != PreferenceKeys.DailyNotificationIdNone)
         {
-            int status = Services.Notifications.CheckStatus(id);
+            int status = PlatformServices.Notifications.CheckStatus(id);
             if (status == StatusScheduled)
             {
                 if (!enabled) CancelAllNotifications();
@@ -116,16 +116,16 @@ public sealed class AndroidNotificationManager : Component
             Title = ReminderTitle,
             Text = ReminderText,
             SmallIcon = SMALL_ICON,
-            FireTime = Services.Clock.Now.AddDays(1),
+            FireTime = PlatformServices.Clock.Now.AddDays(1),
             RepeatInterval = null,
         };
-        int id = Services.Notifications.Send(notification, channel.Id);
+        int id = PlatformServices.Notifications.Send(notification, channel.Id);
         Prefs.SetInt(NOTIFICATION_ID_KEY, id);
     }
 
     public void CancelAllNotifications()
     {
-        Services.Notifications.CancelAll();
+        PlatformServices.Notifications.CancelAll();
         Prefs.SetInt(NOTIFICATION_ID_KEY, PreferenceKeys.DailyNotificationIdNone);
     }
 

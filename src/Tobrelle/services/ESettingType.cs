@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Services;
 
 /// <summary>The seven on/off settings; each member name is its preference key.</summary>
 public enum ESettingType

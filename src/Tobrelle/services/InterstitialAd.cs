@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Services;
 
 /// <summary>Loads an interstitial on request and shows it as soon as it has loaded.</summary>
 public sealed class InterstitialAd : Component, IAdLoadListener, IAdShowListener
@@ -9,21 +9,21 @@ public sealed class InterstitialAd : Component, IAdLoadListener, IAdShowListener
     public string _iOsAdUnitId = AdSettings.InterstitialIOS;
     public string _adUnitId = "";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
-        _adUnitId = Services.App.IsIOS ? _iOsAdUnitId : _androidAdUnitId;
+        _adUnitId = PlatformServices.App.IsIOS ? _iOsAdUnitId : _androidAdUnitId;
     }
 
     public void LoadAd()
     {
         Log.Info("Loading Ad: " + _adUnitId);
-        Services.Ads.Load(_adUnitId, this);
+        PlatformServices.Ads.Load(_adUnitId, this);
     }
 
     public void ShowAd()
     {
         Log.Info("Showing Ad: " + _adUnitId);
-        Services.Ads.Show(_adUnitId, this);
+        PlatformServices.Ads.Show(_adUnitId, this);
     }
 
     public void OnAdLoaded(string adUnitId) => ShowAd();

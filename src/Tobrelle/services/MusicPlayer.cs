@@ -1,18 +1,18 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Services;
 
 /// <summary>Background music that follows the music setting every frame.</summary>
 public sealed class MusicPlayer : Component
 {
     public AudioSource? audioSource;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         audioSource = GetComponent<AudioSource>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (audioSource == null) return;
         bool enabled = Prefs.GetInt(PreferenceKeys.Setting(ESettingType.MusicEnabled)) != 0;

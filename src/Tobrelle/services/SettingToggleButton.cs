@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Services;
 
 /// <summary>One on/off switch of the settings screen, bound to one setting.</summary>
 public sealed class SettingToggleButton : Component
@@ -13,7 +13,7 @@ public sealed class SettingToggleButton : Component
     public const string OnSoundPlayerName = "SettingsOnPlayer";
     public const string OffSoundPlayerName = "SettingsOffPlayer";
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (SettingsManager.GetBoolSetting(SettingType)) SwitchOn(); else SwitchOff();
     }

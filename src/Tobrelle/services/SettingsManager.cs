@@ -1,6 +1,6 @@
 using Tobrelle.Engine;
 
-namespace Tobrelle;
+namespace Tobrelle.Services;
 
 /// <summary>Controller of a settings screen; makes sure the seven settings exist with their defaults.</summary>
 public sealed class SettingsManager : Component
@@ -20,12 +20,12 @@ public sealed class SettingsManager : Component
         foreach (var s in all) Prefs.SetInt(PreferenceKeys.Setting(s), 1);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         EnsureDefaults();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(Key.Back)) ExitClicked();
     }

@@ -55,7 +55,7 @@ public sealed class WinByScriptTests
         }
         Assert.True(won);
         Assert.True(WinPanelShown);
-        Assert.Equal("1", Tobrelle.Engine.Prefs.GetString("ClassicGamesWon"));
+        Assert.Equal("1", Tobrelle.Engine.Content.Prefs.GetString("ClassicGamesWon"));
         File.WriteAllLines(Path.Combine(h.DataDir, "win.script"), script);
     }
 }

@@ -2,6 +2,9 @@ using Tobrelle.LevelForge;
 
 namespace Tobrelle.Tests.Flows;
 
+// The solver's board, not the game's board namespace.
+using Board = Tobrelle.LevelForge.Board;
+
 /// <summary>
 /// The taps that win a stored campaign level, in an order a careful player could find: the solver's certain
 /// moves from the level's opening, each tap left out when an earlier tap's spreading reveal already uncovered it.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tobrelle.Engine;
 using Tobrelle.Engine.Automation;
 
-namespace Tobrelle.Tests;
+namespace Tobrelle.Tests.Harness;
 
 /// <summary>
 /// Runs the real game headless for a test: a fresh runtime with every scene registered, a temporary data
@@ -55,9 +55,9 @@ public sealed class GameHarness : IDisposable
 
     // ---- set-up -------------------------------------------------------------------------------
 
-    public GameHarness Prefs(string key, int value) { global::Tobrelle.Engine.Prefs.SetInt(key, value); return this; }
-    public GameHarness Prefs(string key, float value) { global::Tobrelle.Engine.Prefs.SetFloat(key, value); return this; }
-    public GameHarness Prefs(string key, string value) { global::Tobrelle.Engine.Prefs.SetString(key, value); return this; }
+    public GameHarness Prefs(string key, int value) { global::Tobrelle.Engine.Content.Prefs.SetInt(key, value); return this; }
+    public GameHarness Prefs(string key, float value) { global::Tobrelle.Engine.Content.Prefs.SetFloat(key, value); return this; }
+    public GameHarness Prefs(string key, string value) { global::Tobrelle.Engine.Content.Prefs.SetString(key, value); return this; }
 
     /// <summary>Loads a scene and steps one frame.</summary>
     public GameHarness Load(string sceneName)
@@ -134,7 +134,7 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>The preferences as the JSON of prefs.json.</summary>
-    public string PrefsJson => global::Tobrelle.Engine.Prefs.ToJson();
+    public string PrefsJson => global::Tobrelle.Engine.Content.Prefs.ToJson();
 
     public IReadOnlyList<AnalyticsEvent> AnalyticsEvents =>
         Runtime.Services.Analytics is MemoryAnalyticsService m ? m.Events : Array.Empty<AnalyticsEvent>();
@@ -142,7 +142,7 @@ public sealed class GameHarness : IDisposable
     /// <summary>Vibrations so far (headless vibration service).</summary>
     public int Vibrations => Runtime.Services.Vibration is CountingVibrationService v ? v.Count : 0;
 
-    public IReadOnlyList<string> Log => global::Tobrelle.Engine.Log.Lines;
+    public IReadOnlyList<string> Log => global::Tobrelle.Engine.Core.Log.Lines;
 
     public string Dump() => SceneDump.ToJson(Runtime);
 

@@ -22,13 +22,13 @@ public class GlidingBoardTests
         h.Wait(1.2f);
         Assert.NotEqual(System.Numerics.Vector2.Zero, view.Velocity);
 
-        var safe = Board().Cells.Values.First(c => !c.IsRevealed && !c.IsMine && c.State == ECellState.Closed
+        var safe = Map().Cells.Values.First(c => !c.IsRevealed && !c.IsMine && c.State == ECellState.Closed
             && Math.Abs(c.GridPositionX) <= 1 && Math.Abs(c.GridPositionY) <= 3);
-        int before = Board().RevealedCellCount;
+        int before = Map().RevealedCellCount;
         h.Tap(CellName(safe.GridPositionX, safe.GridPositionY)).Frames(2);
 
         Assert.True(safe.IsRevealed);
-        Assert.True(Board().RevealedCellCount > before);
+        Assert.True(Map().RevealedCellCount > before);
         Assert.Equal(System.Numerics.Vector2.Zero, view.Velocity);
     }
 }

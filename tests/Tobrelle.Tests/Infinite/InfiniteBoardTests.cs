@@ -13,12 +13,12 @@ public sealed class InfiniteBoardTests
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
-        Assert.Single(Board().Cells);
+        Assert.Single(Map().Cells);
 
         h.Tap(CellName(0, 0));
         h.Wait(1f);
 
-        var board = Board();
+        var board = Map();
         var origin = Cell(0, 0);
         Assert.True(origin.IsRevealed);
         Assert.Equal(0, origin.NearbyMineCount);
@@ -51,7 +51,7 @@ public sealed class InfiniteBoardTests
         Start(h);
         h.Tap(CellName(0, 0));
         h.Wait(2f);
-        var board = Board();
+        var board = Map();
         foreach (var cell in board.Cells.Values.Where(c => c.IsRevealed))
         {
             var mines = 0;
@@ -77,7 +77,7 @@ public sealed class InfiniteBoardTests
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
-        var board = Board();
+        var board = Map();
         var noFlagsLeft = 0;
         board.OnNoFlagsLeft += () => noFlagsLeft++;
         for (var x = 3; x < 23; x++) board.InitializeGridCell(x, 5, false);
@@ -101,7 +101,7 @@ public sealed class InfiniteBoardTests
         Assert.Equal("001", Text(h, "MineCountText"));
         h.Wait(1f);
 
-        var board = Board();
+        var board = Map();
         var revealed = board.RevealedCellCount;
         board.InitializeGridCell(200, 200, true);
         Cell(200, 200).Reveal(true);
@@ -125,7 +125,7 @@ public sealed class InfiniteBoardTests
         Settings(h);
         Configure(ELevelMode.Classic, width, height, requested, difficulty, custom);
         Start(h);
-        var board = Board();
+        var board = Map();
         Assert.Equal(expected, board.GetMineCount());
         Assert.Equal(expected, board.MineLocations.Count);
         Assert.Equal(expected, board.Cells.Values.Count(c => c.IsMine));
@@ -140,7 +140,7 @@ public sealed class InfiniteBoardTests
         Settings(h);
         Configure(ELevelMode.Classic, 4, 4, 2, custom: true);
         Start(h);
-        var board = Board();
+        var board = Map();
         var won = 0;
         board.OnGameWon += () => won++;
         foreach (var cell in board.Cells.Values.Where(c => !c.IsMine).ToList())
@@ -159,7 +159,7 @@ public sealed class InfiniteBoardTests
         Settings(h);
         Configure(ELevelMode.Classic, 6, 6, 1, custom: true);
         Start(h);
-        var board = Board();
+        var board = Map();
         var safe = board.Cells.Values.First(c => !c.IsMine);
         // Shovel selected: holding flags.
         h.Hold(CellName(safe.GridPositionX, safe.GridPositionY), 0.7f);
@@ -176,7 +176,7 @@ public sealed class InfiniteBoardTests
         Settings(h);
         Configure(ELevelMode.Classic, 6, 6, 1, custom: true);
         Start(h);
-        var safe = Board().Cells.Values.First(c => !c.IsMine);
+        var safe = Map().Cells.Values.First(c => !c.IsMine);
         h.Alt(CellName(safe.GridPositionX, safe.GridPositionY));
         h.Frames(1);
         Assert.Equal(ECellState.Flag, safe.State);
@@ -197,7 +197,7 @@ public sealed class InfiniteBoardTests
         Start(h);
         h.Script("drag Cell[0][0] 0 300 0.3\nframes 3");
         Assert.False(Cell(0, 0).IsRevealed);
-        Assert.Equal(0, Board().RevealedCellCount);
+        Assert.Equal(0, Map().RevealedCellCount);
         // The next press works as usual.
         h.Tap(CellName(0, 0));
         h.Frames(2);
@@ -237,7 +237,7 @@ public sealed class InfiniteBoardTests
         Settings(h);
         Configure(ELevelMode.Infinite);
         Start(h);
-        var board = Board();
+        var board = Map();
         board.FlagRandomMine();
         h.Wait(1.2f);
         var scroll = h.Find(InfiniteGridMap.ScrollViewName)!.GetComponent<ScrollView>()!;
@@ -253,7 +253,7 @@ public sealed class InfiniteBoardTests
         Settings(h, "AutoFlagEnabled");
         Configure(ELevelMode.Classic, 3, 3, 1, custom: true);
         Start(h);
-        var board = Board();
+        var board = Map();
         var mine = board.MineLocations.Single();
         var safe = board.Cells.Values.Where(c => !c.IsMine).ToList();
         foreach (var cell in safe.Take(safe.Count - 1)) cell.Reveal(true);

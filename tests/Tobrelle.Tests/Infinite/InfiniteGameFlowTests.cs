@@ -85,7 +85,7 @@ public sealed class InfiniteGameFlowTests
         Settings(h);
         WriteSave(7, ELevelMode.Classic, 3, 3, false, FiniteBoard(3, 3, [(0, 0)], (x, y) => x == 2));
         Start(h);
-        Board().MineHit(0, 0);
+        Map().MineHit(0, 0);
         h.Frames(2);
         Assert.Contains(h.AnalyticsEvents, e => e.ToString().Contains("Fail") && e.ToString().Contains("CampaignLevel7"));
     }
@@ -133,11 +133,11 @@ public sealed class InfiniteGameFlowTests
             (0, 1, false, ECellState.Closed, false), (-1, 0, true, ECellState.Flag, false),
         ], flagged: 1);
         Start(h);
-        Assert.Equal(4, Board().Cells.Count);
-        Assert.Equal(2, Board().GetMineCount());
+        Assert.Equal(4, Map().Cells.Count);
+        Assert.Equal(2, Map().GetMineCount());
 
         Manager().StartNewGame();
-        var board = Board();
+        var board = Map();
         Assert.Single(board.Cells);
         Assert.Empty(board.MineLocations);
         Assert.Equal("---", Text(h, "MineCountText"));
@@ -152,7 +152,7 @@ public sealed class InfiniteGameFlowTests
         Settings(h, "AnimationEnabled");
         Configure(ELevelMode.Classic, 3, 3, 1, custom: true);
         Start(h);
-        var safe = Board().Cells.Values.Where(c => !c.IsMine).ToList();
+        var safe = Map().Cells.Values.Where(c => !c.IsMine).ToList();
         foreach (var cell in safe) cell.Reveal(true);
         // The win animation runs before the win screen shows: a pause now must not keep the won game.
         h.Frames(2);
@@ -184,7 +184,7 @@ public sealed class InfiniteGameFlowTests
         Start(h);
         Cell(0, 0).Reveal(true);
         h.Wait(0.5f);
-        Board().MineHit(5, 5);
+        Map().MineHit(5, 5);
         h.Frames(1);
         var manager = Manager();
         Assert.False(manager.ShouldSave());

@@ -14,7 +14,7 @@ public sealed class InfiniteSaveTests
 
     private static Snapshot Take()
     {
-        var b = Board();
+        var b = Map();
         return new Snapshot(
             b.Cells.Values.Select(c => (c.GridPositionX, c.GridPositionY, c.IsMine, c.State, c.IsRevealed))
                 .OrderBy(c => c.GridPositionX).ThenBy(c => c.GridPositionY).ToList(),
@@ -73,11 +73,11 @@ public sealed class InfiniteSaveTests
         Start(h);
         Cell(0, 0).Reveal(true);
         h.Wait(1f);
-        var covered = Board().Cells.Values.First(c => !c.IsRevealed);
+        var covered = Map().Cells.Values.First(c => !c.IsRevealed);
         h.Tap("FlagButton");
-        Board().CellPressed(covered.GridPositionX, covered.GridPositionY);
+        Map().CellPressed(covered.GridPositionX, covered.GridPositionY);
         RoundTrip(h);
-        Assert.False(Board().IsShovelSelected);
+        Assert.False(Map().IsShovelSelected);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class InfiniteSaveTests
         Settings(h);
         Configure(ELevelMode.TimeAttack, 12, 9, 0, EGameDifficulty.Medium, custom: true);
         Start(h);
-        var board = Board();
+        var board = Map();
         board.Cells.Values.First(c => !c.IsMine).Reveal(true);
         board.Cells.Values.First(c => c.State == ECellState.Closed).ToggleFlag();
         RoundTrip(h);
@@ -129,7 +129,7 @@ public sealed class InfiniteSaveTests
         Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
         File.WriteAllText(SavePath, "{ not json");
         Start(h);
-        Assert.Equal(25, Board().Cells.Count);
-        Assert.Equal(3, Board().GetMineCount());
+        Assert.Equal(25, Map().Cells.Count);
+        Assert.Equal(3, Map().GetMineCount());
     }
 }

@@ -41,8 +41,8 @@ internal static class InfiniteScene
     }
 
     public static InfiniteGameManager Manager() => GameObject.FindObjectOfType<InfiniteGameManager>()!;
-    public static InfiniteGridMap Board() => InfiniteGameManager.GameGridMap!;
-    public static InfinityCell Cell(int x, int y) => Board().Cells[(x, y)];
+    public static InfiniteGridMap Map() => InfiniteGameManager.GameGridMap!;
+    public static InfinityCell Cell(int x, int y) => Map().Cells[(x, y)];
     public static string CellName(int x, int y) => $"Cell[{x}][{y}]";
 
     public static string Text(GameHarness h, string name) => h.Find(name)!.GetComponent<Text>()!.Value;

@@ -17,7 +17,7 @@ public sealed class SafeFirstRevealTests
         Settings(h, "NoMineOnFirstRevealEnabled");
         Configure(ELevelMode.Classic, width, height, mines, custom: true);
         Start(h);
-        var board = Board();
+        var board = Map();
         var manager = Manager();
         var hit = board.MineLocations[0];
 
@@ -48,7 +48,7 @@ public sealed class SafeFirstRevealTests
         Settings(h);
         Configure(ELevelMode.Classic, 5, 5, 3, custom: true);
         Start(h);
-        var hit = Board().MineLocations[0];
+        var hit = Map().MineLocations[0];
         h.Tap(CellName(hit.X, hit.Y));
         h.Wait(0.5f);
         Assert.True(Cell(hit.X, hit.Y).IsMine);
@@ -65,7 +65,7 @@ public sealed class SafeFirstRevealTests
         WriteSave(0, ELevelMode.Classic, 3, 3, true,
             [(0, 0, true, ECellState.Flag, false), (1, 0, true, ECellState.Closed, false)], flagged: 1);
         Start(h);
-        Assert.Equal(2, Board().Cells.Count);
+        Assert.Equal(2, Map().Cells.Count);
 
         h.Tap(CellName(1, 0));
         h.Wait(0.5f);

@@ -18,7 +18,7 @@ public class TopBarCounterTests
         Configure(ELevelMode.Infinite);
         Start(h);
         h.Tap(CellName(0, 0)).Wait(0.5f);
-        Board().RevealedCellCount = score;
+        Map().RevealedCellCount = score;
         Manager().UpdateMineCountText();
         h.Step();
 

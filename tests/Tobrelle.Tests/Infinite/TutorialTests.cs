@@ -49,9 +49,9 @@ public sealed class TutorialTests
         Assert.False(Manager().EndGameScreen!.GameObject.ActiveSelf);
         h.Wait(1f);
 
-        Assert.True(GameConfigurations.TutorialStep == 7, $"step {GameConfigurations.TutorialStep} flags {Board().FlaggedCellCount} open {Board().RevealedCellCount}");
-        Assert.Equal(3, Board().FlaggedCellCount);
-        Assert.Equal(22, Board().RevealedCellCount);
+        Assert.True(GameConfigurations.TutorialStep == 7, $"step {GameConfigurations.TutorialStep} flags {Map().FlaggedCellCount} open {Map().RevealedCellCount}");
+        Assert.Equal(3, Map().FlaggedCellCount);
+        Assert.Equal(22, Map().RevealedCellCount);
         Assert.Equal("MainMenuScene", SceneLoads.Last(h));
         Assert.Equal(1, Prefs.GetInt("IsTutorialDone", 0));
         Assert.False(File.Exists(SavePath));
@@ -97,7 +97,7 @@ public sealed class TutorialTests
         var manager = Manager();
 
         manager.ActivateFlag();                 // step 0: the flag tool is not offered yet
-        Assert.True(Board().IsShovelSelected);
+        Assert.True(Map().IsShovelSelected);
         Cell(0, 0).Reveal(true);                // only the middle cell opens at step 0
         Assert.False(Cell(0, 0).IsRevealed);
         h.Key(Key.Back);                        // the back key does nothing in the tutorial
@@ -110,18 +110,18 @@ public sealed class TutorialTests
         Assert.Equal(1, GameConfigurations.TutorialStep);
         manager.ActivateFlag();
         Assert.Equal(2, GameConfigurations.TutorialStep);
-        Board().CellPressed(4, 2);              // step 2 allows only (0, 1)
+        Map().CellPressed(4, 2);              // step 2 allows only (0, 1)
         Assert.Equal(ECellState.Closed, Cell(4, 2).State);
-        Board().CellPressed(0, 1);
+        Map().CellPressed(0, 1);
         Assert.Equal(3, GameConfigurations.TutorialStep);
-        Board().CellPressed(0, 1);              // a tutorial flag cannot be taken off
+        Map().CellPressed(0, 1);              // a tutorial flag cannot be taken off
         Assert.Equal(ECellState.Flag, Cell(0, 1).State);
-        Board().CellPressed(4, 2);
+        Map().CellPressed(4, 2);
         Assert.Equal(4, GameConfigurations.TutorialStep);
-        Board().CellPressed(4, 3);              // step 4: every press is ignored
+        Map().CellPressed(4, 3);              // step 4: every press is ignored
         Assert.Equal(ECellState.Closed, Cell(4, 3).State);
 
-        Board().MineHit(4, 3);                  // mine hits are ignored
+        Map().MineHit(4, 3);                  // mine hits are ignored
         h.Frames(1);
         Assert.False(manager.EndGameScreen!.GameObject.ActiveSelf);
     }
@@ -138,7 +138,7 @@ public sealed class TutorialTests
         // Uncovering (0, 0) leaves the mine at (0, 1) with no covered neighbour.
         Cell(0, 0).Reveal(true);
         Assert.Equal(ECellState.Closed, Cell(0, 1).State);
-        Assert.Equal(0, Board().FlaggedCellCount);
+        Assert.Equal(0, Map().FlaggedCellCount);
         Assert.Equal(6, GameConfigurations.TutorialStep);
     }
 
@@ -162,7 +162,7 @@ public sealed class TutorialTests
         StartTutorial(h);
         h.Tap(CellName(2, 2));
         h.Wait(1f);
-        Assert.True(Board().RevealedCellCount > 0);
+        Assert.True(Map().RevealedCellCount > 0);
         h.Runtime.Pause(true);
         h.Runtime.Quit();
         Assert.False(File.Exists(SavePath));

@@ -3,6 +3,9 @@ using Tobrelle.LevelForge;
 
 namespace Tobrelle.Tests.Levels;
 
+// The solver's board, not the game's board namespace.
+using Board = Tobrelle.LevelForge.Board;
+
 /// <summary>The committed campaign files, read through the game's own level reader and through the tool's checker.</summary>
 public class CampaignLevelsTests
 {

@@ -2,6 +2,9 @@ using Tobrelle.LevelForge;
 
 namespace Tobrelle.Tests.Levels;
 
+// The solver's board, not the game's board namespace.
+using Board = Tobrelle.LevelForge.Board;
+
 public class LevelFileTests
 {
     /// <summary>A 3 × 2 board: a mine at (2,1), the opening is the zero column on the left and its numbered border.</summary>

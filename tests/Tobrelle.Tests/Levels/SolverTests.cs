@@ -2,6 +2,9 @@ using Tobrelle.LevelForge;
 
 namespace Tobrelle.Tests.Levels;
 
+// The solver's board, not the game's board namespace.
+using Board = Tobrelle.LevelForge.Board;
+
 public class SolverTests
 {
     public static TheoryData<string, string[], int, string, string, bool> Fixtures => new()

@@ -28,7 +28,7 @@ public sealed class NumberHaloTests
         var digit = h.Find("Digit")!;
         var drawn = h.Runtime.DrawList.ItemsOf(digit).ToArray();
         Assert.Equal(items, drawn.Length);
-        // The digit itself comes last, on top of its halo, in its own colour.
+        // The digit itself comes last, on top of its halo, in its own color.
         Assert.Equal(new Color(r, g, b), drawn[^1].Color);
         Assert.All(drawn[..^1], i => Assert.Equal(drawn[^1].Text, i.Text));
     }

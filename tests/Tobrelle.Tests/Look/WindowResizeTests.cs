@@ -41,7 +41,7 @@ public class WindowResizeTests
 
         // A safe cell near the far right edge of the new window uncovers when tapped.
         var target = new Vector2(width - 40, zone.Y + zone.Height / 2);
-        var cell = Board().Cells.Values.Where(c => !c.IsMine)
+        var cell = Map().Cells.Values.Where(c => !c.IsMine)
             .OrderBy(c => Vector2.Distance(h.ScreenPoint(CellName(c.GridPositionX, c.GridPositionY)), target)).First();
         h.Tap(CellName(cell.GridPositionX, cell.GridPositionY)).Frames(2);
         Assert.True(cell.IsRevealed);

@@ -89,10 +89,10 @@ public sealed class MainMenuStartupTests
     {
         using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
-        Services.App.VSyncCount = 1;
+        PlatformServices.App.VSyncCount = 1;
         h.Load("MainMenuScene");
-        Assert.Equal(60, Services.App.TargetFrameRate);
-        Assert.Equal(0, Services.App.VSyncCount);
+        Assert.Equal(60, PlatformServices.App.TargetFrameRate);
+        Assert.Equal(0, PlatformServices.App.VSyncCount);
     }
 
     [Fact]

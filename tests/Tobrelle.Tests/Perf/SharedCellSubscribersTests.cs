@@ -15,7 +15,7 @@ public sealed class SharedCellSubscribersTests
         Start(h);
         h.Tap(CellName(0, 0));
         h.Wait(1f);
-        var board = Board();
+        var board = Map();
         var covered = board.Cells.Values.Where(c => c.State == ECellState.Closed).Take(2).ToArray();
         var (a, b) = (covered[0], covered[1]);
         var seen = new List<(int, int)>();

@@ -11,7 +11,7 @@ internal static class Sfx
         return Fx.NormalizePeak(y, peakDb);
     }
 
-    /// <summary>A soft dig: a low thud with a burst of filtered earth; the theme adds its own colour.</summary>
+    /// <summary>A soft dig: a low thud with a burst of filtered earth; the theme adds its own color.</summary>
     public static float[] Shovel(string theme, int variant)
     {
         int seed = variant * 31 + theme.Length;

@@ -1,6 +1,6 @@
 namespace Tobrelle.ContentForge.Imaging;
 
-/// <summary>A straight (not premultiplied) colour in 0..1 sRGB.</summary>
+/// <summary>A straight (not premultiplied) color in 0..1 sRGB.</summary>
 internal readonly record struct Col(float R, float G, float B, float A = 1f)
 {
     public static Col Hex(string hex, float alpha = 1f)

@@ -1,6 +1,6 @@
 namespace Tobrelle.ContentForge.Imaging;
 
-/// <summary>The colour of a fill at a point.</summary>
+/// <summary>The color of a fill at a point.</summary>
 internal delegate Col Paint(float x, float y);
 
 internal static class Paints

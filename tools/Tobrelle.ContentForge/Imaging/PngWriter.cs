@@ -23,7 +23,7 @@ internal static class PngWriter
         WriteBigEndian(header, 0, (uint)width);
         WriteBigEndian(header, 4, (uint)height);
         header[8] = 8;   // bit depth
-        header[9] = 6;   // colour type RGBA
+        header[9] = 6;   // color type RGBA
         WriteChunk(png, "IHDR", header);
 
         using (var raw = new MemoryStream())

@@ -7,7 +7,7 @@ internal static class Backgrounds
 {
     public static Canvas Gameplay(Theme t, int w = 1080, int h = 1920) => Paint(t, w, h, t.Seed, calm: true);
 
-    /// <summary>Map section: the theme's scene, faded at the top and bottom into one shared colour so sections stack seamlessly.</summary>
+    /// <summary>Map section: the theme's scene, faded at the top and bottom into one shared color so sections stack seamlessly.</summary>
     public static Canvas Section(Theme t, Col edge, int w = 1080, int h = 1920)
     {
         var c = Paint(t, w, h, t.Seed + 100, calm: false);

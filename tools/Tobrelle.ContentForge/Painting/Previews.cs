@@ -2,11 +2,11 @@ using Tobrelle.ContentForge.Imaging;
 
 namespace Tobrelle.ContentForge.Painting;
 
-/// <summary>Check sheets for looking at the art: the number colours on the open cell, and the sprites side by side.</summary>
+/// <summary>Check sheets for looking at the art: the number colors on the open cell, and the sprites side by side.</summary>
 internal static class Previews
 {
-    // Number colours per count 1..8 and theme, as the cells colour them.
-    private static Col NumberColour(int n, string theme) => (n, theme) switch
+    // Number colors per count 1..8 and theme, as the cells color them.
+    private static Col NumberColor(int n, string theme) => (n, theme) switch
     {
         (1, "Air") => new Col(1, 0, 1),
         (1, _) => new Col(0, 1, 0),
@@ -47,7 +47,7 @@ internal static class Previews
         const int cell = 96;
         var sheet = new Canvas(cell * 11 + 20, cell * 4 + 20);
         sheet.Clear(Col.Hex("444a5e"));
-        Console.WriteLine("contrast of the number colours on the open cell:");
+        Console.WriteLine("contrast of the number colors on the open cell:");
         for (int row = 0; row < 4; row++)
         {
             var t = Theme.All[row];
@@ -58,7 +58,7 @@ internal static class Previews
             {
                 float x = 10 + n * cell + cell / 2f;
                 Art.OpenCell(sheet, x, y, cell);
-                var col = NumberColour(n, t.Name);
+                var col = NumberColor(n, t.Name);
                 sheet.Fill(DigitFont.Centered(n.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, cell * 0.56f), Paints.Solid(col), 0, 1, Art.Box(x, y, cell / 2f));
                 line.Add($"{n}:{Col.Contrast(col, Col.Lerp(Art.OpenTileLow, Art.OpenTile, 0.5f)):0.0}");
             }

@@ -2,7 +2,7 @@ using Tobrelle.ContentForge.Imaging;
 
 namespace Tobrelle.ContentForge.Painting;
 
-/// <summary>The colours of one theme; every picture of the theme draws from these.</summary>
+/// <summary>The colors of one theme; every picture of the theme draws from these.</summary>
 internal sealed record Theme(
     string Name, int Seed,
     Col SkyTop, Col SkyBottom,     // background gradient

@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Persistence.DTOs;
 
 /// <summary>
 /// The saved-game and level file record. Members are public fields in file order; the board summary and

@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Persistence.DTOs;
 
 /// <summary>The board summary as read back. The file's "RevealedCellCount" is not read: boards recount.</summary>
 public sealed class GridMapDataDTO

@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Persistence.DTOs;
 
 /// <summary>A saved game or level, ready for a controller: fixed boards get <see cref="Cells"/>[y][x],
 /// infinite boards <see cref="InfiniteCells"/> keyed by (x, y).</summary>

@@ -1,4 +1,4 @@
-namespace Tobrelle;
+namespace Tobrelle.Persistence.DTOs;
 
 /// <summary>One cell as read back from a saved game or level.</summary>
 public sealed class LoadGridCellDTO

@@ -1,6 +1,0 @@
-namespace Tobrelle.Engine;
-
-public interface IPointerClickHandler
-{
-    void OnPointerClick(PointerEventData e);
-}

@@ -1,6 +1,0 @@
-namespace Tobrelle.Engine;
-
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEventData e);
-}

@@ -1,6 +1,0 @@
-namespace Tobrelle.Engine;
-
-public interface IPointerUpHandler
-{
-    void OnPointerUp(PointerEventData e);
-}

@@ -1,6 +1,0 @@
-namespace Tobrelle.Engine;
-
-public interface IScrollHandler
-{
-    void OnScroll(PointerEventData e);
-}

@@ -1,6 +1,0 @@
-namespace Tobrelle.Engine;
-
-public interface ISecondaryPressHandler
-{
-    void OnSecondaryPress(PointerEventData e);
-}

@@ -1,0 +1,6 @@
+namespace Tobrelle.Engine.InputRouting;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}

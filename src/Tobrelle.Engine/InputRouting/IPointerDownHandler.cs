@@ -1,0 +1,6 @@
+namespace Tobrelle.Engine.InputRouting;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Tobrelle.Engine.InputRouting;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Tobrelle.Engine.InputRouting;
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Tobrelle.Engine.InputRouting;
+
+public interface ISecondaryPressHandler
+{
+    void OnSecondaryPress(PointerEventData e);
+}

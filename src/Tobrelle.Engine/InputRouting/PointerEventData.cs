@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Tobrelle.Engine.InputRouting;
+
+public sealed class PointerEventData
+{
+    /// <summary>Pixels, y down from the top-left.</summary>
+    public Vector2 ScreenPosition;
+    public Vector2 WorldPosition;
+    /// <summary>Pixels moved since the last event (drags, wheel notches for scroll events).</summary>
+    public Vector2 Delta;
+    /// <summary>The pointer moved beyond the drag threshold since it went down.</summary>
+    public bool Dragged;
+    public Vector2 PressScreenPosition;
+    /// <summary>The object the pointer went down on (the hit target).</summary>
+    public GameObject? PressTarget;
+}

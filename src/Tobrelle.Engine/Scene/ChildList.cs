@@ -1,7 +1,0 @@
-namespace Tobrelle.Engine;
-
-/// <summary>A transform's children, with a count of changes that layouts compare against.</summary>
-internal sealed class ChildList : List<Transform>
-{
-    public int Version;
-}

@@ -1,8 +1,0 @@
-namespace Tobrelle.Engine;
-
-/// <summary>Yield from a routine to wait until the condition holds (tested once a frame).</summary>
-public sealed class WaitUntil
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
-    public Func<bool> Condition { get; }
-}

@@ -1,0 +1,25 @@
+namespace Tobrelle.Engine.SceneGraph;
+
+public sealed class EngineOptions
+{
+    /// <summary>Persistent data folder (prefs.json, save.json, ...); default: the per-user application data folder + "Tobrelle".</summary>
+    public string DataDir = DefaultDataDir;
+
+    public static string DefaultDataDir =>
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Tobrelle");
+
+    /// <summary>The content/ root for Resources; null = "content" beside the program.</summary>
+    public string? ContentDir;
+
+    /// <summary>Window (or headless screen) size in pixels.</summary>
+    public int ScreenWidth = 540, ScreenHeight = 960;
+
+    /// <summary>Seed of the random source; null = unpredictable.</summary>
+    public int? Seed;
+
+    /// <summary>Sound output; null = silent.</summary>
+    public IAudioBackend? Audio;
+
+    /// <summary>Text measuring for automatic text sizes; null = an estimate.</summary>
+    public ITextMeasurer? TextMeasurer;
+}
