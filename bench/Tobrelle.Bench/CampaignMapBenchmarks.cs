@@ -22,7 +22,11 @@ public class CampaignMapBenchmarks
         Directory.CreateDirectory(dataDir);
         runtime = new GameRuntime(new EngineOptions
         {
-            DataDir = dataDir, ContentDir = ContentDir(), ScreenWidth = 1080, ScreenHeight = 1920, Seed = 1,
+            DataDir = dataDir,
+            ContentDir = ContentDir(),
+            ScreenWidth = 1080,
+            ScreenHeight = 1920,
+            Seed = 1,
         });
         GameContent.RegisterAll(runtime);
         Prefs.SetInt("CampaignLevelProgress", 50);

@@ -14,30 +14,30 @@ public sealed class DesktopHost
     public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitScript = 3;
     const float HeadlessFrame = 1f / 60f;
 
-    readonly DesktopOptions _options;
-    readonly TextWriter _err;
+    readonly DesktopOptions options;
+    readonly TextWriter err;
 
     public DesktopHost(DesktopOptions options, TextWriter? stderr = null)
     {
-        _options = options;
-        _err = stderr ?? Console.Error;
+        this.options = options;
+        err = stderr ?? Console.Error;
     }
 
     public int Run(string? scriptText)
     {
         PrepareDataFolder();
-        return _options.Headless ? RunHeadless(scriptText) : RunWindowed(scriptText);
+        return options.Headless ? RunHeadless(scriptText) : RunWindowed(scriptText);
     }
 
     void PrepareDataFolder()
     {
         try
         {
-            Directory.CreateDirectory(_options.DataDir);
+            Directory.CreateDirectory(options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _err.WriteLine($"Tobrelle: cannot create the data folder {_options.DataDir}: {e.Message}; nothing will be kept");
+            err.WriteLine($"Tobrelle: cannot create the data folder {options.DataDir}: {e.Message}; nothing will be kept");
         }
     }
 
@@ -45,16 +45,16 @@ public sealed class DesktopHost
     {
         var runtime = new GameRuntime(new EngineOptions
         {
-            DataDir = _options.DataDir,
+            DataDir = options.DataDir,
             ContentDir = ContentLocator.Find(),
             ScreenWidth = width,
             ScreenHeight = height,
-            Seed = _options.Seed,
+            Seed = options.Seed,
             Audio = audio,
             TextMeasurer = measurer,
         });
         services.Install(runtime);
-        if (_options.SafeArea is { } sa)
+        if (options.SafeArea is { } sa)
             ApplySafeArea(runtime, sa, height);
         GameContent.RegisterAll(runtime);
         TitleScene.Register(runtime);
@@ -67,23 +67,23 @@ public sealed class DesktopHost
 
     void LoadFirstScene(GameRuntime runtime, DesktopServices services)
     {
-        string wanted = _options.StartScene ?? GameContent.FirstScene;
+        string wanted = options.StartScene ?? GameContent.FirstScene;
         if (runtime.HasScene(wanted))
         {
             runtime.LoadSceneNow(wanted);
         }
         else
         {
-            if (_options.StartScene != null)
-                _err.WriteLine($"Tobrelle: there is no scene \"{wanted}\"; showing the title");
+            if (options.StartScene != null)
+                err.WriteLine($"Tobrelle: there is no scene \"{wanted}\"; showing the title");
             runtime.LoadSceneNow(TitleScene.Name);
         }
     }
 
     int RunHeadless(string? scriptText)
     {
-        var (w, h) = _options.HeadlessSize;
-        var services = new DesktopServices(_options.DataDir, _options.Ads, headless: true);
+        var (w, h) = options.HeadlessSize;
+        var services = new DesktopServices(options.DataDir, options.Ads, headless: true);
         using var runtime = CreateRuntime(w, h, audio: null, measurer: null, services);
         try
         {
@@ -110,8 +110,8 @@ public sealed class DesktopHost
         }
         catch (ScriptException e)
         {
-            _err.WriteLine($"Tobrelle: script line {e.LineNumber}: {e.Line.Trim()}");
-            _err.WriteLine("  " + e.Reason);
+            err.WriteLine($"Tobrelle: script line {e.LineNumber}: {e.Line.Trim()}");
+            err.WriteLine("  " + e.Reason);
             return ExitScript;
         }
         // A "quit" line has already told the game; a script that just ends, or a game that asked to quit, has not.
@@ -125,11 +125,11 @@ public sealed class DesktopHost
         GameWindow window;
         try
         {
-            window = new GameWindow(_options.DataDir, _options.WindowWidth, _options.WindowHeight);
+            window = new GameWindow(options.DataDir, options.WindowWidth, options.WindowHeight);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            _err.WriteLine("Tobrelle: " + e.Message + " (use --headless to run without a window)");
+            err.WriteLine("Tobrelle: " + e.Message + " (use --headless to run without a window)");
             return ExitCrash;
         }
 
@@ -137,9 +137,9 @@ public sealed class DesktopHost
         {
             using var device = RaylibAudioDevice.TryOpen();
             var audio = device != null ? new RaylibAudioBackend(device) : null;
-            var services = new DesktopServices(_options.DataDir, _options.Ads, headless: false,
+            var services = new DesktopServices(options.DataDir, options.Ads, headless: false,
                 applyFrameRate: window.SetFrameRate, applyVSync: window.SetVSync);
-            string? fontFile = FontLocator.Find(_options.FontPath);
+            string? fontFile = FontLocator.Find(options.FontPath);
             var font = FontSet.Load(fontFile);
             using var renderer = new RaylibRenderer(font, new TextureCache());
             using var runtime = CreateRuntime(window.Width, window.Height, audio, new RaylibTextMeasurer(font), services);

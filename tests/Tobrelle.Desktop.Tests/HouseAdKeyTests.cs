@@ -24,7 +24,7 @@ public class HouseAdKeyTests
         using var dir = new TempFolder();
         var services = new DesktopServices(dir.Path, AdsMode.Local, headless: true);
         using (var runtime = new GameRuntime(new EngineOptions
-               { DataDir = dir.Path, ContentDir = ContentDir(), ScreenWidth = 540, ScreenHeight = 960, Seed = 3 }))
+        { DataDir = dir.Path, ContentDir = ContentDir(), ScreenWidth = 540, ScreenHeight = 960, Seed = 3 }))
         {
             GameContent.RegisterAll(runtime);
             services.Install(runtime);

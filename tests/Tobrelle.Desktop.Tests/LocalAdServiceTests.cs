@@ -18,14 +18,14 @@ public class LocalAdServiceTests
         public void OnAdShowComplete(string adUnitId, AdShowCompletionState state) => Calls.Add("complete " + state);
     }
 
-    int _frame;
-    LocalAdService Make(AdsMode mode) => new(mode, () => _frame);
+    int frame;
+    LocalAdService Make(AdsMode mode) => new(mode, () => frame);
 
     void Frames(LocalAdService ads, int n, float dt = 1f / 60f)
     {
         for (int i = 0; i < n; i++)
         {
-            _frame++;
+            frame++;
             ads.Tick(dt);
         }
     }

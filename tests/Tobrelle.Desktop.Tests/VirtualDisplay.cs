@@ -8,7 +8,7 @@ namespace Tobrelle.Desktop.Tests;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    Process? _xvfb;
+    Process? xvfb;
 
     public string? Display { get; }
     public string? SkipReason { get; }
@@ -45,7 +45,7 @@ public sealed class VirtualDisplay : IDisposable
             var line = p.StandardOutput.ReadLineAsync();
             if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result, out int n) && !p.HasExited)
             {
-                _xvfb = p;
+                this.xvfb = p;
                 Display = ":" + n;
             }
             else
@@ -92,8 +92,8 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb != null)
-            Stop(_xvfb);
-        _xvfb = null;
+        if (xvfb != null)
+            Stop(xvfb);
+        xvfb = null;
     }
 }

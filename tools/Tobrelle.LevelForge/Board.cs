@@ -41,13 +41,13 @@ public sealed class Board
         MineCount += isMine ? 1 : -1;
         int x = cell % Width, y = cell / Width;
         for (int dy = -1; dy <= 1; dy++)
-        for (int dx = -1; dx <= 1; dx++)
-        {
-            if (dx == 0 && dy == 0) continue;
-            int nx = x + dx, ny = y + dy;
-            if (!InBounds(nx, ny)) continue;
-            if (isMine) numbers[nx + Width * ny]++; else numbers[nx + Width * ny]--;
-        }
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                int nx = x + dx, ny = y + dy;
+                if (!InBounds(nx, ny)) continue;
+                if (isMine) numbers[nx + Width * ny]++; else numbers[nx + Width * ny]--;
+            }
     }
 
     /// <summary>Writes the neighbours of a cell into <paramref name="buffer"/> (at least 8 long) and returns how many.</summary>

@@ -9,13 +9,17 @@ public static class LevelCodes
 
     public static string ThemeName(int theme) => theme switch
     {
-        ThemeFire => "Fire", ThemeWater => "Water", ThemeEarth => "Earth", ThemeAir => "Air",
+        ThemeFire => "Fire",
+        ThemeWater => "Water",
+        ThemeEarth => "Earth",
+        ThemeAir => "Air",
         _ => theme.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 
     public static string ModeName(int mode) => mode switch
     {
-        ModeClassic => "Classic", ModeTimeAttack => "TimeAttack",
+        ModeClassic => "Classic",
+        ModeTimeAttack => "TimeAttack",
         _ => mode.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 }

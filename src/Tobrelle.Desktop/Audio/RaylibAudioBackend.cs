@@ -5,17 +5,17 @@ namespace Tobrelle.Desktop.Audio;
 /// <summary>The engine's audio backend on top of the Raylib sound device.</summary>
 public sealed class RaylibAudioBackend(RaylibAudioDevice device) : IAudioBackend
 {
-    readonly Dictionary<string, int> _clips = new(StringComparer.Ordinal);
+    readonly Dictionary<string, int> clips = new(StringComparer.Ordinal);
 
     int ClipOf(AudioClip clip)
     {
-        if (_clips.TryGetValue(clip.Key, out int id))
+        if (clips.TryGetValue(clip.Key, out int id))
             return id;
         if (clip.Samples is { } samples)
             id = device.LoadSamples(samples, clip.SampleRate);
         else
             id = device.LoadFile(clip.Key, out _); // a file clip's key is its full path
-        _clips[clip.Key] = id;
+        clips[clip.Key] = id;
         return id;
     }
 

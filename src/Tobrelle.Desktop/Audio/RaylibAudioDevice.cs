@@ -28,12 +28,12 @@ public sealed class RaylibAudioDevice : IDisposable
         public float Volume = 1f;
     }
 
-    readonly Dictionary<int, Clip> _clips = new();
-    readonly Dictionary<int, Voice> _voices = new();
-    int _nextClip = 1, _nextVoice = 1;
-    bool _open;
+    readonly Dictionary<int, Clip> clips = new();
+    readonly Dictionary<int, Voice> voices = new();
+    int nextClip = 1, _nextVoice = 1;
+    bool open;
 
-    RaylibAudioDevice(bool open) => _open = open;
+    RaylibAudioDevice(bool open) => this.open = open;
 
     /// <summary>Opens the sound device; null when there is none (the game then plays silently).</summary>
     public static RaylibAudioDevice? TryOpen()
@@ -63,7 +63,7 @@ public sealed class RaylibAudioDevice : IDisposable
     public int LoadFile(string path, out float length)
     {
         length = 0;
-        if (!_open || !File.Exists(path))
+        if (!open || !File.Exists(path))
             return 0;
         Wave wave = Raylib.LoadWave(path);
         if (wave.SampleCount == 0 || wave.SampleRate == 0)
@@ -83,15 +83,15 @@ public sealed class RaylibAudioDevice : IDisposable
             clip.Sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
         }
-        int id = _nextClip++;
-        _clips[id] = clip;
+        int id = nextClip++;
+        clips[id] = clip;
         return id;
     }
 
     /// <summary>A clip from mono float samples (-1..1) made in code.</summary>
     public unsafe int LoadSamples(float[] mono, int rate)
     {
-        if (!_open || mono.Length == 0 || rate <= 0)
+        if (!open || mono.Length == 0 || rate <= 0)
             return 0;
         var pcm = new short[mono.Length];
         for (int i = 0; i < mono.Length; i++)
@@ -102,15 +102,15 @@ public sealed class RaylibAudioDevice : IDisposable
             var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)rate, SampleSize = 16, Channels = 1, Data = p };
             sound = Raylib.LoadSoundFromWave(wave); // copies the samples
         }
-        int id = _nextClip++;
-        _clips[id] = new Clip { Sound = sound, Length = mono.Length / (float)rate };
+        int id = nextClip++;
+        clips[id] = new Clip { Sound = sound, Length = mono.Length / (float)rate };
         return id;
     }
 
     /// <summary>Starts a clip; returns a voice handle (0 when nothing plays).</summary>
     public int Play(int clipId, float volume, bool loop)
     {
-        if (!_open || !_clips.TryGetValue(clipId, out var clip))
+        if (!open || !clips.TryGetValue(clipId, out var clip))
             return 0;
         var voice = new Voice { Clip = clip, Loop = loop, Volume = Math.Clamp(volume, 0f, 1f) };
         if (clip.StreamPath != null)
@@ -132,13 +132,13 @@ public sealed class RaylibAudioDevice : IDisposable
             voice.Alias = alias;
         }
         int id = _nextVoice++;
-        _voices[id] = voice;
+        voices[id] = voice;
         return id;
     }
 
     public bool IsPlaying(int voiceId)
     {
-        if (!_open || !_voices.TryGetValue(voiceId, out var v))
+        if (!open || !voices.TryGetValue(voiceId, out var v))
             return false;
         if (v.Music is Music m)
             return Raylib.IsMusicStreamPlaying(m);
@@ -147,7 +147,7 @@ public sealed class RaylibAudioDevice : IDisposable
 
     public void SetVolume(int voiceId, float volume)
     {
-        if (!_open || !_voices.TryGetValue(voiceId, out var v))
+        if (!open || !voices.TryGetValue(voiceId, out var v))
             return;
         v.Volume = Math.Clamp(volume, 0f, 1f);
         if (v.Music is Music m)
@@ -158,7 +158,7 @@ public sealed class RaylibAudioDevice : IDisposable
 
     public void Stop(int voiceId)
     {
-        if (!_open || !_voices.Remove(voiceId, out var v))
+        if (!open || !voices.Remove(voiceId, out var v))
             return;
         Release(v);
     }
@@ -166,10 +166,10 @@ public sealed class RaylibAudioDevice : IDisposable
     /// <summary>Feeds music streams, restarts looping sounds and frees finished voices; once a frame.</summary>
     public void Update()
     {
-        if (!_open)
+        if (!open)
             return;
         List<int>? done = null;
-        foreach (var (id, v) in _voices)
+        foreach (var (id, v) in voices)
         {
             if (v.Music is Music m)
             {
@@ -189,7 +189,7 @@ public sealed class RaylibAudioDevice : IDisposable
         {
             foreach (int id in done)
             {
-                if (_voices.Remove(id, out var v))
+                if (voices.Remove(id, out var v))
                     Release(v);
             }
         }
@@ -211,18 +211,18 @@ public sealed class RaylibAudioDevice : IDisposable
 
     public void Dispose()
     {
-        if (!_open)
+        if (!open)
             return;
-        foreach (var v in _voices.Values)
+        foreach (var v in voices.Values)
             Release(v);
-        _voices.Clear();
-        foreach (var c in _clips.Values)
+        voices.Clear();
+        foreach (var c in clips.Values)
         {
             if (c.Sound is Sound s)
                 Raylib.UnloadSound(s);
         }
-        _clips.Clear();
+        clips.Clear();
         Raylib.CloseAudioDevice();
-        _open = false;
+        open = false;
     }
 }

@@ -6,19 +6,19 @@ namespace Tobrelle.Desktop.Platform;
 /// <summary>The Raylib window: phone-shaped, resizable, placed where it was last time.</summary>
 public sealed class GameWindow : IDisposable
 {
-    readonly string _dataDir;
-    WindowPlacement _last;
-    bool _open;
+    readonly string dataDir;
+    WindowPlacement last;
+    bool open;
 
     public GameWindow(string dataDir, int? width, int? height)
     {
-        _dataDir = dataDir;
+        this.dataDir = dataDir;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         // Open small first: the monitor's size is only known once a window exists.
         Raylib.InitWindow(width ?? 360, height ?? 640, "Tobrelle");
-        _open = Raylib.IsWindowReady();
-        if (!_open)
+        open = Raylib.IsWindowReady();
+        if (!open)
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         Raylib.SetWindowMinSize(180, 320);
@@ -36,7 +36,7 @@ public sealed class GameWindow : IDisposable
         }
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
-        _last = place;
+        last = place;
         Raylib.SetTargetFPS(60);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
@@ -64,17 +64,17 @@ public sealed class GameWindow : IDisposable
             return;
         Vector2 pos = Raylib.GetWindowPosition();
         var now = new WindowPlacement { X = (int)pos.X, Y = (int)pos.Y, Width = Width, Height = Height };
-        if (now.X != _last.X || now.Y != _last.Y || now.Width != _last.Width || now.Height != _last.Height)
-            _last = now;
+        if (now.X != last.X || now.Y != last.Y || now.Width != last.Width || now.Height != last.Height)
+            last = now;
     }
 
     public void Dispose()
     {
-        if (!_open)
+        if (!open)
             return;
         Track();
-        _last.Save(_dataDir);
+        last.Save(dataDir);
         Raylib.CloseWindow();
-        _open = false;
+        open = false;
     }
 }

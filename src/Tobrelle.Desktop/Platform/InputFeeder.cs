@@ -8,7 +8,7 @@ namespace Tobrelle.Desktop.Platform;
 public sealed class InputFeeder
 {
     internal static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
-    bool _down;
+    bool down;
 
     static (KeyboardKey, Key)[] BuildKeyMap()
     {
@@ -31,8 +31,16 @@ public sealed class InputFeeder
 
     static string DigitName(char d) => d switch
     {
-        '0' => "Zero", '1' => "One", '2' => "Two", '3' => "Three", '4' => "Four",
-        '5' => "Five", '6' => "Six", '7' => "Seven", '8' => "Eight", _ => "Nine",
+        '0' => "Zero",
+        '1' => "One",
+        '2' => "Two",
+        '3' => "Three",
+        '4' => "Four",
+        '5' => "Five",
+        '6' => "Six",
+        '7' => "Seven",
+        '8' => "Eight",
+        _ => "Nine",
     };
 
     /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>.</summary>
@@ -40,15 +48,15 @@ public sealed class InputFeeder
     {
         Vector2 p = Raylib.GetMousePosition();
         bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (leftDown && !_down)
+        if (leftDown && !down)
             input.PointerDown(p);
         else if (leftDown)
             input.PointerMove(p);
-        else if (_down)
+        else if (down)
             input.PointerUp(p);
         else
             input.PointerMove(p);
-        _down = leftDown;
+        down = leftDown;
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Right))
             input.SecondaryPress(p);
@@ -69,8 +77,8 @@ public sealed class InputFeeder
     /// <summary>Releases a held pointer (focus lost mid-press).</summary>
     public void Release(InputRouter input)
     {
-        if (_down)
+        if (down)
             input.PointerUp(Raylib.GetMousePosition());
-        _down = false;
+        down = false;
     }
 }

@@ -6,11 +6,11 @@ namespace Tobrelle.Desktop.Rendering;
 public sealed class FontSet : IDisposable
 {
     public const int LoadSize = 96;
-    bool _owned;
+    bool owned;
 
     public Font Font { get; private set; }
     public string? FilePath { get; private set; }
-    public bool IsDefault => !_owned;
+    public bool IsDefault => !owned;
 
     /// <summary>Latin letters with accents, punctuation and the few symbols the interface uses.</summary>
     public static int[] Codepoints()
@@ -38,7 +38,7 @@ public sealed class FontSet : IDisposable
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 set.Font = f;
                 set.FilePath = file;
-                set._owned = true;
+                set.owned = true;
                 return set;
             }
             Console.Error.WriteLine($"Tobrelle: cannot load font {file}; using the built-in font");
@@ -49,8 +49,8 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (_owned)
+        if (owned)
             Raylib.UnloadFont(Font);
-        _owned = false;
+        owned = false;
     }
 }

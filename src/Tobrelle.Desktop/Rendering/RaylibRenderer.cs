@@ -10,14 +10,14 @@ namespace Tobrelle.Desktop.Rendering;
 /// <summary>Draws the engine's draw list with Raylib.</summary>
 public sealed class RaylibRenderer : IDisposable
 {
-    readonly TextureCache _textures;
-    readonly FontSet _font;
+    readonly TextureCache textures;
+    readonly FontSet font;
     static readonly RColor Background = new(0, 0, 0, 255);
 
     public RaylibRenderer(FontSet font, TextureCache textures)
     {
-        _font = font;
-        _textures = textures;
+        this.font = font;
+        this.textures = textures;
     }
 
     /// <summary>Added to every position (the vibration shake).</summary>
@@ -80,7 +80,7 @@ public sealed class RaylibRenderer : IDisposable
         var dest = new RRect(r.X + Offset.X + r.Width / 2, r.Y + Offset.Y + r.Height / 2, r.Width, r.Height);
         var origin = new Vector2(r.Width / 2, r.Height / 2);
         float rotation = item.Rotation; // clockwise on screen, as Raylib turns
-        Texture2D? tex = _textures.Get(item.TextureKey ?? item.Sprite?.TextureKey, item.Sprite);
+        Texture2D? tex = textures.Get(item.TextureKey ?? item.Sprite?.TextureKey, item.Sprite);
         if (tex is not Texture2D t)
         {
             if (item.Kind == DrawKind.Particle && string.IsNullOrEmpty(item.TextureKey))
@@ -105,7 +105,10 @@ public sealed class RaylibRenderer : IDisposable
             var patch = new NPatchInfo
             {
                 Source = src,
-                Left = b, Top = b, Right = b, Bottom = b,
+                Left = b,
+                Top = b,
+                Right = b,
+                Bottom = b,
                 Layout = NPatchLayout.NinePatch,
             };
             Raylib.DrawTextureNPatch(t, patch, dest, origin, rotation, tint);
@@ -155,7 +158,7 @@ public sealed class RaylibRenderer : IDisposable
         y += (lineHeight - size) / 2;
         foreach (string line in lines)
         {
-            Vector2 m = Raylib.MeasureTextEx(_font.Font, line, size, spacing);
+            Vector2 m = Raylib.MeasureTextEx(font.Font, line, size, spacing);
             float x = a.EndsWith("Left", StringComparison.Ordinal) ? r.X
                 : a.EndsWith("Right", StringComparison.Ordinal) ? r.X + r.Width - m.X
                 : r.X + (r.Width - m.X) / 2;
@@ -163,13 +166,13 @@ public sealed class RaylibRenderer : IDisposable
             if (item.Rotation != 0)
             {
                 var centre = new Vector2(r.X + r.Width / 2 + Offset.X, r.Y + r.Height / 2 + Offset.Y);
-                Raylib.DrawTextPro(_font.Font, line, centre, centre - pos, item.Rotation, size, spacing, tint);
+                Raylib.DrawTextPro(font.Font, line, centre, centre - pos, item.Rotation, size, spacing, tint);
             }
             else
             {
-                Raylib.DrawTextEx(_font.Font, line, pos, size, spacing, tint);
+                Raylib.DrawTextEx(font.Font, line, pos, size, spacing, tint);
                 if (item.Bold) // the font has one weight: a second pass a hair to the right thickens it
-                    Raylib.DrawTextEx(_font.Font, line, pos + new Vector2(Math.Max(1f, size / 48f), 0), size, spacing, tint);
+                    Raylib.DrawTextEx(font.Font, line, pos + new Vector2(Math.Max(1f, size / 48f), 0), size, spacing, tint);
             }
             y += lineHeight;
         }
@@ -191,7 +194,7 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        _textures.Dispose();
-        _font.Dispose();
+        textures.Dispose();
+        font.Dispose();
     }
 }

@@ -1,7 +1,7 @@
 using Raylib_cs;
-using RImage = Raylib_cs.Image;
 using Tobrelle.Engine;
 using Tobrelle.Engine.Automation;
+using RImage = Raylib_cs.Image;
 
 namespace Tobrelle.Desktop.Rendering;
 

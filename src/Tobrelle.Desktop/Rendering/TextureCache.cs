@@ -8,16 +8,16 @@ namespace Tobrelle.Desktop.Rendering;
 /// <summary>GPU textures by texture key, loaded on first use: a file path, or pixels made in code.</summary>
 public sealed class TextureCache : IDisposable
 {
-    readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
 
-    public int Count => _textures.Count;
+    public int Count => textures.Count;
 
     /// <summary>The texture for <paramref name="key"/>; a sprite made in code brings its own pixels.</summary>
     public Texture2D? Get(string? key, Sprite? sprite = null)
     {
         if (string.IsNullOrEmpty(key))
             return null;
-        if (_textures.TryGetValue(key, out var cached))
+        if (textures.TryGetValue(key, out var cached))
             return cached;
         Texture2D? tex = (sprite?.Pixels is { } px ? LoadFromPixels(sprite.Width, sprite.Height, px) : null) ?? LoadFromFile(key);
         if (tex is Texture2D t)
@@ -30,7 +30,7 @@ public sealed class TextureCache : IDisposable
         {
             Console.Error.WriteLine($"Tobrelle: no picture for texture \"{key}\"");
         }
-        _textures[key] = tex; // also remember misses: a broken picture is reported once
+        textures[key] = tex; // also remember misses: a broken picture is reported once
         return tex;
     }
 
@@ -68,11 +68,11 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
+        foreach (var t in textures.Values)
         {
             if (t is Texture2D tex)
                 Raylib.UnloadTexture(tex);
         }
-        _textures.Clear();
+        textures.Clear();
     }
 }

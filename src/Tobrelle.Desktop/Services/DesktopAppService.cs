@@ -7,16 +7,16 @@ public sealed class DesktopAppService : IAppService
 {
     public const string DefaultPackageIdentifier = "com.tobrelle.game";
 
-    readonly Action<int>? _applyFrameRate;
-    readonly Action<int>? _applyVSync;
-    int _targetFrameRate = 60;
-    int _vSyncCount;
+    readonly Action<int>? applyFrameRate;
+    readonly Action<int>? applyVSync;
+    int targetFrameRate = 60;
+    int vSyncCount;
 
     public DesktopAppService(Action<int>? applyFrameRate = null, Action<int>? applyVSync = null,
         string packageIdentifier = DefaultPackageIdentifier, Func<string, bool>? openUrl = null)
     {
-        _applyFrameRate = applyFrameRate;
-        _applyVSync = applyVSync;
+        this.applyFrameRate = applyFrameRate;
+        this.applyVSync = applyVSync;
         PackageIdentifier = string.IsNullOrWhiteSpace(packageIdentifier) ? DefaultPackageIdentifier : packageIdentifier;
         OpenUrlHandler = openUrl ?? UrlOpener.Open;
     }
@@ -37,14 +37,14 @@ public sealed class DesktopAppService : IAppService
 
     public int TargetFrameRate
     {
-        get => _targetFrameRate;
-        set { _targetFrameRate = value; _applyFrameRate?.Invoke(value); }
+        get => targetFrameRate;
+        set { targetFrameRate = value; applyFrameRate?.Invoke(value); }
     }
 
     public int VSyncCount
     {
-        get => _vSyncCount;
-        set { _vSyncCount = Math.Max(0, value); _applyVSync?.Invoke(_vSyncCount); }
+        get => vSyncCount;
+        set { vSyncCount = Math.Max(0, value); applyVSync?.Invoke(vSyncCount); }
     }
 
     public void OpenUrl(string url)

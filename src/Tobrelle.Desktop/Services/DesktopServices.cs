@@ -25,7 +25,8 @@ public sealed class DesktopServices
             Presenter = (title, text) => DesktopNotifier.Present(title, text, allowDesktop: !headless),
         };
         App = new DesktopAppService(applyFrameRate, applyVSync, packageIdentifier ?? DesktopAppService.DefaultPackageIdentifier,
-            headless ? url => { Log.Info("Open URL (headless, not opened): " + url); return true; } : null);
+            headless ? url => { Log.Info("Open URL (headless, not opened): " + url); return true; }
+        : null);
         Vibration = new ShakeVibrationService();
         LogSink = new FileLogSink(dataDir);
     }

@@ -9,16 +9,16 @@ namespace Tobrelle.Desktop.Services;
 public sealed class FileAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
-    readonly string _path;
-    readonly Func<DateTime> _now;
+    readonly string path;
+    readonly Func<DateTime> now;
 
     public FileAnalyticsService(string dataDir, Func<DateTime>? utcNow = null)
     {
-        _path = Path.Combine(dataDir, FileName);
-        _now = utcNow ?? (() => DateTime.UtcNow);
+        path = Path.Combine(dataDir, FileName);
+        now = utcNow ?? (() => DateTime.UtcNow);
     }
 
-    public string FilePath => _path;
+    public string FilePath => path;
 
     public void Initialize() { }
 
@@ -64,11 +64,11 @@ public sealed class FileAnalyticsService : IAnalyticsService
     {
         var o = new JsonObject
         {
-            ["time"] = _now().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+            ["time"] = now().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
             ["kind"] = kind,
         };
         fill(o);
-        DataFiles.AppendLines(_path, [o.ToJsonString(new JsonSerializerOptions { WriteIndented = false })]);
+        DataFiles.AppendLines(path, [o.ToJsonString(new JsonSerializerOptions { WriteIndented = false })]);
     }
 
     // JSON has no NaN or infinity; a broken value must not break the log line.

@@ -6,37 +6,37 @@ namespace Tobrelle.Desktop.Services;
 /// <summary>Appends the engine's debug log lines to logs/ in the data folder, one file per day, once a frame.</summary>
 public sealed class FileLogSink : IDisposable
 {
-    readonly string _folder;
-    readonly Func<DateTime> _now;
-    readonly List<string> _buffer = new();
-    readonly object _lock = new();
+    readonly string folder;
+    readonly Func<DateTime> now;
+    readonly List<string> buffer = new();
+    readonly object writeGate = new();
 
     public FileLogSink(string dataDir, Func<DateTime>? now = null)
     {
-        _folder = Path.Combine(dataDir, "logs");
-        _now = now ?? (() => DateTime.Now);
+        folder = Path.Combine(dataDir, "logs");
+        this.now = now ?? (() => DateTime.Now);
         Log.Written += OnWritten;
     }
 
-    public string CurrentFile => Path.Combine(_folder, "tobrelle-" + _now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".log");
+    public string CurrentFile => Path.Combine(folder, "tobrelle-" + now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".log");
 
     void OnWritten(LogLevel level, string message)
     {
-        string line = _now().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + level + ": " + message;
-        lock (_lock)
-            _buffer.Add(line);
+        string line = now().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + level + ": " + message;
+        lock (writeGate)
+            buffer.Add(line);
     }
 
     /// <summary>Writes the lines logged since the last call.</summary>
     public void Flush()
     {
         string[] lines;
-        lock (_lock)
+        lock (writeGate)
         {
-            if (_buffer.Count == 0)
+            if (buffer.Count == 0)
                 return;
-            lines = _buffer.ToArray();
-            _buffer.Clear();
+            lines = buffer.ToArray();
+            buffer.Clear();
         }
         DataFiles.AppendLines(CurrentFile, lines);
     }

@@ -14,12 +14,12 @@ public sealed class FileNotificationService : INotificationService
     public const string FileName = "notifications.json";
     public const int StatusUnknown = 0, StatusScheduled = 1, StatusDelivered = 2;
 
-    readonly string _path;
-    readonly Func<DateTime> _now;
-    readonly List<Entry> _entries = new();
-    readonly Dictionary<string, NotificationChannel> _channels = new(StringComparer.Ordinal);
-    int _nextId = 1;
-    bool _loaded;
+    readonly string path;
+    readonly Func<DateTime> now;
+    readonly List<Entry> entries = new();
+    readonly Dictionary<string, NotificationChannel> channels = new(StringComparer.Ordinal);
+    int nextId = 1;
+    bool loaded;
 
     sealed class Entry
     {
@@ -37,17 +37,17 @@ public sealed class FileNotificationService : INotificationService
 
     public FileNotificationService(string dataDir, Func<DateTime>? now = null)
     {
-        _path = Path.Combine(dataDir, FileName);
-        _now = now ?? (() => Engine.Services.PlatformServices.Clock.Now);
+        path = Path.Combine(dataDir, FileName);
+        this.now = now ?? (() => Engine.Services.PlatformServices.Clock.Now);
     }
 
-    public string FilePath => _path;
+    public string FilePath => path;
 
     public void RegisterChannel(NotificationChannel c)
     {
         EnsureLoaded();
         if (c?.Id != null)
-            _channels[c.Id] = c;
+            channels[c.Id] = c;
     }
 
     public int Send(Notification n, string channelId)
@@ -56,7 +56,7 @@ public sealed class FileNotificationService : INotificationService
         EnsureLoaded();
         var e = new Entry
         {
-            Id = _nextId++,
+            Id = nextId++,
             Channel = channelId ?? "",
             Title = n.Title ?? "",
             Text = n.Text ?? "",
@@ -64,8 +64,8 @@ public sealed class FileNotificationService : INotificationService
             FireTime = n.FireTime,
         };
         // A reminder already due when it is sent is not announced as arriving now.
-        e.Announced = e.FireTime <= _now();
-        _entries.Add(e);
+        e.Announced = e.FireTime <= now();
+        entries.Add(e);
         Save();
         return e.Id;
     }
@@ -73,16 +73,16 @@ public sealed class FileNotificationService : INotificationService
     public int CheckStatus(int id)
     {
         EnsureLoaded();
-        var e = _entries.Find(x => x.Id == id);
+        var e = entries.Find(x => x.Id == id);
         if (e == null)
             return StatusUnknown;
-        return _now() < e.FireTime ? StatusScheduled : StatusDelivered;
+        return now() < e.FireTime ? StatusScheduled : StatusDelivered;
     }
 
     public void CancelAll()
     {
         EnsureLoaded();
-        _entries.Clear();
+        entries.Clear();
         Save();
     }
 
@@ -93,9 +93,9 @@ public sealed class FileNotificationService : INotificationService
     public void Poll()
     {
         EnsureLoaded();
-        DateTime now = _now();
+        DateTime now = this.now();
         List<Entry>? due = null;
-        foreach (var e in _entries)
+        foreach (var e in entries)
         {
             if (!e.Announced && e.FireTime <= now)
                 (due ??= new()).Add(e);
@@ -120,9 +120,9 @@ public sealed class FileNotificationService : INotificationService
     // Read on first use, not when built: the clock is the runtime's, which may not exist yet.
     void EnsureLoaded()
     {
-        if (_loaded)
+        if (loaded)
             return;
-        _loaded = true;
+        loaded = true;
         Load();
     }
 
@@ -130,12 +130,12 @@ public sealed class FileNotificationService : INotificationService
     {
         try
         {
-            if (!File.Exists(_path))
+            if (!File.Exists(path))
                 return;
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject;
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
             if (root == null)
                 throw new JsonException("not a JSON object");
-            _nextId = Math.Max(1, (int?)root["nextId"] ?? 1);
+            nextId = Math.Max(1, (int?)root["nextId"] ?? 1);
             if (root["reminders"] is JsonArray arr)
             {
                 foreach (var node in arr)
@@ -144,7 +144,7 @@ public sealed class FileNotificationService : INotificationService
                         continue;
                     if (!DateTime.TryParse((string?)r["fireTime"], CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out DateTime fire))
                         continue;
-                    _entries.Add(new Entry
+                    entries.Add(new Entry
                     {
                         Id = id,
                         Channel = (string?)r["channel"] ?? "",
@@ -153,24 +153,24 @@ public sealed class FileNotificationService : INotificationService
                         SmallIcon = (string?)r["smallIcon"] ?? "",
                         FireTime = fire,
                         // Reminders that came due while the game was closed were delivered then.
-                        Announced = fire <= _now() || ((bool?)r["announced"] ?? false),
+                        Announced = fire <= now() || ((bool?)r["announced"] ?? false),
                     });
-                    _nextId = Math.Max(_nextId, id + 1);
+                    nextId = Math.Max(nextId, id + 1);
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
         {
-            Log.Warning($"Cannot read {_path}: {e.Message}; starting with no reminders");
-            _entries.Clear();
-            try { File.Copy(_path, _path + ".bad", overwrite: true); } catch (Exception) { /* keep going without the copy */ }
+            Log.Warning($"Cannot read {path}: {e.Message}; starting with no reminders");
+            entries.Clear();
+            try { File.Copy(path, path + ".bad", overwrite: true); } catch (Exception) { /* keep going without the copy */ }
         }
     }
 
     void Save()
     {
         var arr = new JsonArray();
-        foreach (var e in _entries)
+        foreach (var e in entries)
         {
             arr.Add(new JsonObject
             {
@@ -183,7 +183,7 @@ public sealed class FileNotificationService : INotificationService
                 ["announced"] = e.Announced,
             });
         }
-        var root = new JsonObject { ["nextId"] = _nextId, ["reminders"] = arr };
-        DataFiles.WriteAllTextAtomic(_path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        var root = new JsonObject { ["nextId"] = nextId, ["reminders"] = arr };
+        DataFiles.WriteAllTextAtomic(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 }

@@ -14,9 +14,9 @@ internal sealed class HouseAdCard : Component
     public const string CloseButtonName = "HouseAdClose";
     public const string CountdownName = "HouseAdCountdown";
 
-    HouseAd? _ad;
-    Text? _countdown;
-    string _shown = "";
+    HouseAd? ad;
+    Text? countdown;
+    string shown = "";
 
     public static IDisposable Open(HouseAd ad)
     {
@@ -51,8 +51,8 @@ internal sealed class HouseAdCard : Component
         OverlayBuilder.Image(cross, "General/Sprites/Icons/Close", new Color(0.1f, 0.1f, 0.15f, 1f)).RaycastTarget = false;
 
         var self = root.AddComponent<HouseAdCard>();
-        self._ad = ad;
-        self._countdown = countdownText;
+        self.ad = ad;
+        self.countdown = countdownText;
         self.Refresh();
         // Like an ad on a phone, the card owns the keys while it is up: back closes it (skipping a rewarded
         // ad), and no key reaches the game screen underneath it.
@@ -70,16 +70,16 @@ internal sealed class HouseAdCard : Component
 
     void Refresh()
     {
-        if (_ad == null || _countdown == null)
+        if (ad == null || countdown == null)
             return;
-        int seconds = (int)MathF.Ceiling(_ad.Remaining);
-        string text = _ad.Rewarded
+        int seconds = (int)MathF.Ceiling(ad.Remaining);
+        string text = ad.Rewarded
             ? (seconds > 0 ? "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) : "Reward earned")
             : "Closing in " + seconds.ToString(CultureInfo.InvariantCulture);
-        if (text != _shown)
+        if (text != shown)
         {
-            _shown = text;
-            _countdown.Value = text;
+            shown = text;
+            countdown.Value = text;
         }
     }
 

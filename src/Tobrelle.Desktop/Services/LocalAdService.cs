@@ -14,23 +14,23 @@ public sealed class LocalAdService : IAdService
     public const float RewardedDuration = 5f;
     public const float InterstitialDuration = 3f;
 
-    readonly AdsMode _mode;
-    readonly Func<int> _frame;
-    readonly List<Pending> _pending = new();
-    readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
-    bool _initializing;
-    float _time;
+    readonly AdsMode mode;
+    readonly Func<int> frame;
+    readonly List<Pending> pending = new();
+    readonly HashSet<string> loaded = new(StringComparer.Ordinal);
+    bool initializing;
+    float time;
 
     sealed record Pending(int Frame, float Due, Action Run);
 
     public LocalAdService(AdsMode mode, Func<int>? frameCounter = null)
     {
-        _mode = mode;
-        _frame = frameCounter ?? (() => Time.FrameCount);
+        this.mode = mode;
+        frame = frameCounter ?? (() => Time.FrameCount);
     }
 
-    public AdsMode Mode => _mode;
-    public bool IsSupported => _mode != AdsMode.Off;
+    public AdsMode Mode => mode;
+    public bool IsSupported => mode != AdsMode.Off;
     public bool IsInitialized { get; private set; }
 
     /// <summary>The ad on screen, or null.</summary>
@@ -38,7 +38,7 @@ public sealed class LocalAdService : IAdService
 
     /// <summary>Builds the card for a shown ad; null in tests that only follow the callbacks.</summary>
     public Func<HouseAd, IDisposable?>? CardFactory { get; set; }
-    IDisposable? _card;
+    IDisposable? card;
 
     public void Initialize(string gameId, bool testMode, IAdInitializationListener listener)
     {
@@ -48,16 +48,16 @@ public sealed class LocalAdService : IAdService
             Later(0, () => listener.OnInitializationFailed(AdInitializationError.InternalError, "ads are turned off on this machine"));
             return;
         }
-        if (IsInitialized || _initializing)
+        if (IsInitialized || initializing)
         {
             Later(0, listener.OnInitializationComplete);
             return;
         }
-        _initializing = true;
+        initializing = true;
         Log.Info($"House ads: initialising for game {gameId}{(testMode ? " (test mode)" : "")}");
         Later(0, () =>
         {
-            _initializing = false;
+            initializing = false;
             IsInitialized = true;
             listener.OnInitializationComplete();
         });
@@ -71,14 +71,14 @@ public sealed class LocalAdService : IAdService
             Later(0, () => listener.OnAdFailedToLoad(adUnitId, AdLoadError.Initialization, "ads are not initialised"));
             return;
         }
-        if (_mode == AdsMode.NoFill)
+        if (mode == AdsMode.NoFill)
         {
             Later(LoadDelay, () => listener.OnAdFailedToLoad(adUnitId, AdLoadError.NoFill, "no house ad to fill " + adUnitId));
             return;
         }
         Later(LoadDelay, () =>
         {
-            _loaded.Add(adUnitId);
+            loaded.Add(adUnitId);
             listener.OnAdLoaded(adUnitId);
         });
     }
@@ -90,18 +90,18 @@ public sealed class LocalAdService : IAdService
         string message = "";
         if (!IsInitialized) { error = AdShowError.NotInitialized; message = "ads are not initialised"; }
         else if (Showing != null) { error = AdShowError.AlreadyShowing; message = "another ad is on screen"; }
-        else if (_mode == AdsMode.FailShow) { error = AdShowError.VideoPlayerError; message = "the house ad could not be shown"; }
-        else if (!_loaded.Contains(adUnitId)) { error = AdShowError.NotReady; message = adUnitId + " is not loaded"; }
+        else if (mode == AdsMode.FailShow) { error = AdShowError.VideoPlayerError; message = "the house ad could not be shown"; }
+        else if (!loaded.Contains(adUnitId)) { error = AdShowError.NotReady; message = adUnitId + " is not loaded"; }
         if (error is AdShowError err)
         {
             Later(0, () => listener.OnAdShowFailure(adUnitId, err, message));
             return;
         }
 
-        _loaded.Remove(adUnitId);
+        loaded.Remove(adUnitId);
         var ad = new HouseAd(this, adUnitId, IsRewardedUnit(adUnitId), listener);
         Showing = ad;
-        _card = CardFactory?.Invoke(ad);
+        card = CardFactory?.Invoke(ad);
         Later(0, () => listener.OnAdShowStart(adUnitId));
     }
 
@@ -110,20 +110,20 @@ public sealed class LocalAdService : IAdService
     /// <summary>Advances the clock and delivers due callbacks; called once a frame.</summary>
     public void Tick(float unscaledDelta)
     {
-        _time += Math.Max(0, unscaledDelta);
-        int frame = _frame();
+        time += Math.Max(0, unscaledDelta);
+        int frame = this.frame();
         if (Showing is { } ad)
         {
             ad.Remaining = Math.Max(0, ad.Remaining - Math.Max(0, unscaledDelta));
             if (ad.Remaining <= 0)
                 Finish(ad, AdShowCompletionState.Completed);
         }
-        for (int i = 0; i < _pending.Count;)
+        for (int i = 0; i < pending.Count;)
         {
-            var p = _pending[i];
-            if (p.Frame < frame && _time >= p.Due)
+            var p = pending[i];
+            if (p.Frame < frame && time >= p.Due)
             {
-                _pending.RemoveAt(i);
+                pending.RemoveAt(i);
                 try { p.Run(); }
                 catch (Exception e) { Log.Error("House ads: a listener failed: " + e); }
             }
@@ -149,11 +149,11 @@ public sealed class LocalAdService : IAdService
     void Finish(HouseAd ad, AdShowCompletionState state)
     {
         Showing = null;
-        var card = _card;
-        _card = null;
+        var card = this.card;
+        this.card = null;
         card?.Dispose();
         Later(0, () => ad.Listener.OnAdShowComplete(ad.AdUnitId, state));
     }
 
-    void Later(float delay, Action run) => _pending.Add(new Pending(_frame(), _time + delay, run));
+    void Later(float delay, Action run) => pending.Add(new Pending(frame(), time + delay, run));
 }

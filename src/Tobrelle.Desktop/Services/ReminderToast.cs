@@ -8,8 +8,8 @@ internal sealed class ReminderToast : Component
 {
     public const string RootName = "ReminderToast";
     public const float Duration = 4f;
-    float _left = Duration;
-    CanvasGroup? _group;
+    float left = Duration;
+    CanvasGroup? group;
 
     public static void Show(string title, string text)
     {
@@ -24,15 +24,15 @@ internal sealed class ReminderToast : Component
         var b = OverlayBuilder.Place(bar, "ReminderToastText", new Vector2(0.5f, 0.5f), new Vector2(0, -45), new Vector2(900, 60));
         OverlayBuilder.Text(b, text, 38, new Color(0.85f, 0.88f, 1f, 1f));
         var toast = root.AddComponent<ReminderToast>();
-        toast._group = group;
+        toast.group = group;
     }
 
     protected override void Update()
     {
-        _left -= Time.UnscaledDeltaTime;
-        if (_group != null)
-            _group.Alpha = Math.Clamp(_left / 0.5f, 0f, 1f);
-        if (_left <= 0)
+        left -= Time.UnscaledDeltaTime;
+        if (group != null)
+            group.Alpha = Math.Clamp(left / 0.5f, 0f, 1f);
+        if (left <= 0)
             GameObject.Destroy(GameObject);
     }
 }

@@ -90,21 +90,21 @@ public sealed class ScriptRunner
                 StepFrames(Count(p[1], line));
                 break;
             case "tap":
-            {
-                var pos = Target(p, 1, line, "tap TARGET");
-                Down(pos);
-                StepFrames(1);
-                Up(pos);
-                StepFrames(1);
-                break;
-            }
+                {
+                    var pos = Target(p, 1, line, "tap TARGET");
+                    Down(pos);
+                    StepFrames(1);
+                    Up(pos);
+                    StepFrames(1);
+                    break;
+                }
             case "down":
-            {
-                var pos = Target(p, 1, line, "down TARGET");
-                Down(pos);
-                StepFrames(1);
-                break;
-            }
+                {
+                    var pos = Target(p, 1, line, "down TARGET");
+                    Down(pos);
+                    StepFrames(1);
+                    break;
+                }
             case "up":
                 Args(p, 0, line, "up");
                 if (!pointerDown) throw Fail(line, "the pointer is not down");
@@ -112,52 +112,52 @@ public sealed class ScriptRunner
                 StepFrames(1);
                 break;
             case "hold":
-            {
-                Args(p, 2, line, "hold TARGET SECONDS");
-                var pos = TargetPosition(p[1], line);
-                int frames = FramesFor(Seconds(p[2], line));
-                Down(pos);
-                StepFrames(frames);
-                Up(pos);
-                StepFrames(1);
-                break;
-            }
-            case "alt":
-            {
-                var pos = Target(p, 1, line, "alt TARGET");
-                lastPointer = pos;
-                runtime.Input.SecondaryPress(pos);
-                StepFrames(1);
-                break;
-            }
-            case "drag":
-            {
-                Args(p, 4, line, "drag TARGET DX DY SECONDS");
-                var pos = TargetPosition(p[1], line);
-                float dx = Pixels(p[2], line), dy = Pixels(p[3], line);
-                int frames = Math.Max(1, FramesFor(Seconds(p[4], line)));
-                Down(pos);
-                StepFrames(1);
-                for (int i = 1; i <= frames; i++)
                 {
-                    var at = pos + new Vector2(dx, dy) * (i / (float)frames);
-                    lastPointer = at;
-                    runtime.Input.PointerMove(at);
+                    Args(p, 2, line, "hold TARGET SECONDS");
+                    var pos = TargetPosition(p[1], line);
+                    int frames = FramesFor(Seconds(p[2], line));
+                    Down(pos);
+                    StepFrames(frames);
+                    Up(pos);
                     StepFrames(1);
+                    break;
                 }
-                Up(pos + new Vector2(dx, dy));
-                StepFrames(1);
-                break;
-            }
+            case "alt":
+                {
+                    var pos = Target(p, 1, line, "alt TARGET");
+                    lastPointer = pos;
+                    runtime.Input.SecondaryPress(pos);
+                    StepFrames(1);
+                    break;
+                }
+            case "drag":
+                {
+                    Args(p, 4, line, "drag TARGET DX DY SECONDS");
+                    var pos = TargetPosition(p[1], line);
+                    float dx = Pixels(p[2], line), dy = Pixels(p[3], line);
+                    int frames = Math.Max(1, FramesFor(Seconds(p[4], line)));
+                    Down(pos);
+                    StepFrames(1);
+                    for (int i = 1; i <= frames; i++)
+                    {
+                        var at = pos + new Vector2(dx, dy) * (i / (float)frames);
+                        lastPointer = at;
+                        runtime.Input.PointerMove(at);
+                        StepFrames(1);
+                    }
+                    Up(pos + new Vector2(dx, dy));
+                    StepFrames(1);
+                    break;
+                }
             case "key":
-            {
-                Args(p, 1, line, "key NAME");
-                var key = ParseKey(p[1]) ?? throw Fail(line, $"unknown key '{p[1]}'");
-                runtime.Input.KeyDown(key);
-                StepFrames(1);
-                runtime.Input.KeyUp(key);
-                break;
-            }
+                {
+                    Args(p, 1, line, "key NAME");
+                    var key = ParseKey(p[1]) ?? throw Fail(line, $"unknown key '{p[1]}'");
+                    runtime.Input.KeyDown(key);
+                    StepFrames(1);
+                    runtime.Input.KeyUp(key);
+                    break;
+                }
             case "pause":
                 Args(p, 0, line, "pause");
                 runtime.Pause(true);
@@ -172,22 +172,22 @@ public sealed class ScriptRunner
                 QuitRequested = true;
                 break;
             case "dump":
-            {
-                var file = FileArg(p, line, "dump FILE");
-                var json = SceneDump.ToJson(runtime);
-                var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                File.WriteAllText(file, json);
-                break;
-            }
+                {
+                    var file = FileArg(p, line, "dump FILE");
+                    var json = SceneDump.ToJson(runtime);
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    File.WriteAllText(file, json);
+                    break;
+                }
             case "screenshot":
-            {
-                var file = FileArg(p, line, "screenshot FILE");
-                var screenshots = Screenshots;
-                if (screenshots == null) throw Fail(line, "screenshots need a window (not available in headless runs)");
-                screenshots.SaveScreenshot(file);
-                break;
-            }
+                {
+                    var file = FileArg(p, line, "screenshot FILE");
+                    var screenshots = Screenshots;
+                    if (screenshots == null) throw Fail(line, "screenshots need a window (not available in headless runs)");
+                    screenshots.SaveScreenshot(file);
+                    break;
+                }
             default:
                 throw Fail(line, $"unknown command '{p[0]}'");
         }

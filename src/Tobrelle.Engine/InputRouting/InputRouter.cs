@@ -108,8 +108,12 @@ public sealed class InputRouter
         var w = Camera.ScreenToWorld(screen);
         return new PointerEventData
         {
-            ScreenPosition = screen, WorldPosition = new Vector2(w.X, w.Y), Delta = delta, Dragged = dragged,
-            PressScreenPosition = pressPosition, PressTarget = pressHit,
+            ScreenPosition = screen,
+            WorldPosition = new Vector2(w.X, w.Y),
+            Delta = delta,
+            Dragged = dragged,
+            PressScreenPosition = pressPosition,
+            PressTarget = pressHit,
         };
     }
 

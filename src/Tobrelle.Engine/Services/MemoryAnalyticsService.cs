@@ -33,14 +33,18 @@ public sealed class MemoryAnalyticsService : IAnalyticsService
     public void BusinessEvent(string currency, int amount, string itemType, string itemId, string cartType) =>
         Add(new AnalyticsEvent
         {
-            Kind = "business", Name = $"{currency}:{amount.ToString(CultureInfo.InvariantCulture)}:{itemType}:{itemId}:{cartType}",
-            Names = new[] { currency, itemType, itemId, cartType }, Value = amount,
+            Kind = "business",
+            Name = $"{currency}:{amount.ToString(CultureInfo.InvariantCulture)}:{itemType}:{itemId}:{cartType}",
+            Names = new[] { currency, itemType, itemId, cartType },
+            Value = amount,
         });
 
     public void ResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId) =>
         Add(new AnalyticsEvent
         {
-            Kind = "resource", Name = $"{flow}:{currency}:{itemType}:{itemId}", Names = new[] { flow.ToString(), currency, itemType, itemId },
+            Kind = "resource",
+            Name = $"{flow}:{currency}:{itemType}:{itemId}",
+            Names = new[] { flow.ToString(), currency, itemType, itemId },
             Value = amount,
         });
 

@@ -28,17 +28,17 @@ internal static class EaseMath
                     : (MathF.Sqrt(1 - MathF.Pow(-2 * t + 2, 2)) + 1) / 2;
             case Ease.InBack: return (s + 1) * t * t * t - s * t * t;
             case Ease.OutBack:
-            {
-                float u = t - 1;
-                return 1 + (s + 1) * u * u * u + s * u * u;
-            }
+                {
+                    float u = t - 1;
+                    return 1 + (s + 1) * u * u * u + s * u * u;
+                }
             case Ease.InOutBack:
-            {
-                float c = s * 1.525f;
-                return t < 0.5f
-                    ? 4 * t * t * ((c + 1) * 2 * t - c) / 2
-                    : (MathF.Pow(2 * t - 2, 2) * ((c + 1) * (t * 2 - 2) + c) + 2) / 2;
-            }
+                {
+                    float c = s * 1.525f;
+                    return t < 0.5f
+                        ? 4 * t * t * ((c + 1) * 2 * t - c) / 2
+                        : (MathF.Pow(2 * t - 2, 2) * ((c + 1) * (t * 2 - 2) + c) + 2) / 2;
+                }
             case Ease.InBounce: return 1 - OutBounce(1 - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? (1 - OutBounce(1 - 2 * t)) / 2 : (1 + OutBounce(2 * t - 1)) / 2;

@@ -26,11 +26,11 @@ public sealed class PersistentDataManager : Component
         Log.Info("Cells 2: " + columns);
         var cells = new string[rows * columns];
         for (int y = 0; y < rows; y++)
-        for (int x = 0; x < columns; x++)
-        {
-            var c = map.Cells[y][x];
-            cells[x + columns * y] = SaveFormat.FixedCellJson(c.GridPositionX, c.GridPositionY, c.IsMine, c.IsRevealed, c.State);
-        }
+            for (int x = 0; x < columns; x++)
+            {
+                var c = map.Cells[y][x];
+                cells[x + columns * y] = SaveFormat.FixedCellJson(c.GridPositionX, c.GridPositionY, c.IsMine, c.IsRevealed, c.State);
+            }
         var data = BuildGameData(GameplayManager.LevelTheme, GameplayManager.LevelMode, GameplayManager.TimerValue,
             GameplayManager.TimePassed, GameConfigurations.IsCustomGame,
             SaveFormat.FixedBoardSummaryJson(map.Width, map.Height, map.MineCount, map.RevealedCellCount,

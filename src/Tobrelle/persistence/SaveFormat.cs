@@ -49,46 +49,65 @@ public static class SaveFormat
     /// <summary>A saved-game record of either board; the cell texts are already in the board's order.</summary>
     public static GameDataDTO GameRecord(bool isInfiniteScene, int campaignLevelIndex, ELevelTheme theme, ELevelMode mode,
         float timerValue, float timePassed, bool isCustomGame, string boardSummaryJson, IEnumerable<string> cellJsons) => new()
-    {
-        IsInfiniteScene = isInfiniteScene,
-        CampaignLevelIndex = campaignLevelIndex,
-        LevelTheme = (int)theme,
-        LevelMode = (int)mode,
-        TimeRemaining = timerValue,
-        IsCustomGame = isCustomGame,
-        GridMapDataJSON = boardSummaryJson,
-        GridCellDataJSON = cellJsons.ToList(),
-        TimePassed = timePassed,
-    };
+        {
+            IsInfiniteScene = isInfiniteScene,
+            CampaignLevelIndex = campaignLevelIndex,
+            LevelTheme = (int)theme,
+            LevelMode = (int)mode,
+            TimeRemaining = timerValue,
+            IsCustomGame = isCustomGame,
+            GridMapDataJSON = boardSummaryJson,
+            GridCellDataJSON = cellJsons.ToList(),
+            TimePassed = timePassed,
+        };
 
     public static string FixedBoardSummaryJson(int width, int height, int mineCount, int revealedCellCount,
         bool isShovelSelected, int flaggedCellCount) =>
         JsonSerializer.Serialize(new FixedBoardSummary
         {
-            Width = width, Height = height, MineCount = mineCount, RevealedCellCount = revealedCellCount,
-            IsShovelSelected = isShovelSelected, FlaggedCellCount = flaggedCellCount,
+            Width = width,
+            Height = height,
+            MineCount = mineCount,
+            RevealedCellCount = revealedCellCount,
+            IsShovelSelected = isShovelSelected,
+            FlaggedCellCount = flaggedCellCount,
         }, Options);
 
     public static string InfiniteBoardSummaryJson(int width, int height, int mineCount, int revealedCellCount,
         bool isShovelSelected, int flaggedCellCount, int maxX, int maxY, int minX, int minY) =>
         JsonSerializer.Serialize(new InfiniteBoardSummary
         {
-            Width = width, Height = height, MineCount = mineCount, RevealedCellCount = revealedCellCount,
-            IsShovelSelected = isShovelSelected, FlaggedCellCount = flaggedCellCount,
-            MaxX = maxX, MaxY = maxY, MinX = minX, MinY = minY,
+            Width = width,
+            Height = height,
+            MineCount = mineCount,
+            RevealedCellCount = revealedCellCount,
+            IsShovelSelected = isShovelSelected,
+            FlaggedCellCount = flaggedCellCount,
+            MaxX = maxX,
+            MaxY = maxY,
+            MinX = minX,
+            MinY = minY,
         }, Options);
 
     public static string FixedCellJson(int x, int y, bool isMine, bool isRevealed, ECellState state) =>
         JsonSerializer.Serialize(new FixedCell
         {
-            GridPositionX = x, GridPositionY = y, IsMine = isMine, IsRevealed = isRevealed, State = (int)state,
+            GridPositionX = x,
+            GridPositionY = y,
+            IsMine = isMine,
+            IsRevealed = isRevealed,
+            State = (int)state,
         }, Options);
 
     public static string InfiniteCellJson(int x, int y, bool isMine, ECellState state, bool isRevealed, int nearbyMineCount) =>
         JsonSerializer.Serialize(new InfiniteCell
         {
-            GridPositionX = x, GridPositionY = y, IsMine = isMine, State = (int)state,
-            IsRevealed = isRevealed, NearbyMineCount = nearbyMineCount,
+            GridPositionX = x,
+            GridPositionY = y,
+            IsMine = isMine,
+            State = (int)state,
+            IsRevealed = isRevealed,
+            NearbyMineCount = nearbyMineCount,
         }, Options);
 
     // ---------- reading ----------

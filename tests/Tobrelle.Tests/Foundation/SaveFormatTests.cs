@@ -14,11 +14,11 @@ public sealed class SaveFormatTests : IDisposable
     {
         var cells = new List<string>();
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            var (mine, revealed, state) = cell?.Invoke(x, y) ?? (false, false, ECellState.Closed);
-            cells.Add(SaveFormat.FixedCellJson(x, y, mine, revealed, state));
-        }
+            for (int x = 0; x < width; x++)
+            {
+                var (mine, revealed, state) = cell?.Invoke(x, y) ?? (false, false, ECellState.Closed);
+                cells.Add(SaveFormat.FixedCellJson(x, y, mine, revealed, state));
+            }
         return PersistentDataManager.BuildGameData(ELevelTheme.Earth, ELevelMode.Classic, timer, passed, custom,
             SaveFormat.FixedBoardSummaryJson(width, height, 10, 12, true, 1), cells);
     }

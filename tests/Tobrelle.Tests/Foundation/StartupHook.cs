@@ -20,8 +20,8 @@ internal static class StartupHook
             int side = 40 + round % 60;
             var cells = new List<string>(side * side);
             for (int y = 0; y < side; y++)
-            for (int x = 0; x < side; x++)
-                cells.Add(SaveFormat.FixedCellJson(x, y, (x + y + round) % 7 == 0, false, ECellState.Closed));
+                for (int x = 0; x < side; x++)
+                    cells.Add(SaveFormat.FixedCellJson(x, y, (x + y + round) % 7 == 0, false, ECellState.Closed));
             var data = PersistentDataManager.BuildGameData(ELevelTheme.Fire, ELevelMode.Classic, round, round, false,
                 SaveFormat.FixedBoardSummaryJson(side, side, 10, 0, true, 0), cells);
             SaveFile.WriteAtomically(path, SaveFormat.Serialize(data));

@@ -8,20 +8,20 @@ internal sealed class Canvas
 {
     public int Width { get; }
     public int Height { get; }
-    private readonly float[] _px;
+    private readonly float[] px;
 
     public Canvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = new float[width * height * 4];
+        px = new float[width * height * 4];
     }
 
     public Col Get(int x, int y)
     {
         int i = (y * Width + x) * 4;
-        float a = _px[i + 3];
-        return a <= 0 ? Col.Clear : new Col(_px[i] / a, _px[i + 1] / a, _px[i + 2] / a, a);
+        float a = px[i + 3];
+        return a <= 0 ? Col.Clear : new Col(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
     }
 
     public void Clear(Col c) => Fill((_, _) => -1e6f, Paints.Solid(c));
@@ -100,13 +100,13 @@ internal sealed class Canvas
                 int tx = x + ox;
                 if (tx < 0 || tx >= Width) continue;
                 int s = (y * other.Width + x) * 4, d = (ty * Width + tx) * 4;
-                float a = other._px[s + 3] * opacity;
+                float a = other.px[s + 3] * opacity;
                 if (a <= 0) continue;
                 float k = 1 - a;
-                _px[d] = other._px[s] * opacity + _px[d] * k;
-                _px[d + 1] = other._px[s + 1] * opacity + _px[d + 1] * k;
-                _px[d + 2] = other._px[s + 2] * opacity + _px[d + 2] * k;
-                _px[d + 3] = a + _px[d + 3] * k;
+                px[d] = other.px[s] * opacity + px[d] * k;
+                px[d + 1] = other.px[s + 1] * opacity + px[d + 1] * k;
+                px[d + 2] = other.px[s + 2] * opacity + px[d + 2] * k;
+                px[d + 3] = a + px[d + 3] * k;
             }
         }
     }
@@ -120,7 +120,7 @@ internal sealed class Canvas
             {
                 float cov = Coverage(shape(x + 0.5f, y + 0.5f), 0);
                 int i = (y * Width + x) * 4;
-                for (int k = 0; k < 4; k++) _px[i + k] *= cov;
+                for (int k = 0; k < 4; k++) px[i + k] *= cov;
             }
         });
     }
@@ -137,8 +137,8 @@ internal sealed class Canvas
                     float sum = 0;
                     for (int j = 0; j < factor; j++)
                         for (int i = 0; i < factor; i++)
-                            sum += _px[((y * factor + j) * Width + x * factor + i) * 4 + c];
-                    d._px[(y * d.Width + x) * 4 + c] = sum * k;
+                            sum += px[((y * factor + j) * Width + x * factor + i) * 4 + c];
+                    d.px[(y * d.Width + x) * 4 + c] = sum * k;
                 }
         return d;
     }
@@ -148,10 +148,10 @@ internal sealed class Canvas
         var bytes = new byte[Width * Height * 4];
         for (int i = 0; i < Width * Height; i++)
         {
-            float a = Math.Clamp(_px[i * 4 + 3], 0, 1);
+            float a = Math.Clamp(px[i * 4 + 3], 0, 1);
             if (a <= 0.5f / 255f) continue;
             for (int k = 0; k < 3; k++)
-                bytes[i * 4 + k] = (byte)Math.Clamp((int)MathF.Round(_px[i * 4 + k] / a * 255f), 0, 255);
+                bytes[i * 4 + k] = (byte)Math.Clamp((int)MathF.Round(px[i * 4 + k] / a * 255f), 0, 255);
             bytes[i * 4 + 3] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
         }
         return bytes;
@@ -172,9 +172,9 @@ internal sealed class Canvas
         if (a <= 0) return;
         int i = (y * Width + x) * 4;
         float k = 1 - a;
-        _px[i] = c.R * a + _px[i] * k;
-        _px[i + 1] = c.G * a + _px[i + 1] * k;
-        _px[i + 2] = c.B * a + _px[i + 2] * k;
-        _px[i + 3] = a + _px[i + 3] * k;
+        px[i] = c.R * a + px[i] * k;
+        px[i + 1] = c.G * a + px[i + 1] * k;
+        px[i + 2] = c.B * a + px[i + 2] * k;
+        px[i + 3] = a + px[i + 3] * k;
     }
 }

@@ -32,12 +32,12 @@ internal static class Icons
         switch (name)
         {
             case "Settings":
-            {
-                var teeth = new List<Sdf> { Circle(64, 64, 38) };
-                for (int i = 0; i < 8; i++)
-                    teeth.Add(RoundRect(64, 18, 22, 26, 5).Rotate(64, 64, i * 45));
-                return Subtract(SmoothUnion(3, teeth.ToArray()), Circle(64, 64, 17));
-            }
+                {
+                    var teeth = new List<Sdf> { Circle(64, 64, 38) };
+                    for (int i = 0; i < 8; i++)
+                        teeth.Add(RoundRect(64, 18, 22, 26, 5).Rotate(64, 64, i * 45));
+                    return Subtract(SmoothUnion(3, teeth.ToArray()), Circle(64, 64, 17));
+                }
             case "Back": return Polyline(9, (78, 26), (40, 64), (78, 102));
             case "Arrow": return Union(Polyline(9, (66, 30), (100, 64), (66, 98)), Capsule(26, 64, 96, 64, 9));
             case "Close": return Union(Capsule(34, 34, 94, 94, 10), Capsule(34, 94, 94, 34, 10));
@@ -48,22 +48,22 @@ internal static class Icons
                 return Union(Capsule(36, 18, 36, 110, 6),
                     Polygon((36, 18), (104, 36), (92, 52), (106, 70), (36, 78)).Grow(1.5f));
             case "Shovel":
-            {
-                var blade = SmoothUnion(6, Polygon((64, 116), (38, 90), (38, 66), (90, 66), (90, 90)).Grow(-2).Grow(4));
-                var shaft = Capsule(64, 66, 64, 28, 6.5f);
-                var grip = Union(Capsule(46, 20, 82, 20, 6.5f), Capsule(46, 20, 52, 34, 5), Capsule(82, 20, 76, 34, 5));
-                return Union(blade, shaft, grip).Rotate(64, 64, 35);
-            }
-            case "Mine":
-            {
-                var parts = new List<Sdf> { Circle(64, 66, 30) };
-                for (int i = 0; i < 8; i++)
                 {
-                    float a = i * MathF.PI / 4;
-                    parts.Add(Capsule(64, 66, 64 + MathF.Cos(a) * 46, 66 + MathF.Sin(a) * 46, 6));
+                    var blade = SmoothUnion(6, Polygon((64, 116), (38, 90), (38, 66), (90, 66), (90, 90)).Grow(-2).Grow(4));
+                    var shaft = Capsule(64, 66, 64, 28, 6.5f);
+                    var grip = Union(Capsule(46, 20, 82, 20, 6.5f), Capsule(46, 20, 52, 34, 5), Capsule(82, 20, 76, 34, 5));
+                    return Union(blade, shaft, grip).Rotate(64, 64, 35);
                 }
-                return Subtract(Union(parts.ToArray()), Circle(53, 55, 8));
-            }
+            case "Mine":
+                {
+                    var parts = new List<Sdf> { Circle(64, 66, 30) };
+                    for (int i = 0; i < 8; i++)
+                    {
+                        float a = i * MathF.PI / 4;
+                        parts.Add(Capsule(64, 66, 64 + MathF.Cos(a) * 46, 66 + MathF.Sin(a) * 46, 6));
+                    }
+                    return Subtract(Union(parts.ToArray()), Circle(53, 55, 8));
+                }
             case "Clock":
                 return Union(Ring(64, 66, 42, 11), Capsule(64, 66, 64, 40, 5.5f), Capsule(64, 66, 82, 76, 5.5f), Capsule(52, 12, 76, 12, 5.5f), Capsule(64, 12, 64, 22, 5));
             case "Star": return Star(64, 68, 54, 25, 5).Grow(-3).Grow(3);
@@ -86,17 +86,17 @@ internal static class Icons
                 return Union(Subtract(RoundRect(64, 64, 48, 84, 10), RoundRect(64, 60, 32, 58, 3)), Circle(64, 97, 4.5f),
                     Polyline(4.5f, (22, 40), (14, 52), (22, 64), (14, 76), (22, 88)), Polyline(4.5f, (106, 40), (114, 52), (106, 64), (114, 76), (106, 88)));
             case "Bell":
-            {
-                var body = SmoothUnion(8, Intersect(Circle(64, 56, 32), (x, y) => y - 60 < 0 ? -1 : y - 60), RoundRect(64, 74, 64, 28, 6), RoundRect(64, 88, 88, 12, 6));
-                return Union(body, Circle(64, 104, 11), Circle(64, 20, 7));
-            }
+                {
+                    var body = SmoothUnion(8, Intersect(Circle(64, 56, 32), (x, y) => y - 60 < 0 ? -1 : y - 60), RoundRect(64, 74, 64, 28, 6), RoundRect(64, 88, 88, 12, 6));
+                    return Union(body, Circle(64, 104, 11), Circle(64, 20, 7));
+                }
             case "Sparkle":
                 return Union(StarPoints4(56, 60, 46, 10), StarPoints4(98, 28, 18, 4.5f), StarPoints4(98, 98, 14, 3.5f));
             case "Eye":
-            {
-                var lens = Intersect(Circle(64, 14, 72), Circle(64, 114, 72));
-                return Union(Subtract(lens, Intersect(Circle(64, 22, 62), Circle(64, 106, 62))), Circle(64, 64, 18));
-            }
+                {
+                    var lens = Intersect(Circle(64, 14, 72), Circle(64, 114, 72));
+                    return Union(Subtract(lens, Intersect(Circle(64, 22, 62), Circle(64, 106, 62))), Circle(64, 64, 18));
+                }
             case "Retry":
                 return Union(Arc(64, 66, 36, -60, 220, 7.5f), Polygon((92, 16), (104, 52), (68, 46)).Grow(2));
             case "Home":
@@ -107,19 +107,19 @@ internal static class Icons
             case "Infinity":
                 return Union(Ellipse(40, 64, 24, 20).Outline(6), Ellipse(88, 64, 24, 20).Outline(6));
             case "Trophy":
-            {
-                var cup = Intersect(Circle(64, 26, 42), (x, y) => MathF.Max(20 - y, -1));
-                return Union(cup, Capsule(64, 64, 64, 92, 7), RoundRect(64, 104, 48, 14, 4), RoundRect(64, 94, 30, 8, 3),
-                    Arc(28, 40, 14, 90, 270, 5), Arc(100, 40, 14, -90, 90, 5));
-            }
+                {
+                    var cup = Intersect(Circle(64, 26, 42), (x, y) => MathF.Max(20 - y, -1));
+                    return Union(cup, Capsule(64, 64, 64, 92, 7), RoundRect(64, 104, 48, 14, 4), RoundRect(64, 94, 30, 8, 3),
+                        Arc(28, 40, 14, 90, 270, 5), Arc(100, 40, 14, -90, 90, 5));
+                }
             case "Hand":
-            {
-                var finger = Capsule(48, 22, 48, 72, 11);
-                var palm = RoundRect(68, 88, 58, 50, 18);
-                var knuckles = Union(Capsule(64, 66, 64, 78, 10), Capsule(84, 70, 84, 80, 10));
-                var thumb = Capsule(38, 92, 26, 68, 9);
-                return SmoothUnion(4, finger, palm, knuckles, thumb);
-            }
+                {
+                    var finger = Capsule(48, 22, 48, 72, 11);
+                    var palm = RoundRect(68, 88, 58, 50, 18);
+                    var knuckles = Union(Capsule(64, 66, 64, 78, 10), Capsule(84, 70, 84, 80, 10));
+                    var thumb = Capsule(38, 92, 26, 68, 9);
+                    return SmoothUnion(4, finger, palm, knuckles, thumb);
+                }
             default: throw new ArgumentException($"no icon {name}");
         }
     }

@@ -16,8 +16,14 @@ internal static class MenuPictures
 
     private static Col Number(int n) => n switch
     {
-        1 => new Col(0, 1, 0), 2 => new Col(1, 0, 1), 3 => new Col(0, 1, 1), 4 => new Col(1, 0, 0),
-        5 => new Col(1, 0.92f, 0.016f), 6 => new Col(0, 1, 1), 7 => new Col(0, 0, 0), _ => new Col(0.5f, 0.5f, 0.5f),
+        1 => new Col(0, 1, 0),
+        2 => new Col(1, 0, 1),
+        3 => new Col(0, 1, 1),
+        4 => new Col(1, 0, 0),
+        5 => new Col(1, 0.92f, 0.016f),
+        6 => new Col(0, 1, 1),
+        7 => new Col(0, 0, 0),
+        _ => new Col(0.5f, 0.5f, 0.5f),
     };
 
     /// <summary>A little board; rows of 'C' covered, 'F' flag, 'M' mine, '0'-'8' uncovered.</summary>

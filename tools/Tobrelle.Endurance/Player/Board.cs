@@ -66,8 +66,13 @@ public sealed class Board
             if (infinite) { minX--; minY--; maxX++; maxY++; }
             var b = new Board
             {
-                W = maxX - minX + 1, H = maxY - minY + 1, OriginX = minX, OriginY = minY, Infinite = infinite,
-                ShovelSelected = m.IsShovelSelected, MineCount = m.MineCount,
+                W = maxX - minX + 1,
+                H = maxY - minY + 1,
+                OriginX = minX,
+                OriginY = minY,
+                Infinite = infinite,
+                ShovelSelected = m.IsShovelSelected,
+                MineCount = m.MineCount,
             };
             b.Ready = m.IsInitialized && (GameObject.FindObjectOfType<InfiniteGameManager>()?.IsInitialized ?? false);
             b.Alloc();

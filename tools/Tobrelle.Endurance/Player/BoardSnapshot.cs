@@ -19,8 +19,11 @@ public sealed class BoardSnapshot
         {
             var s = new BoardSnapshot
             {
-                Scene = GameplayManager.SceneName, Mode = GameplayManager.LevelMode, IsShovelSelected = fixedMap.IsShovelSelected,
-                MineCount = fixedMap.MineCount, Timer = GameplayManager.TimerValue,
+                Scene = GameplayManager.SceneName,
+                Mode = GameplayManager.LevelMode,
+                IsShovelSelected = fixedMap.IsShovelSelected,
+                MineCount = fixedMap.MineCount,
+                Timer = GameplayManager.TimerValue,
             };
             foreach (var row in fixedMap.Cells)
                 foreach (var c in row)
@@ -31,8 +34,11 @@ public sealed class BoardSnapshot
         {
             var s = new BoardSnapshot
             {
-                Scene = InfiniteCustomScene.SceneName, Mode = InfiniteGameManager.LevelMode, IsShovelSelected = map.IsShovelSelected,
-                MineCount = map.MineCount, Timer = InfiniteGameManager.TimerValue,
+                Scene = InfiniteCustomScene.SceneName,
+                Mode = InfiniteGameManager.LevelMode,
+                IsShovelSelected = map.IsShovelSelected,
+                MineCount = map.MineCount,
+                Timer = InfiniteGameManager.TimerValue,
             };
             foreach (var (key, c) in map.Cells)
                 s.Cells[key] = (c.State, c.IsRevealed, c.IsMine, c.IsRevealed ? c.NearbyMineCount : -1);
