@@ -629,7 +629,7 @@ public sealed class InfiniteGameManager : Component, IAdLoadListener, IAdShowLis
         EndGameScreen?.GameObject.SetActive(true);
         if (LevelMode == ELevelMode.Infinite)
         {
-            EndGameScreen?.DisplayLose(string.Format(CultureInfo.InvariantCulture, "Score: {0}", GameGridMap?.RevealedCellCount ?? 0));
+            EndGameScreen?.DisplayLose("Score: {0}", GameGridMap?.RevealedCellCount ?? 0);
         }
         else
         {
