@@ -14,8 +14,11 @@ public sealed class LevelStartPopup : Component
     public Text? TitleValue;
     public int LevelIndex;
 
+    private readonly OncePerShowing buttons = new();
+
     protected override void OnEnable()
     {
+        buttons.Rearm();
         UIState.IsPopupActive = true;
         var culture = CultureInfo.InvariantCulture;
         if (TitleValue != null) Localization.SetText(TitleValue, "Level {0}", LevelIndex);
@@ -30,13 +33,17 @@ public sealed class LevelStartPopup : Component
     protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
-        if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();
+        if (Input.GetKeyDown(Key.Back)) ExitClicked();
     }
 
-    public void ExitClicked() => OnExitClicked?.Invoke();
+    public void ExitClicked()
+    {
+        if (buttons.Take()) OnExitClicked?.Invoke();
+    }
 
     public void StartLevel()
     {
+        if (!buttons.Take()) return;
         var culture = CultureInfo.InvariantCulture;
         GameConfigurations.CampaignLevelIndex = LevelIndex;
         string playedKey = string.Format(culture, "Level{0}TimesPlayed", LevelIndex);
