@@ -1,4 +1,4 @@
-namespace Tobrelle.LevelForge;
+namespace Tobrelle.Logic;
 
 /// <summary>
 /// Makes boards that can be won from their opening without a guess. Mines are drawn away from the
@@ -7,13 +7,13 @@ namespace Tobrelle.LevelForge;
 /// from the uncovered area and the play goes on from the last move that did not see a changed number.
 /// Only after <see cref="GeneratorOptions.MaxRepairs"/> moves is the layout drawn afresh.
 /// </summary>
-public sealed class LevelGenerator
+public sealed class NoGuessGenerator
 {
     private readonly GeneratorOptions options;
     private readonly List<int> frontierMines = new();
     private readonly List<int> far = new();
     private readonly bool[] isNearRevealed;
-    private readonly Board board;
+    private readonly MineField board;
     private readonly Playthrough play;
     private readonly int[] candidates;
     private int startCell;
@@ -21,12 +21,12 @@ public sealed class LevelGenerator
     public int Width { get; }
     public int Height { get; }
 
-    public LevelGenerator(int width, int height, GeneratorOptions? options = null)
+    public NoGuessGenerator(int width, int height, GeneratorOptions? options = null)
     {
         Width = width;
         Height = height;
         this.options = options ?? GeneratorOptions.Default;
-        board = new Board(width, height);
+        board = new MineField(width, height);
         play = new Playthrough(board);
         isNearRevealed = new bool[width * height];
         candidates = new int[width * height];
@@ -47,7 +47,7 @@ public sealed class LevelGenerator
         if (!board.InBounds(startX, startY)) throw new ArgumentOutOfRangeException(nameof(startX), "The start cell lies outside the board.");
         if (mines < 0 || mines > MaxMines(startX, startY))
             throw new ArgumentOutOfRangeException(nameof(mines), "Too many mines for a board that opens around its start cell.");
-        var rng = new LevelRandom(seed);
+        var rng = new StableRandom(seed);
         int start = board.Index(startX, startY);
         startCell = start;
         int totalRepairs = 0;
@@ -82,7 +82,7 @@ public sealed class LevelGenerator
             $"No board without guesses found for {Width}x{Height} with {mines} mines after {options.MaxDraws} layouts.");
     }
 
-    private void Draw(int mines, int startX, int startY, LevelRandom rng)
+    private void Draw(int mines, int startX, int startY, StableRandom rng)
     {
         board.Clear();
         int n = 0;
@@ -98,7 +98,7 @@ public sealed class LevelGenerator
     }
 
     /// <summary>Moves one mine off the stalled frontier and rolls the play back as far as the change reaches.</summary>
-    private bool Repair(LevelRandom rng)
+    private bool Repair(StableRandom rng)
     {
         var view = play.View;
         Span<int> nb = stackalloc int[8];
@@ -157,7 +157,7 @@ public sealed class LevelGenerator
     /// stall is the last covered pocket, the mine has to go where the play has already been. Of a few
     /// random picks the one uncovered last wins, so the roll-back stays short.
     /// </summary>
-    private int DistantSafeCell(int from, LevelRandom rng)
+    private int DistantSafeCell(int from, StableRandom rng)
     {
         int best = -1, bestTime = -1;
         for (int attempt = 0; attempt < 64; attempt++)
