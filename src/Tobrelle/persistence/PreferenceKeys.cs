@@ -15,6 +15,7 @@ namespace Tobrelle.Persistence;
 ///       "Level{n}TimesPlayed": integer, absent = 0;</item>
 /// <item>"IsTutorialDone": integer, absent = 0; "RateUsRevealCounter": integer (first update writes 3);
 ///       "daily_notification_id": integer, absent = -1.</item>
+/// <item>"UsageLogEnabled": integer 0/1, absent = 1 (the local usage log is kept until the player turns it off).</item>
 /// </list>
 /// </summary>
 public static class PreferenceKeys
@@ -23,9 +24,11 @@ public static class PreferenceKeys
     public const string IsTutorialDone = "IsTutorialDone";
     public const string RateUsRevealCounter = "RateUsRevealCounter";
     public const string DailyNotificationId = "daily_notification_id";
+    public const string UsageLogEnabled = "UsageLogEnabled";
 
     public const int CampaignLevelProgressDefault = 1;
     public const int DailyNotificationIdNone = -1;
+    public const int UsageLogEnabledDefault = 1;
     public const int HighScoreSlots = 3;
 
     public const string WinStreakSuffix = "WinStreak";

@@ -32,7 +32,7 @@ public sealed class DialogueTests : IDisposable
     }
 
     [Fact]
-    public void LaterWritesThirtyToThirtyNineAndRateOpensTheStorePageAfterSwitchingOff()
+    public void LaterWritesThirtyToThirtyNineAndRateOpensTheGamesWebPageAfterSwitchingOff()
     {
         FoundationScene.Load(h, DialogueTemplates.RateUsDialoguePath);
         var rate = h.FindIncludingHidden("RateUsDialogue")!.GetComponent<RateUsDialogueManager>()!;
@@ -52,7 +52,7 @@ public sealed class DialogueTests : IDisposable
         rate.ClosePopup += () => counterWhenOpened ??= Prefs.GetInt(PreferenceKeys.RateUsRevealCounter).ToString();
         h.Tap("RateButton");
         Assert.Equal("0", counterWhenOpened);
-        Assert.Equal(["market://details?id=" + app.PackageIdentifier], app.OpenedUrls);
+        Assert.Equal([GamePageSettings.RatePageUrl], app.OpenedUrls);
         Assert.Contains(h.AnalyticsEvents, e => e.Name == "GameplayScene:RateUsDialogue:Rate");
 
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 5);
