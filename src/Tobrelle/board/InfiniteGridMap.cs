@@ -10,7 +10,7 @@ namespace Tobrelle.Board;
 /// uncovered cell; in every other mode it is a finite Width x Height board, new or restored.
 /// Work per uncovering is constant whatever the size of the board.
 /// </summary>
-public sealed class InfiniteGridMap : Component
+public sealed class InfiniteGridMap : Component, IGameBoard
 {
     // Persistent fields first, in the order of the saved board summary.
     public int Width;
@@ -35,6 +35,10 @@ public sealed class InfiniteGridMap : Component
     public event Action? OnFlaggedCountChanged;
     public event Action? OnRevealedCellCountChanged;
     public event Action? OnNoFlagsLeft;
+
+    bool IGameBoard.IsInitialized => IsInitialized;
+    int IGameBoard.RevealedCellCount => RevealedCellCount;
+    int IGameBoard.FlaggedCellCount => FlaggedCellCount;
 
     public Dictionary<ECellState, Sprite?> CellStateSprites = new();
     public int InfinitityMineRate = 30;

@@ -10,6 +10,10 @@ public sealed class RateUsDialogueManager : Component
 
     public event Action? ClosePopup;
 
+    private readonly OncePerShowing buttons = new();
+
+    protected override void OnEnable() => buttons.Rearm();
+
     // Back on the prompt is the gentle answer, "later", as on every other pop-up it closes the dialogue. Read
     // after every Update, so the win screen this brings up does not take the same key press as its own exit.
     protected override void LateUpdate()
@@ -19,6 +23,7 @@ public sealed class RateUsDialogueManager : Component
 
     public void RateClicked()
     {
+        if (!buttons.Take()) return;
         AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:Rate", -1);
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 0);
         ClosePopup?.Invoke();
@@ -27,6 +32,7 @@ public sealed class RateUsDialogueManager : Component
 
     public void LaterClicked()
     {
+        if (!buttons.Take()) return;
         AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:Later", -1);
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, RandomSource.Range(LaterMin, LaterMaxExclusive));
         ClosePopup?.Invoke();
@@ -34,6 +40,7 @@ public sealed class RateUsDialogueManager : Component
 
     public void DontAskClicked()
     {
+        if (!buttons.Take()) return;
         AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:DontAsk", -1);
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 0);
         ClosePopup?.Invoke();
