@@ -37,6 +37,9 @@ public sealed class ScriptRunner
     /// <summary>A quit command ran (or the game asked to quit); the host should exit.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Called before every frame the runner steps (the desktop host starts timing the frame here).</summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>Called after every frame the runner steps (the desktop host draws the frame here).</summary>
     public Action? AfterFrame { get; set; }
 
@@ -266,6 +269,7 @@ public sealed class ScriptRunner
     {
         for (int i = 0; i < n; i++)
         {
+            BeforeFrame?.Invoke();
             runtime.Step(FrameSeconds);
             AfterFrame?.Invoke();
             if (runtime.QuitRequested) { QuitRequested = true; return; }
