@@ -50,6 +50,8 @@ internal sealed class SceneWalker
         Setup();
         OrderRoots();
         for (int i = 0; i < ordered.Count; i++) Draw(ordered[i].Transform);
+        // The keyboard's focus ring goes over everything.
+        runtime.Input.Focus.Emit(list);
         list.BuildBatches();
     }
 
