@@ -57,6 +57,7 @@ public sealed class DesktopHost
             Seed = options.Seed,
             Audio = audio,
             TextMeasurer = measurer,
+            SystemLanguage = SystemLanguage.Detect(),
         });
         services.Install(runtime);
         if (options.SafeArea is { } sa)

@@ -21,9 +21,9 @@ public sealed class LevelStartPopup : Component
         buttons.Rearm();
         UIState.IsPopupActive = true;
         var culture = CultureInfo.InvariantCulture;
-        if (TitleValue != null) TitleValue.Value = string.Format(culture, "Level {0}", LevelIndex);
+        if (TitleValue != null) Localization.SetText(TitleValue, "Level {0}", LevelIndex);
         float best = Prefs.GetFloat(string.Format(culture, "Level{0}BestTime", LevelIndex), 0f);
-        if (BestTimeValue != null) BestTimeValue.Value = best.ToString("0.00", culture) + "s";
+        if (BestTimeValue != null) Localization.SetText(BestTimeValue, "{0}s", best.ToString("0.00", culture));
         int played = Prefs.GetInt(string.Format(culture, "Level{0}TimesPlayed", LevelIndex), 0);
         if (TimesPlayedValue != null) TimesPlayedValue.Value = played.ToString(culture);
     }

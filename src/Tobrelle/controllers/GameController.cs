@@ -695,8 +695,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         {
             EndGameScreen.GameObject.SetActive(true);
             if (Mode.ShowsScore)
-                EndGameScreen.DisplayLose(string.Format(CultureInfo.InvariantCulture, "Score: {0}",
-                    GameGridMap?.RevealedCellCount ?? 0));
+                EndGameScreen.DisplayLose("Score: {0}", GameGridMap?.RevealedCellCount ?? 0);
             else EndGameScreen.DisplayLose(type, IsCampaignGame);
             PopFromBelow(EndGameScreen.GameObject);
         }

@@ -24,6 +24,14 @@ public static class PreferenceKeys
     public const string RateUsRevealCounter = "RateUsRevealCounter";
     public const string DailyNotificationId = "daily_notification_id";
 
+    // Reading and listening: text "en"/"de"/"fr"/"es"; integer step 0-2, absent = 0; floats 0-1, absent = 1;
+    // integer 1 = the colour-blind number palette, absent = the theme's colours.
+    public const string Language = "Language";
+    public const string TextScale = "TextScale";
+    public const string MusicVolume = "MusicVolume";
+    public const string SoundVolume = "SoundVolume";
+    public const string ColourBlindNumbers = "ColourBlindNumbers";
+
     public const int CampaignLevelProgressDefault = 1;
     public const int DailyNotificationIdNone = -1;
     public const int HighScoreSlots = 3;

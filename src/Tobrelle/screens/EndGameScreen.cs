@@ -78,14 +78,14 @@ public sealed class EndGameScreen : Component
         var label = adsText?.GetComponent<Text>();
         if (label != null)
         {
-            if (type == ELoseType.TimeRanOut) label.Value = TimeRanOutText;
-            else if (type == ELoseType.MineHit) label.Value = MineHitText;
+            if (type == ELoseType.TimeRanOut) Localization.SetText(label, TimeRanOutText);
+            else if (type == ELoseType.MineHit) Localization.SetText(label, MineHitText);
         }
         if (isCampaign)
         {
             if (NewGameText != null)
             {
-                NewGameText.Value = RetryText;
+                Localization.SetText(NewGameText, RetryText);
                 NewGameText.AutoSize = false;
                 if (ExitGameText != null) NewGameText.FontSize = ExitGameText.FontSize;
             }
@@ -93,13 +93,16 @@ public sealed class EndGameScreen : Component
         }
     }
 
-    /// <summary>The lose panel with a free text (the Infinite score); the last typed loss stays in force.</summary>
-    public void DisplayLose(string message)
+    /// <summary>
+    /// The lose panel with a text of its own (the Infinite score), a table text with its places filled;
+    /// the last typed loss stays in force.
+    /// </summary>
+    public void DisplayLose(string message, params object[] args)
     {
         buttons.Rearm();
         ShowLosePanels();
         var label = adsText?.GetComponent<Text>();
-        if (label != null) label.Value = message;
+        if (label != null) Localization.SetText(label, message, args);
     }
 
     private void ShowLosePanels()

@@ -13,7 +13,8 @@ public sealed class GameHarness : IDisposable
     public const float Frame = 1f / 60f;
     private readonly bool ownsDataDir;
 
-    public GameHarness(string? dataDir = null, int width = 1080, int height = 1920, int? seed = 1)
+    public GameHarness(string? dataDir = null, int width = 1080, int height = 1920, int? seed = 1,
+        string? systemLanguage = null)
     {
         ResetProcessState();
         if (dataDir == null)
@@ -30,6 +31,7 @@ public sealed class GameHarness : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
             Seed = seed,
+            SystemLanguage = systemLanguage,
         });
         GameContent.RegisterAll(Runtime);
         Runner = new ScriptRunner(Runtime, null, Frame);
