@@ -241,6 +241,7 @@ public sealed class MainMenuManager : Component
     public void StartCasualGame()
     {
         BeginStart("MainMenuScene:StartCustomGame");
+        GameConfigurations.IsCustomGame = false;
         GameConfigurations.CampaignLevelIndex = 0;
         LeaveFor("InfiniteCustomScene");
     }
