@@ -13,7 +13,7 @@ public sealed class GameHarness : IDisposable
     public const float Frame = 1f / 60f;
     private readonly bool ownsDataDir;
 
-    public GameHarness(string? dataDir = null, int width = 1080, int height = 1920, int? seed = 1)
+    public GameHarness(string? dataDir = null, int width = 1080, int height = 1920, int? seed = 1, string? contentDir = null)
     {
         ResetProcessState();
         if (dataDir == null)
@@ -26,7 +26,7 @@ public sealed class GameHarness : IDisposable
         Runtime = new GameRuntime(new EngineOptions
         {
             DataDir = dataDir,
-            ContentDir = FindContentDir(),
+            ContentDir = contentDir ?? FindContentDir(),
             ScreenWidth = width,
             ScreenHeight = height,
             Seed = seed,
