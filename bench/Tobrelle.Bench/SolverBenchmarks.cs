@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tobrelle.LevelForge;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Bench;
 
@@ -12,16 +12,16 @@ public class SolverBenchmarks
 
     private Playthrough play = null!;
     private int start;
-    private LevelGenerator generator = null!;
+    private NoGuessGenerator generator = null!;
     private ulong seed;
 
     [GlobalSetup]
     public void Setup()
     {
-        var made = new LevelGenerator(Width, Height).Generate(Mines, 15, 8, 5);
+        var made = new NoGuessGenerator(Width, Height).Generate(Mines, 15, 8, 5);
         start = made.StartCell;
         play = new Playthrough(made.Board, new Solver(Width, Height));
-        generator = new LevelGenerator(Width, Height);
+        generator = new NoGuessGenerator(Width, Height);
         seed = 1000;
     }
 
@@ -38,7 +38,7 @@ public class SolverBenchmarks
     public int GenerateExpertNoGuess()
     {
         ulong s = ++seed;
-        var rng = new LevelRandom(s);
+        var rng = new StableRandom(s);
         var result = generator.Generate(Mines, rng.Next(Width), rng.Next(Height), s);
         return result.TotalRepairs;
     }

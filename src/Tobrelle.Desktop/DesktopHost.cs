@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using Tobrelle.Desktop.Audio;
 using Tobrelle.Desktop.Platform;
@@ -24,6 +26,8 @@ public sealed class DesktopHost
         err = stderr ?? Console.Error;
     }
 
+    FrameLog? frameLog;
+
     public int Run(string? scriptText)
     {
         if (PrepareDataFolder() is string problem)
@@ -49,6 +53,7 @@ public sealed class DesktopHost
                 return ExitUsage;
             }
             using (signals = new QuitSignals())
+            using (frameLog = FrameLog.Open(options.FrameLogPath, err))
                 return options.Headless ? RunHeadless(scriptText) : RunWindowed(scriptText);
         }
     }
@@ -109,6 +114,7 @@ public sealed class DesktopHost
             Seed = options.Seed,
             Audio = audio,
             TextMeasurer = measurer,
+            SystemLanguage = SystemLanguage.Detect(),
         });
         services.Install(runtime);
         if (options.SafeArea is { } sa)
@@ -146,10 +152,14 @@ public sealed class DesktopHost
         {
             LoadFirstScene(runtime, services);
             if (scriptText != null)
-                return RunScript(runtime, scriptText, screenshots: null, afterFrame: null);
+                return RunScript(runtime, scriptText, screenshots: null, draw: null);
             while (!runtime.QuitRequested)
             {
+                frameLog?.BeginFrame();
+                frameLog?.BeginUpdate();
                 runtime.Step(HeadlessFrame);
+                frameLog?.EndUpdate();
+                frameLog?.EndFrame();
                 AnswerSignals(runtime);
             }
             runtime.Quit();
@@ -161,16 +171,35 @@ public sealed class DesktopHost
         }
     }
 
-    int RunScript(GameRuntime runtime, string scriptText, IScreenshotSource? screenshots, Action? afterFrame)
+    int RunScript(GameRuntime runtime, string scriptText, IScreenshotSource? screenshots, Action? draw)
     {
-        var runner = new ScriptRunner(runtime, screenshots, HeadlessFrame)
+        var runner = new ScriptRunner(runtime, screenshots, HeadlessFrame);
+        var log = frameLog;
+        if (log != null)
         {
-            AfterFrame = () =>
+            runner.BeforeFrame = () =>
             {
-                afterFrame?.Invoke();
+                log.BeginFrame();
+                log.BeginUpdate();
+            };
+            runner.AfterFrame = () =>
+            {
+                log.EndUpdate();
+                log.BeginDraw();
+                draw?.Invoke();
+                log.EndDraw();
+                log.EndFrame();
                 AnswerSignals(runtime);
-            },
-        };
+            };
+        }
+        else
+        {
+            runner.AfterFrame = () =>
+            {
+                draw?.Invoke();
+                AnswerSignals(runtime);
+            };
+        }
         try
         {
             runner.Run(scriptText);
@@ -185,6 +214,12 @@ public sealed class DesktopHost
         if (!runner.QuitRequested || runtime.QuitRequested)
             runtime.Quit();
         return ExitOk;
+    }
+
+    static TimeSpan SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     int RunWindowed(string? scriptText)
@@ -237,8 +272,11 @@ public sealed class DesktopHost
                     }
                 }
 
+                bool firstFrameDrawn = false;
+
                 void Frame(float dt)
                 {
+                    frameLog?.BeginFrame();
                     FollowWindowSize();
                     bool away = !window.IsFocused || window.IsMinimized;
                     if (away != paused)
@@ -260,11 +298,23 @@ public sealed class DesktopHost
                         // An ad card on screen takes the keys itself (back closes it), so they never reach the
                         // game under it, even in the frame the card closes.
                         input.Feed(runtime.Input);
+                        frameLog?.BeginUpdate();
                         runtime.Step(dt);
+                        frameLog?.EndUpdate();
                     }
                     renderer.Offset = services.Vibration.Advance(dt);
+                    frameLog?.BeginDraw();
                     renderer.Render(runtime.DrawList);
+                    frameLog?.EndDraw();
                     window.Track();
+                    frameLog?.EndFrame();
+                    if (!firstFrameDrawn)
+                    {
+                        firstFrameDrawn = true;
+                        Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",
+                            SinceProcessStart().TotalMilliseconds));
+                    }
+                    window.WaitForNextFrame();
                 }
 
                 if (scriptText != null)

@@ -21,6 +21,8 @@ public sealed class DesktopOptions
     public SafeAreaOption? SafeArea { get; private set; }
     /// <summary>Start in this scene instead of the game's first one (for checking a scene directly).</summary>
     public string? StartScene { get; private set; }
+    /// <summary>Where to write one CSV line a frame (frame, update, draw and total milliseconds).</summary>
+    public string? FrameLogPath { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage =
@@ -34,6 +36,7 @@ public sealed class DesktopOptions
         "  --font FILE           font file to draw text with\n" +
         "  --safe-area X,Y,W,H   simulated safe area inside the window, in pixels\n" +
         "  --scene NAME          start in this scene instead of the main menu\n" +
+        "  --frame-log FILE      one CSV line a frame: frame, update ms, draw ms, total ms\n" +
         "  --help                this text\n";
 
     /// <summary>Parses the arguments; throws <see cref="DesktopOptionsException"/> on anything it cannot use.</summary>
@@ -116,6 +119,12 @@ public sealed class DesktopOptions
                     if (scene.Trim().Length == 0)
                         throw new DesktopOptionsException("--scene needs a scene name");
                     o.StartScene = scene;
+                    break;
+                case "--frame-log":
+                    string frameLog = Value();
+                    if (frameLog.Trim().Length == 0)
+                        throw new DesktopOptionsException("--frame-log needs a file");
+                    o.FrameLogPath = frameLog;
                     break;
                 case "--help":
                 case "-h":

@@ -31,7 +31,7 @@ public class DesktopOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = Parse("--data-dir /tmp/d --window 1080x1920 --headless --seed -7 --script s.txt --ads no-fill --font f.ttf --safe-area 0,80,1080,1760");
+        var o = Parse("--data-dir /tmp/d --window 1080x1920 --headless --seed -7 --script s.txt --ads no-fill --font f.ttf --safe-area 0,80,1080,1760 --frame-log f.csv");
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(1080, o.WindowWidth);
         Assert.Equal(1920, o.WindowHeight);
@@ -42,6 +42,7 @@ public class DesktopOptionsTests
         Assert.Equal(AdsMode.NoFill, o.Ads);
         Assert.Equal("f.ttf", o.FontPath);
         Assert.Equal(new SafeAreaOption(0, 80, 1080, 1760), o.SafeArea);
+        Assert.Equal("f.csv", o.FrameLogPath);
     }
 
     [Theory]
@@ -86,6 +87,7 @@ public class DesktopOptionsTests
     [InlineData("game.json", "unknown option")]
     [InlineData("--data-dir", "needs a value")]
     [InlineData("--script", "needs a value")]
+    [InlineData("--frame-log", "needs a value")]
     public void BadCommandLinesAreRefusedWithAReason(string line, string reason)
     {
         var e = Assert.Throws<DesktopOptionsException>(() => Parse(line));

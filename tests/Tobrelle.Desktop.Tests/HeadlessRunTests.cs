@@ -52,6 +52,39 @@ public class HeadlessRunTests(ITestOutputHelper output)
         Assert.Empty(Directory.GetFiles(data, "*.bad"));
     }
 
+    [Fact]
+    public void TheFrameLogHasOneLineForEveryFrameWithItsTimes()
+    {
+        using var dir = new TempFolder();
+        string log = dir.File("frames.csv");
+        string script = dir.Write("ok.script", "frames 12\ntap @270,480\nframes 5\n");
+        var run = DesktopProcess.Run(["--headless", "--data-dir", dir.File("data"), "--script", script, "--frame-log", log]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        string[] lines = File.ReadAllLines(log);
+        Assert.Equal("frame,update_ms,draw_ms,total_ms", lines[0]);
+        // 12 frames, the tap's two, then 5 more
+        Assert.Equal(19, lines.Length - 1);
+        for (int i = 1; i < lines.Length; i++)
+        {
+            double[] v = lines[i].Split(',').Select(x => double.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Assert.Equal(4, v.Length);
+            Assert.Equal(i, v[0]);
+            Assert.True(v[1] > 0 && v[2] >= 0, lines[i]);
+            Assert.True(v[3] >= v[1] + v[2] - 0.002, lines[i]);
+        }
+    }
+
+    [Fact]
+    public void AFrameLogThatCannotBeWrittenIsReportedAndTheGameRunsOn()
+    {
+        using var dir = new TempFolder();
+        string script = dir.Write("ok.script", "frames 3\n");
+        var run = DesktopProcess.Run(["--headless", "--data-dir", dir.File("data"), "--script", script,
+            "--frame-log", dir.File("no/such/folder/frames.csv")]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--frame-log", run.StdErr);
+    }
+
     [Theory]
     [InlineData("--window", "needs a value")]
     [InlineData("--ads sometimes", "--ads")]

@@ -1,3 +1,5 @@
+using Tobrelle.Logic;
+
 namespace Tobrelle.LevelForge;
 
 /// <summary>Makes the campaign's levels from one seed; the same seed always gives the same files.</summary>
@@ -9,11 +11,11 @@ public static class CampaignBuilder
     public static Level Build(int index, ulong seed, out GenerationResult generation)
     {
         var plan = CampaignPlan.For(index);
-        var rng = new LevelRandom(LevelRandom.Derive(seed, (ulong)index));
+        var rng = new StableRandom(StableRandom.Derive(seed, (ulong)index));
         int startX = rng.Next(1, plan.Width - 1);
         int startY = rng.Next(1, plan.Height - 1);
         var options = new GeneratorOptions { MinCoveredSafeCells = CampaignPlan.MinCoveredSafeCells(plan) };
-        var generator = new LevelGenerator(plan.Width, plan.Height, options);
+        var generator = new NoGuessGenerator(plan.Width, plan.Height, options);
         generation = generator.Generate(plan.Mines, startX, startY, rng.NextULong());
         int toUncover = plan.Width * plan.Height - plan.Mines - generation.Opening.Count;
         return new Level

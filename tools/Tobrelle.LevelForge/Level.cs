@@ -1,3 +1,5 @@
+using Tobrelle.Logic;
+
 namespace Tobrelle.LevelForge;
 
 /// <summary>A stored level: the board, what is uncovered at the start, and how it is played.</summary>
@@ -10,7 +12,7 @@ public sealed class Level
     /// <summary>The clock's start value: the limit in seconds for TimeAttack, 0 for a clock counting up.</summary>
     public required float TimeRemaining { get; init; }
 
-    public required Board Board { get; init; }
+    public required MineField Board { get; init; }
 
     /// <summary>Cells uncovered when the level starts.</summary>
     public required IReadOnlyList<int> Opening { get; init; }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tobrelle.Logic;
 
 namespace Tobrelle.LevelForge;
 
@@ -48,7 +49,7 @@ public static class LevelChecker
         if (map.FlaggedCellCount != 0) problems.Add("A level starts without flags.");
         if (!map.IsShovelSelected) problems.Add("A level starts with the shovel selected.");
 
-        var board = new Board(w, h);
+        var board = new MineField(w, h);
         var present = new bool[w * h];
         var revealed = new bool[w * h];
         var counts = new int[w * h];

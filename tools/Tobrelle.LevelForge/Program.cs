@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tobrelle.Logic;
 
 namespace Tobrelle.LevelForge;
 
@@ -86,7 +87,7 @@ internal static class Program
         int count = Int(o, "count", 1);
         bool randomStart = !o.ContainsKey("x") && !o.ContainsKey("y");
         int sx = Int(o, "x", width / 2), sy = Int(o, "y", height / 2);
-        var generator = new LevelGenerator(width, height);
+        var generator = new NoGuessGenerator(width, height);
         var times = new List<double>();
         int failures = 0, repairsSum = 0, repairsMax = 0, draws = 0;
         for (int i = 0; i < count; i++)
@@ -94,7 +95,7 @@ internal static class Program
             ulong s = seed + (ulong)i;
             if (randomStart && count > 1)
             {
-                var r = new LevelRandom(LevelRandom.Derive(s, 7));
+                var r = new StableRandom(StableRandom.Derive(s, 7));
                 sx = r.Next(width);
                 sy = r.Next(height);
             }

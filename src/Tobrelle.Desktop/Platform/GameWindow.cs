@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -37,7 +38,10 @@ public sealed class GameWindow : IDisposable
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         last = place;
-        Raylib.SetTargetFPS(60);
+        // The frame rate is kept here rather than by raylib, whose wait sits inside the buffer swap where it
+        // cannot be told apart from drawing.
+        Raylib.SetTargetFPS(0);
+        SetFrameRate(60);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
@@ -47,7 +51,30 @@ public sealed class GameWindow : IDisposable
     public bool IsFocused => Raylib.IsWindowFocused();
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
-    public void SetFrameRate(int fps) => Raylib.SetTargetFPS(fps <= 0 ? 0 : fps);
+    public void SetFrameRate(int fps) => framePeriod = fps <= 0 ? 0 : Stopwatch.Frequency / fps;
+
+    long framePeriod, nextFrame;
+
+    /// <summary>Waits out the rest of the frame at the set frame rate; a late frame starts the count again.</summary>
+    public void WaitForNextFrame()
+    {
+        if (framePeriod <= 0)
+            return;
+        long now = Stopwatch.GetTimestamp();
+        nextFrame += framePeriod;
+        if (nextFrame < now - framePeriod || nextFrame > now + framePeriod)
+        {
+            nextFrame = now;
+            return;
+        }
+        long left = nextFrame - now;
+        // Sleep for the bulk, then spin the last couple of milliseconds: sleeps overshoot.
+        long spin = Stopwatch.Frequency / 500;
+        if (left > spin)
+            Thread.Sleep(TimeSpan.FromTicks((left - spin) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        while (Stopwatch.GetTimestamp() < nextFrame)
+            Thread.SpinWait(50);
+    }
 
     public void SetVSync(int count)
     {

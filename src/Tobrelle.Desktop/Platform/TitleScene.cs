@@ -32,7 +32,7 @@ public static class TitleScene
 
         var title = Child(root, "TitleText", new Vector2(0f, 0.62f), new Vector2(1f, 0.75f), Vector2.Zero, Vector2.Zero);
         var text = title.AddComponent<Text>();
-        text.Value = "Tobrelle";
+        Localization.Bind(text, "Tobrelle");
         text.FontSize = 160;
         text.Color = Color.White;
     }

@@ -74,8 +74,8 @@ internal sealed class HouseAdCard : Component
             return;
         int seconds = (int)MathF.Ceiling(ad.Remaining);
         string text = ad.Rewarded
-            ? (seconds > 0 ? "Reward in " + seconds.ToString(CultureInfo.InvariantCulture) : "Reward earned")
-            : "Closing in " + seconds.ToString(CultureInfo.InvariantCulture);
+            ? (seconds > 0 ? Localization.Format("Reward in {0}", seconds) : Localization.Get("Reward earned"))
+            : Localization.Format("Closing in {0}", seconds);
         if (text != shown)
         {
             shown = text;

@@ -52,7 +52,7 @@ internal static class OverlayBuilder
     public static Text Text(GameObject go, string value, float size, Color color)
     {
         var txt = go.AddComponent<Text>();
-        txt.Value = value;
+        Localization.Bind(txt, value);
         txt.FontSize = size;
         txt.Color = color;
         txt.RaycastTarget = false;

@@ -20,6 +20,9 @@ public sealed class EngineOptions
     /// <summary>Sound output; null = silent.</summary>
     public IAudioBackend? Audio;
 
+    /// <summary>The platform's interface language as it names it ("de_DE.UTF-8", "fr-CA"); null when unknown.</summary>
+    public string? SystemLanguage;
+
     /// <summary>Text measuring for automatic text sizes; null = an estimate.</summary>
     public ITextMeasurer? TextMeasurer;
 }

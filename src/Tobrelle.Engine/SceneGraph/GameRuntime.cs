@@ -24,6 +24,9 @@ public sealed class GameRuntime : IDisposable
     private bool disposed;
     private int screenVersion;
 
+    // Counts every change of any transform, so a cached world matrix can tell at a glance that nothing moved.
+    internal long TransformChanges;
+
     internal readonly TimeState TimeState = new();
     internal readonly RandomState Randoms;
     internal readonly ObjectIndex Index;

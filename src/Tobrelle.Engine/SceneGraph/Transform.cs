@@ -6,6 +6,8 @@ namespace Tobrelle.Engine.SceneGraph;
 /// Position, rotation and scale in a hierarchy, plus the rectangle model of interface objects.
 /// The stored values are anchors, pivot, anchored position and size delta; the local position is
 /// relative to the parent's pivot and follows the parent's rectangle. World matrices are cached.
+/// A change marks only the object itself: its children see it on their next read by comparing the
+/// parent's version, so moving a parent costs the same however much lies below it.
 /// </summary>
 public sealed class Transform
 {
@@ -22,7 +24,11 @@ public sealed class Transform
 
     // Cache of the rectangle and world matrix, read every frame. The inverse is only needed for the odd
     // hit test or position set, so it is worked out when asked rather than stored on every object.
-    private bool rectDirty = true, worldDirty = true;
+    // The cache holds while nothing of this object changed and the parent's cache is the one it was worked
+    // out from (same version); checkedAt skips that walk up the parents while no transform changed at all.
+    private bool dirty = true;
+    private int version, parentVersion;
+    private long checkedAt = -1;
     private float width, height;
     private Matrix3x2 world = Matrix3x2.Identity;
 
@@ -61,7 +67,7 @@ public sealed class Transform
             parent.ChildrenChanged();
         }
         else runtime.AddRoot(GameObject);
-        MarkRectDirty();
+        Changed();
 
         if (worldPositionStays)
         {
@@ -128,11 +134,11 @@ public sealed class Transform
 
     // ---- rectangle model --------------------------------------------------------------------
 
-    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; MarkRectDirty(); } } }
-    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; MarkRectDirty(); } } }
-    public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; MarkRectDirty(); } } }
-    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; MarkRectDirty(); } } }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; MarkWorldDirty(); } } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (anchorMin != value) { anchorMin = value; Changed(); } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (anchorMax != value) { anchorMax = value; Changed(); } } }
+    public Vector2 Pivot { get => pivot; set { if (pivot != value) { pivot = value; Changed(); } } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (sizeDelta != value) { sizeDelta = value; Changed(); } } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (anchoredPosition != value) { anchoredPosition = value; Changed(); } } }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -143,7 +149,7 @@ public sealed class Transform
             var offset = value - OffsetMin;
             sizeDelta -= offset;
             anchoredPosition += offset * (Vector2.One - pivot);
-            MarkRectDirty();
+            Changed();
         }
     }
 
@@ -156,7 +162,7 @@ public sealed class Transform
             var offset = value - OffsetMax;
             sizeDelta += offset;
             anchoredPosition += offset * pivot;
-            MarkRectDirty();
+            Changed();
         }
     }
 
@@ -165,7 +171,7 @@ public sealed class Transform
     {
         get
         {
-            EnsureRect();
+            Validate();
             return new Rect(-pivot.X * width, -pivot.Y * height, width, height);
         }
     }
@@ -182,7 +188,7 @@ public sealed class Transform
     private Vector2 ParentSize()
     {
         if (parent == null) return Vector2.Zero;
-        parent.EnsureRect();
+        parent.Validate();
         return new Vector2(parent.width, parent.height);
     }
 
@@ -190,21 +196,12 @@ public sealed class Transform
     private Vector2 AnchorReference()
     {
         if (parent == null) return Vector2.Zero;
-        parent.EnsureRect();
+        parent.Validate();
         float pw = parent.width, ph = parent.height;
         var pp = parent.pivot;
         return new Vector2(
             -pp.X * pw + pw * (anchorMin.X + (anchorMax.X - anchorMin.X) * pivot.X),
             -pp.Y * ph + ph * (anchorMin.Y + (anchorMax.Y - anchorMin.Y) * pivot.Y));
-    }
-
-    internal void EnsureRect()
-    {
-        if (!rectDirty) return;
-        var ps = ParentSize();
-        width = ps.X * (anchorMax.X - anchorMin.X) + sizeDelta.X;
-        height = ps.Y * (anchorMax.Y - anchorMin.Y) + sizeDelta.Y;
-        rectDirty = false;
     }
 
     // ---- position, rotation, scale ----------------------------------------------------------
@@ -222,7 +219,7 @@ public sealed class Transform
             var r = AnchorReference();
             anchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y);
             z = value.Z;
-            MarkWorldDirty();
+            Changed();
         }
     }
 
@@ -230,7 +227,7 @@ public sealed class Transform
     {
         get
         {
-            EnsureWorld();
+            Validate();
             return new Vector3(world.M31, world.M32, WorldZ);
         }
         set
@@ -241,10 +238,10 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalScale { get => localScale; set { if (localScale != value) { localScale = value; MarkWorldDirty(); } } }
+    public Vector3 LocalScale { get => localScale; set { if (localScale != value) { localScale = value; Changed(); } } }
 
     /// <summary>Degrees around z, counter-clockwise.</summary>
-    public float LocalRotation { get => localRotation; set { if (localRotation != value) { localRotation = value; MarkWorldDirty(); } } }
+    public float LocalRotation { get => localRotation; set { if (localRotation != value) { localRotation = value; Changed(); } } }
 
     public float WorldRotation => localRotation + (parent?.WorldRotation ?? 0);
 
@@ -258,7 +255,7 @@ public sealed class Transform
         }
     }
 
-    internal Matrix3x2 WorldMatrix { get { EnsureWorld(); return world; } }
+    internal Matrix3x2 WorldMatrix { get { Validate(); return world; } }
 
     // Summed when asked: only positions read it, never the frame.
     private float WorldZ => parent == null ? z : parent.WorldZ + z;
@@ -267,39 +264,56 @@ public sealed class Transform
     {
         get
         {
-            EnsureWorld();
+            Validate();
             return Matrix3x2.Invert(world, out var inverse) ? inverse : new Matrix3x2(0, 0, 0, 0, 0, 0);
         }
     }
 
-    internal void EnsureWorld()
+    // Every change marks the object and bumps the runtime's count of changes; nothing below is touched.
+    private void Changed()
     {
-        if (!worldDirty) return;
-        var r = AnchorReference();
-        EnsureRect();
+        dirty = true;
+        GameObject.Runtime.TransformChanges++;
+    }
+
+    /// <summary>Brings the cached rectangle and world matrix up to date with this object and its parents.</summary>
+    internal void Validate()
+    {
+        long changes = GameObject.Runtime.TransformChanges;
+        if (checkedAt == changes) return;
+        var p = parent;
+        if (p != null)
+        {
+            p.Validate();
+            if (p.version != parentVersion) dirty = true;
+        }
+        if (dirty) Recompute(p);
+        checkedAt = changes;
+    }
+
+    private void Recompute(Transform? p)
+    {
+        float pw = 0, ph = 0;
+        var r = Vector2.Zero;
+        if (p != null)
+        {
+            pw = p.width;
+            ph = p.height;
+            var pp = p.pivot;
+            r = new Vector2(
+                -pp.X * pw + pw * (anchorMin.X + (anchorMax.X - anchorMin.X) * pivot.X),
+                -pp.Y * ph + ph * (anchorMin.Y + (anchorMax.Y - anchorMin.Y) * pivot.Y));
+        }
+        width = pw * (anchorMax.X - anchorMin.X) + sizeDelta.X;
+        height = ph * (anchorMax.Y - anchorMin.Y) + sizeDelta.Y;
         var local = Matrix3x2.CreateScale(localScale.X, localScale.Y);
         if (localRotation != 0) local *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
         local.M31 = r.X + anchoredPosition.X;
         local.M32 = r.Y + anchoredPosition.Y;
-        world = parent != null ? local * parent.WorldMatrix : local;
-        worldDirty = false;
-    }
-
-    internal void MarkWorldDirty()
-    {
-        if (worldDirty) return;
-        worldDirty = true;
-        var list = children;
-        if (list != null) for (int i = 0; i < list.Count; i++) list[i].MarkWorldDirty();
-    }
-
-    internal void MarkRectDirty()
-    {
-        if (rectDirty) { MarkWorldDirty(); return; }
-        rectDirty = true;
-        worldDirty = true;
-        var list = children;
-        if (list != null) for (int i = 0; i < list.Count; i++) list[i].MarkRectDirty();
+        world = p != null ? local * p.world : local;
+        parentVersion = p?.version ?? 0;
+        version++;
+        dirty = false;
     }
 
     public Vector3 TransformPoint(Vector3 local)

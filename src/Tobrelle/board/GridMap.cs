@@ -8,7 +8,7 @@ namespace Tobrelle.Board;
 /// The fixed board of Classic and TimeAttack games: sizes itself to the play zone, builds its cells, places
 /// the mines and carries out the rules. It answers its controller only through its four events.
 /// </summary>
-public sealed class GridMap : Component
+public sealed class GridMap : Component, IGameBoard
 {
     public const int ShortSideCells = 13;
     public const float FillShare = 0.95f;
@@ -29,6 +29,10 @@ public sealed class GridMap : Component
     public event Action? OnGameWon;
     public event Action? OnFlaggedCountChanged;
     public event Action? OnNoFlagsLeft;
+
+    bool IGameBoard.IsInitialized => IsInitialized;
+    int IGameBoard.RevealedCellCount => RevealedCellCount;
+    int IGameBoard.FlaggedCellCount => FlaggedCellCount;
 
     // The last size a board took in this run; a play zone without area (a minimised window) reuses it.
     private static int lastWidth;

@@ -16,13 +16,16 @@ public sealed class LevelStartPopup : Component
 
     public const string UnreadableLevelMessage = "Level {0} can't be opened: its level file is missing or damaged.";
 
+    private readonly OncePerShowing buttons = new();
+
     protected override void OnEnable()
     {
+        buttons.Rearm();
         UIState.IsPopupActive = true;
         var culture = CultureInfo.InvariantCulture;
-        if (TitleValue != null) TitleValue.Value = string.Format(culture, "Level {0}", LevelIndex);
+        if (TitleValue != null) Localization.SetText(TitleValue, "Level {0}", LevelIndex);
         float best = Prefs.GetFloat(string.Format(culture, "Level{0}BestTime", LevelIndex), 0f);
-        if (BestTimeValue != null) BestTimeValue.Value = best.ToString("0.00", culture) + "s";
+        if (BestTimeValue != null) Localization.SetText(BestTimeValue, "{0}s", best.ToString("0.00", culture));
         int played = Prefs.GetInt(string.Format(culture, "Level{0}TimesPlayed", LevelIndex), 0);
         if (TimesPlayedValue != null) TimesPlayedValue.Value = played.ToString(culture);
     }
@@ -32,13 +35,17 @@ public sealed class LevelStartPopup : Component
     protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
-        if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();
+        if (Input.GetKeyDown(Key.Back)) ExitClicked();
     }
 
-    public void ExitClicked() => OnExitClicked?.Invoke();
+    public void ExitClicked()
+    {
+        if (buttons.Take()) OnExitClicked?.Invoke();
+    }
 
     public void StartLevel()
     {
+        if (!buttons.Take()) return;
         var culture = CultureInfo.InvariantCulture;
         // A level whose file is missing or damaged would open an empty board: say so here and stay on the map.
         if (InfinityPersistentDataManager.CampaignLevelProblem(LevelIndex) is string problem)

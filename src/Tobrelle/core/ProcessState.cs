@@ -9,7 +9,9 @@ namespace Tobrelle.Core;
 /// </summary>
 public static class ProcessState
 {
-    private const BindingFlags StaticMembers = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+    private const BindingFlags StaticMembers = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic
+        // The game controllers keep their process-wide state in a shared generic base.
+        | BindingFlags.FlattenHierarchy;
 
     private static readonly MethodInfo[] Resets = typeof(ProcessState).Assembly.GetTypes()
         .Where(t => !t.IsGenericTypeDefinition)

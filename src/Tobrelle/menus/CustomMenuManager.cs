@@ -142,7 +142,7 @@ public sealed class CustomMenuManager : Component
         var difficulty = (EGameDifficulty)(int)DifficultySlider.Value;
         GameConfigurations.GameDifficulty = difficulty;
         // An undefined value prints as its number.
-        if (DifficultyText != null) DifficultyText.Value = difficulty.ToString();
+        if (DifficultyText != null) Localization.SetText(DifficultyText, difficulty.ToString());
     }
 
     public void InitializeDefaults()

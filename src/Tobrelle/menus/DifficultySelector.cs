@@ -35,7 +35,7 @@ public sealed class DifficultySelector : Component
         {
             var label = GameObject.Find("DifficultyText")?.GetComponent<Text>()
                 ?? throw new InvalidOperationException("DifficultyText not found");
-            label.Value = Labels[value];
+            Localization.SetText(label, Labels[value]);
         }
         if (!isInitializationCall)
             MenuAnalytics.Report(MenuAnalytics.CustomScreen + "SelectDifficulty" + difficulty);

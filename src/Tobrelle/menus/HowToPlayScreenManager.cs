@@ -38,9 +38,9 @@ public sealed class HowToPlayScreenManager : Component
     {
         if (index < 0 || index >= GuideTexts.Count) return;
         var guide = SceneLookup.Find(Transform, "GuideText")?.GetComponent<Text>();
-        if (guide != null) guide.Value = GuideTexts[index];
+        if (guide != null) Localization.SetText(guide, GuideTexts[index]);
         var step = SceneLookup.Find(Transform, "StepText")?.GetComponent<Text>();
-        if (step != null) step.Value = string.Format(CultureInfo.InvariantCulture, "step {0}", index + 1);
+        if (step != null) Localization.SetText(step, "step {0}", index + 1);
         stepIndex = index;
         UpdateButtons();
     }

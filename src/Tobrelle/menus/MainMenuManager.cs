@@ -240,6 +240,7 @@ public sealed class MainMenuManager : Component
     public void StartCasualGame()
     {
         BeginStart("MainMenuScene:StartCustomGame");
+        GameConfigurations.IsCustomGame = false;
         GameConfigurations.CampaignLevelIndex = 0;
         LeaveFor("InfiniteCustomScene");
     }

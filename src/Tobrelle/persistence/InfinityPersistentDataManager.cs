@@ -3,7 +3,7 @@ using Tobrelle.Engine;
 namespace Tobrelle.Persistence;
 
 /// <summary>Writes and reads the saved game of the infinite board, and reads the tutorial and campaign levels.</summary>
-public sealed class InfinityPersistentDataManager : Component
+public sealed class InfinityPersistentDataManager : Component, IGameStore
 {
     /// <summary>The record most recently written or read by this manager; lives for the whole run.</summary>
     public static GameDataDTO? PersistentGameData;

@@ -3,7 +3,7 @@ using Tobrelle.Engine;
 namespace Tobrelle.Persistence;
 
 /// <summary>Writes and reads the saved game of the fixed board ("GameplayScene").</summary>
-public sealed class PersistentDataManager : Component
+public sealed class PersistentDataManager : Component, IGameStore
 {
     /// <summary>The record most recently written or read by this manager; lives for the whole run.</summary>
     public static GameDataDTO? PersistentGameData;

@@ -13,6 +13,8 @@ namespace Tobrelle.Persistence;
 /// <item>high scores "InfiniteHighScore[0..2]": integer, absent = 0 (shown as "---");</item>
 /// <item>"CampaignLevelProgress": integer, absent = 1; "Level{n}BestTime": float, absent = 0;
 ///       "Level{n}TimesPlayed": integer, absent = 0;</item>
+/// <item>"KeyBinding{action}" (<see cref="EKeyAction"/> names): text of the action's keys joined by commas
+///       ("space", "ctrl+equal"), "" = no key, absent = the default keys;</item>
 /// <item>"IsTutorialDone": integer, absent = 0; "RateUsRevealCounter": integer (first update writes 3);
 ///       "daily_notification_id": integer, absent = -1.</item>
 /// </list>
@@ -24,6 +26,14 @@ public static class PreferenceKeys
     public const string RateUsRevealCounter = "RateUsRevealCounter";
     public const string DailyNotificationId = "daily_notification_id";
 
+    // Reading and listening: text "en"/"de"/"fr"/"es"; integer step 0-2, absent = 0; floats 0-1, absent = 1;
+    // integer 1 = the colour-blind number palette, absent = the theme's colours.
+    public const string Language = "Language";
+    public const string TextScale = "TextScale";
+    public const string MusicVolume = "MusicVolume";
+    public const string SoundVolume = "SoundVolume";
+    public const string ColourBlindNumbers = "ColourBlindNumbers";
+
     public const int CampaignLevelProgressDefault = 1;
     public const int DailyNotificationIdNone = -1;
     public const int HighScoreSlots = 3;
@@ -34,6 +44,8 @@ public static class PreferenceKeys
     public const string TotalWinTimeSuffix = "TotalWinTime";
 
     public static string Setting(ESettingType setting) => setting.ToString();
+
+    public static string KeyBinding(EKeyAction action) => "KeyBinding" + action;
 
     /// <summary>`Custom` for a custom game, otherwise the level mode's name.</summary>
     public static string ModePrefix(bool isCustomGame, ELevelMode levelMode) =>

@@ -56,7 +56,8 @@ public sealed class StorageNotice : Component
         var back = panel.AddComponent<Image>();
         back.Color = new Color(0.1f, 0.1f, 0.12f, 0.85f);
         back.RaycastTarget = false;
-        var text = UI.Text(panel.Transform, "NoticeText", Message, 34, Color.White);
+        var text = UI.Text(panel.Transform, "NoticeText", Message, 36, Color.White);
+        Localization.Bind(text, Message);
         UI.Stretch(text.Transform);
         text.AutoSize = true;
         text.RaycastTarget = false;

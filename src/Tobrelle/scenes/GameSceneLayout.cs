@@ -193,7 +193,7 @@ public sealed class GameSceneLayout
         var go = UiKit.Child(parent, name);
         UiKit.Place(go.Transform, new Vector2(0.5f, 0.5f), position, box);
         var text = go.AddComponent<Text>();
-        text.Value = value;
+        Localization.Bind(text, value);
         text.FontSize = size;
         // A long count (an Infinite score past 9999) shrinks to its box instead of running into the icon.
         text.AutoSize = true;

@@ -134,7 +134,7 @@ public sealed class MainMenuScreens : ISceneContent
             MinBoardSide, MaxBoardSide, DefaultBoardSide, -250);
         (manager.DifficultySlider, manager.DifficultyText) = SliderRow(panel, "Difficulty", "DifficultySlider", "DifficultyText",
             0, 3, 1, -440);
-        manager.DifficultyText.Value = "Medium";
+        Localization.SetText(manager.DifficultyText, "Medium");
         manager.WidthSlider.OnValueChanged += _ => manager.SetWidthBySlider();
         manager.HeightSlider.OnValueChanged += _ => manager.SetHeightBySlider();
         manager.DifficultySlider.OnValueChanged += _ => manager.SetDifficultyBySlider();
@@ -189,7 +189,8 @@ public sealed class MainMenuScreens : ISceneContent
         var swipe = scrollbar.AddComponent<SwipeControl>();
         swipe.Content = content;
 
-        MenuKit.Label(panel, "StepText", "step 1", 40, new Vector2(0, -335), new Vector2(400, 60), MenuKit.Accent);
+        var stepText = MenuKit.Label(panel, "StepText", "", 40, new Vector2(0, -335), new Vector2(400, 60), MenuKit.Accent);
+        Localization.SetText(stepText.GetComponent<Text>()!, "step {0}", 1);
         MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 44, new Vector2(0, -475), new Vector2(840, 210), MenuKit.Paper, bold: false)
             .AddComponent<WrappedLabel>();
 

@@ -62,7 +62,7 @@ internal static class MenuKit
         var go = UiKit.Child(parent, name);
         UiKit.Centre(go.Transform, position, box);
         var text = go.AddComponent<Text>();
-        text.Value = value;
+        Localization.Bind(text, value);
         text.FontSize = size;
         text.Color = color;
         text.Bold = bold;

@@ -18,7 +18,12 @@ public sealed class SharedServiceTemplates : ISceneContent
     /// engine still takes components on an object waiting to be destroyed), and a singleton's failing
     /// Awake is caught and logged by the engine, so only a missing template could throw here.
     /// </summary>
-    public static GameObject InstantiateAppServices() => GameObject.Instantiate(AppServicesPath);
+    public static GameObject InstantiateAppServices()
+    {
+        // Before the scene builds its labels: they show the language chosen here on the very first start.
+        Localization.ChooseAtFirstStart(GameRuntime.Current.Options.SystemLanguage);
+        return GameObject.Instantiate(AppServicesPath);
+    }
 
     /// <summary>
     /// One object with the process-wide services. The first one made becomes the singletons and lives on;

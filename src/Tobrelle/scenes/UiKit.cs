@@ -119,7 +119,7 @@ public static class UiKit
         TextAlign align = TextAlign.Center)
     {
         var text = go.AddComponent<Text>();
-        text.Value = value;
+        Localization.Bind(text, value);
         text.FontSize = size;
         text.MaxSize = size;
         text.MinSize = Math.Max(16f, size * 0.5f);

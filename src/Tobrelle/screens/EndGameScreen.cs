@@ -32,6 +32,8 @@ public sealed class EndGameScreen : Component
     public ELoseType loseType = ELoseType.MineHit;
     public bool IsCampaignGame;
 
+    private readonly OncePerShowing buttons = new();
+
     protected override void Awake()
     {
         FindChildren();
@@ -46,13 +48,19 @@ public sealed class EndGameScreen : Component
         adButtonText = Transform.Find("Canvas/Lose/Ads/AdButton/AdButtonText")?.GameObject;
     }
 
+    protected override void OnEnable() => buttons.Rearm();
+
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.Back)) ExitButtonClick();
     }
 
+    /// <summary>The player may answer this showing again (an offer that could not be shown leaves it open).</summary>
+    public void Rearm() => buttons.Rearm();
+
     public void DisplayWin(bool isCampaign)
     {
+        buttons.Rearm();
         IsCampaignGame = isCampaign;
         loseScreen?.SetActive(false);
         winScreen?.SetActive(true);
@@ -63,20 +71,21 @@ public sealed class EndGameScreen : Component
 
     public void DisplayLose(ELoseType type, bool isCampaign)
     {
+        buttons.Rearm();
         loseType = type;
         IsCampaignGame = isCampaign;
         ShowLosePanels();
         var label = adsText?.GetComponent<Text>();
         if (label != null)
         {
-            if (type == ELoseType.TimeRanOut) label.Value = TimeRanOutText;
-            else if (type == ELoseType.MineHit) label.Value = MineHitText;
+            if (type == ELoseType.TimeRanOut) Localization.SetText(label, TimeRanOutText);
+            else if (type == ELoseType.MineHit) Localization.SetText(label, MineHitText);
         }
         if (isCampaign)
         {
             if (NewGameText != null)
             {
-                NewGameText.Value = RetryText;
+                Localization.SetText(NewGameText, RetryText);
                 NewGameText.AutoSize = false;
                 if (ExitGameText != null) NewGameText.FontSize = ExitGameText.FontSize;
             }
@@ -84,12 +93,16 @@ public sealed class EndGameScreen : Component
         }
     }
 
-    /// <summary>The lose panel with a free text (the Infinite score); the last typed loss stays in force.</summary>
-    public void DisplayLose(string message)
+    /// <summary>
+    /// The lose panel with a text of its own (the Infinite score), a table text with its places filled;
+    /// the last typed loss stays in force.
+    /// </summary>
+    public void DisplayLose(string message, params object[] args)
     {
+        buttons.Rearm();
         ShowLosePanels();
         var label = adsText?.GetComponent<Text>();
-        if (label != null) label.Value = message;
+        if (label != null) Localization.SetText(label, message, args);
     }
 
     private void ShowLosePanels()
@@ -103,21 +116,27 @@ public sealed class EndGameScreen : Component
 
     public void NewGameButtonClick()
     {
+        if (!buttons.Take()) return;
         if (IsLoseShown) OnAdNotClicked?.Invoke();
         if (IsCampaignGame) OnRetryClicked?.Invoke();
         else OnNewGameClicked?.Invoke();
     }
 
-    public void ContinueButtonClick() => OnContinueClicked?.Invoke();
+    public void ContinueButtonClick()
+    {
+        if (buttons.Take()) OnContinueClicked?.Invoke();
+    }
 
     public void ExitButtonClick()
     {
+        if (!buttons.Take()) return;
         if (IsLoseShown) OnAdNotClicked?.Invoke();
         OnExitClicked?.Invoke();
     }
 
     public void AdButtonClicked()
     {
+        if (!buttons.Take()) return;
         if (loseType == ELoseType.TimeRanOut) OnExtraTimeAdClicked?.Invoke();
         else OnMineHitAdClicked?.Invoke();
     }

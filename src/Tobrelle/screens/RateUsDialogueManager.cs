@@ -11,6 +11,10 @@ public sealed class RateUsDialogueManager : Component
 
     public event Action? ClosePopup;
 
+    private readonly OncePerShowing buttons = new();
+
+    protected override void OnEnable() => buttons.Rearm();
+
     // Back on the prompt is the gentle answer, "later", as on every other pop-up it closes the dialogue. Read
     // after every Update, so the win screen this brings up does not take the same key press as its own exit.
     protected override void LateUpdate()
@@ -20,6 +24,7 @@ public sealed class RateUsDialogueManager : Component
 
     public void RateClicked()
     {
+        if (!buttons.Take()) return;
         AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:Rate", -1);
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 0);
         ClosePopup?.Invoke();
@@ -28,6 +33,7 @@ public sealed class RateUsDialogueManager : Component
 
     public void LaterClicked()
     {
+        if (!buttons.Take()) return;
         AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:Later", -1);
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, RandomSource.Range(LaterMin, LaterMaxExclusive));
         ClosePopup?.Invoke();
@@ -35,6 +41,7 @@ public sealed class RateUsDialogueManager : Component
 
     public void DontAskClicked()
     {
+        if (!buttons.Take()) return;
         AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:DontAsk", -1);
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 0);
         ClosePopup?.Invoke();

@@ -76,7 +76,7 @@ public sealed class TutorialScriptManager : Component
         CurrentGuideText = text;
         StopAllCoroutines();
         lastStepTimer = null;
-        StartCoroutine(TypeText(text));
+        StartCoroutine(TypeText(Localization.Get(text)));
     }
 
     private IEnumerator TypeText(string text)

@@ -61,8 +61,8 @@ public sealed class AndroidNotificationManager : Component
         channel = new NotificationChannel
         {
             Id = ChannelId,
-            Name = "Daily Reminder Channel",
-            Description = "Daily notifications",
+            Name = Localization.Get("Daily Reminder Channel"),
+            Description = Localization.Get("Daily notifications"),
             Importance = 3,
         };
         var service = PlatformServices.Notifications;
@@ -113,8 +113,8 @@ public sealed class AndroidNotificationManager : Component
     {
         var notification = new Notification
         {
-            Title = ReminderTitle,
-            Text = ReminderText,
+            Title = Localization.Get(ReminderTitle),
+            Text = Localization.Get(ReminderText),
             SmallIcon = SMALL_ICON,
             FireTime = PlatformServices.Clock.Now.AddDays(1),
             RepeatInterval = null,

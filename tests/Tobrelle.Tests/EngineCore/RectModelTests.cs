@@ -33,6 +33,34 @@ public class RectModelTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_child_follows_every_change_above_it()
+    {
+        var root = new GameObject("Root").Transform;
+        var middle = new GameObject("Middle").Transform;
+        var leaf = new GameObject("Leaf").Transform;
+        middle.SetParent(root);
+        leaf.SetParent(middle);
+        leaf.SizeDelta = new Vector2(10, 10);
+        leaf.AnchorMin = Vector2.Zero;
+        leaf.AnchorMax = Vector2.One;
+        leaf.LocalPosition = new Vector3(5, 0, 0);
+        Near(new Vector2(5, 0), new Vector2(leaf.Position.X, leaf.Position.Y));
+
+        // The leaf read its place above; each change higher up must reach it without touching it.
+        root.LocalPosition = new Vector3(100, 0, 0);
+        Near(new Vector2(105, 0), new Vector2(leaf.Position.X, leaf.Position.Y));
+        root.LocalScale = new Vector3(2, 2, 1);
+        Near(new Vector2(110, 0), new Vector2(leaf.Position.X, leaf.Position.Y));
+        middle.SizeDelta = new Vector2(40, 20);
+        Assert.Equal(50, leaf.Rect.Width, 3);
+        var other = new GameObject("Other").Transform;
+        other.LocalPosition = new Vector3(0, -50, 0);
+        leaf.SetParent(other);
+        Near(new Vector2(5, -50), new Vector2(leaf.Position.X, leaf.Position.Y));
+        Assert.Equal(10, leaf.Rect.Width, 3);
+    }
+
+    [Fact]
     public void Offsets_size_delta_and_rect_follow_the_model()
     {
         var canvas = UI.Canvas("C").Transform;

@@ -1,9 +1,7 @@
 using Tobrelle.LevelForge;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Tests.Flows;
-
-// The solver's board, not the game's board namespace.
-using Board = Tobrelle.LevelForge.Board;
 
 /// <summary>
 /// The taps that win a stored campaign level, in an order a careful player could find: the solver's certain
@@ -11,7 +9,7 @@ using Board = Tobrelle.LevelForge.Board;
 /// </summary>
 internal sealed class LevelMoves
 {
-    private LevelMoves(int index, LevelFileRecord record, Board board, List<(int X, int Y)> taps, bool solvedWithoutGuessing)
+    private LevelMoves(int index, LevelFileRecord record, MineField board, List<(int X, int Y)> taps, bool solvedWithoutGuessing)
     {
         Index = index;
         Record = record;
@@ -22,7 +20,7 @@ internal sealed class LevelMoves
 
     public int Index { get; }
     public LevelFileRecord Record { get; }
-    public Board Board { get; }
+    public MineField Board { get; }
     public IReadOnlyList<(int X, int Y)> Taps { get; }
     public bool SolvedWithoutGuessing { get; }
 
@@ -33,7 +31,7 @@ internal sealed class LevelMoves
     {
         var record = LevelFile.ReadRecord(File.ReadAllText(LevelPath(index)));
         var map = LevelFile.ReadMap(record);
-        var board = new Board(map.Width, map.Height);
+        var board = new MineField(map.Width, map.Height);
         var opening = new List<int>();
         foreach (var text in record.GridCellDataJSON)
         {
@@ -67,7 +65,7 @@ internal sealed class LevelMoves
     }
 
     /// <summary>Uncovers a cell as the game does: a cell without mines around it spreads to its neighbours.</summary>
-    private static void Uncover(Board board, bool[] open, int start)
+    private static void Uncover(MineField board, bool[] open, int start)
     {
         var pending = new Stack<int>();
         open[start] = true;

@@ -24,9 +24,20 @@ public sealed class DialogueTests : IDisposable
         var d = h.FindIncludingHidden(template)!.GetComponent<DialogueScreen>()!;
         d.OnYesClicked += () => answers.Add("yes");
         d.OnNoClicked += () => answers.Add("no");
+        // Each answer is taken once per showing, so the dialogue is shown afresh before each.
+        void Reshow()
+        {
+            d.GameObject.SetActive(false);
+            d.GameObject.SetActive(true);
+        }
         h.Tap(prefix + "YesButton");
         h.Tap(prefix + "NoButton");
+        Assert.Equal(["yes"], answers);
+        Reshow();
+        h.Tap(prefix + "NoButton");
+        Reshow();
         h.Tap(prefix + "CloseButton");
+        Reshow();
         h.Key(Key.Back);
         Assert.Equal(["yes", "no", "no", "no"], answers);
     }
@@ -41,6 +52,7 @@ public sealed class DialogueTests : IDisposable
         var seen = new HashSet<int>();
         for (int i = 0; i < 300; i++)
         {
+            Reshow(rate);
             rate.LaterClicked();
             seen.Add(Prefs.GetInt(PreferenceKeys.RateUsRevealCounter));
         }
@@ -50,12 +62,14 @@ public sealed class DialogueTests : IDisposable
         var app = (HeadlessAppService)h.Runtime.Services.App;
         string? counterWhenOpened = null;
         rate.ClosePopup += () => counterWhenOpened ??= Prefs.GetInt(PreferenceKeys.RateUsRevealCounter).ToString();
+        Reshow(rate);
         h.Tap("RateButton");
         Assert.Equal("0", counterWhenOpened);
         Assert.Equal(["market://details?id=" + app.PackageIdentifier], app.OpenedUrls);
         Assert.Contains(h.AnalyticsEvents, e => e.Name == "GameplayScene:RateUsDialogue:Rate");
 
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 5);
+        Reshow(rate);
         h.Tap("DontAskButton");
         Assert.Equal(0, Prefs.GetInt(PreferenceKeys.RateUsRevealCounter));
         Assert.Equal(302, closed);
@@ -73,5 +87,11 @@ public sealed class DialogueTests : IDisposable
         if (before is int b) Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, b);
         RateUsDialogueManager.StepRevealCounter();
         Assert.Equal(after, Prefs.GetInt(PreferenceKeys.RateUsRevealCounter));
+    }
+
+    private static void Reshow(Component screen)
+    {
+        screen.GameObject.SetActive(false);
+        screen.GameObject.SetActive(true);
     }
 }

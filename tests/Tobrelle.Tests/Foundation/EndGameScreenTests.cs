@@ -84,9 +84,10 @@ public sealed class EndGameScreenTests : IDisposable
         Assert.False(s.ContinueButton!.ActiveSelf);
         Assert.Equal(EndGameScreen.TimeRanOutText, s.adsText!.GetComponent<Text>()!.Value);
 
-        s.NewGameButtonClick();
         s.AdButtonClicked();
-        Assert.Equal(["AdNot", "Retry", "ExtraTimeAd"], raised);
+        s.DisplayLose(ELoseType.TimeRanOut, true);
+        s.NewGameButtonClick();
+        Assert.Equal(["ExtraTimeAd", "AdNot", "Retry"], raised);
     }
 
     [Fact]
@@ -103,8 +104,10 @@ public sealed class EndGameScreenTests : IDisposable
     [Fact]
     public void ButtonsRaiseTheirEventsThroughTaps()
     {
-        Screen().DisplayWin(false);
+        var s = Screen();
+        s.DisplayWin(false);
         h.Tap("NewGameButton");
+        s.DisplayWin(false);
         h.Tap("ExitButton");
         Assert.Equal(["NewGame", "Exit"], raised);
     }

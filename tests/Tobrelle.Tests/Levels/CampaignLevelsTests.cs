@@ -1,10 +1,8 @@
 using System.Globalization;
 using Tobrelle.LevelForge;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Tests.Levels;
-
-// The solver's board, not the game's board namespace.
-using Board = Tobrelle.LevelForge.Board;
 
 /// <summary>The committed campaign files, read through the game's own level reader and through the tool's checker.</summary>
 public class CampaignLevelsTests
@@ -60,7 +58,7 @@ public class CampaignLevelsTests
         Assert.Equal(0, summary.FlaggedCellCount);
         Assert.True(summary.IsShovelSelected);
 
-        var board = new Board(w, h);
+        var board = new MineField(w, h);
         var opening = new List<int>();
         foreach (var ((x, y), cell) in cells)
         {

@@ -1,16 +1,14 @@
 using Tobrelle.LevelForge;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Tests.Levels;
-
-// The solver's board, not the game's board namespace.
-using Board = Tobrelle.LevelForge.Board;
 
 public class LevelFileTests
 {
     /// <summary>A 3 × 2 board: a mine at (2,1), the opening is the zero column on the left and its numbered border.</summary>
     private static Level Tiny()
     {
-        var board = new Board(3, 2);
+        var board = new MineField(3, 2);
         board.SetMine(board.Index(2, 1), true);
         return new Level { Index = 7, Theme = LevelCodes.ThemeWater, Mode = LevelCodes.ModeTimeAttack, TimeRemaining = 45, Board = board, Opening = board.OpeningFrom(0) };
     }
@@ -18,7 +16,7 @@ public class LevelFileTests
     /// <summary>A 4 × 3 board won from its opening: columns 0-2 uncovered, a 1-2-1 against mines at (3,0) and (3,2).</summary>
     private static Level Small()
     {
-        var board = new Board(4, 3);
+        var board = new MineField(4, 3);
         board.SetMine(board.Index(3, 0), true);
         board.SetMine(board.Index(3, 2), true);
         return new Level { Index = 7, Theme = LevelCodes.ThemeAir, Mode = LevelCodes.ModeTimeAttack, TimeRemaining = 45, Board = board, Opening = board.OpeningFrom(0) };
@@ -115,7 +113,7 @@ public class LevelFileTests
     public void A_level_whose_opening_uncovers_every_safe_cell_is_refused()
     {
         // It could never be won: only an uncovering checks for the win.
-        var board = new Board(3, 1);
+        var board = new MineField(3, 1);
         board.SetMine(2, true);
         var level = new Level { Index = 1, Theme = 0, Mode = 0, TimeRemaining = 0, Board = board, Opening = board.OpeningFrom(0) };
         var report = LevelChecker.Check(LevelFile.ToJson(level), 1);

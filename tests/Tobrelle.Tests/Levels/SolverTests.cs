@@ -1,9 +1,6 @@
-using Tobrelle.LevelForge;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Tests.Levels;
-
-// The solver's board, not the game's board namespace.
-using Board = Tobrelle.LevelForge.Board;
 
 public class SolverTests
 {
@@ -130,7 +127,7 @@ public class SolverTests
         for (int round = 0; round < 400; round++)
         {
             int w = rng.Next(3, 6), h = rng.Next(3, 5);
-            var board = new Board(w, h);
+            var board = new MineField(w, h);
             int mines = rng.Next(1, w * h / 3 + 1);
             while (board.MineCount < mines) board.SetMine(rng.Next(w * h), true);
             var view = new sbyte[w * h];
@@ -162,12 +159,12 @@ public class SolverTests
         Assert.True(checkedViews > 100);
     }
 
-    private static (List<int> AlwaysMine, List<int> AlwaysSafe) BruteForce(Board truth, sbyte[] view, int[] covered, int totalMines)
+    private static (List<int> AlwaysMine, List<int> AlwaysSafe) BruteForce(MineField truth, sbyte[] view, int[] covered, int totalMines)
     {
         int w = truth.Width, h = truth.Height, n = covered.Length;
         int flags = view.Count(v => v == Solver.Flagged);
         int mineSeen = 0, safeSeen = 0;
-        var trial = new Board(w, h);
+        var trial = new MineField(w, h);
         for (int mask = 0; mask < 1 << n; mask++)
         {
             if (System.Numerics.BitOperations.PopCount((uint)mask) + flags != totalMines) continue;

@@ -1,4 +1,4 @@
-using Tobrelle.LevelForge;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Tests.Levels;
 

@@ -1,5 +1,5 @@
 using Tobrelle.Engine;
-using Tobrelle.LevelForge;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Endurance.Player;
 

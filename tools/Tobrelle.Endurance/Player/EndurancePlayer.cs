@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Tobrelle.Engine;
 using Tobrelle.Engine.Automation;
-using Tobrelle.LevelForge;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Endurance.Player;
 

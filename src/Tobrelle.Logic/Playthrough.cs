@@ -1,4 +1,4 @@
-namespace Tobrelle.LevelForge;
+namespace Tobrelle.Logic;
 
 /// <summary>
 /// Plays a board from its opening using certain moves only, as a careful player would: uncover every
@@ -19,7 +19,7 @@ public sealed class Playthrough
     private readonly Stack<int> flood = new();
     private int startCell = -1;
 
-    public Board Board { get; }
+    public MineField Board { get; }
     public int RevealedCount { get; private set; }
     public int FlaggedCount { get; private set; }
     public int OpeningSize { get; private set; }
@@ -30,7 +30,7 @@ public sealed class Playthrough
     /// <summary>What the player sees now, in the solver's view encoding.</summary>
     public ReadOnlySpan<sbyte> View => view;
 
-    public Playthrough(Board board, Solver? solver = null)
+    public Playthrough(MineField board, Solver? solver = null)
     {
         Board = board;
         this.solver = solver ?? new Solver(board.Width, board.Height);

@@ -1,4 +1,6 @@
-namespace Tobrelle.LevelForge;
+using System.Diagnostics;
+
+namespace Tobrelle.Logic;
 
 /// <summary>
 /// Makes boards that can be won from their opening without a guess. Mines are drawn away from the
@@ -7,13 +9,13 @@ namespace Tobrelle.LevelForge;
 /// from the uncovered area and the play goes on from the last move that did not see a changed number.
 /// Only after <see cref="GeneratorOptions.MaxRepairs"/> moves is the layout drawn afresh.
 /// </summary>
-public sealed class LevelGenerator
+public sealed class NoGuessGenerator
 {
     private readonly GeneratorOptions options;
     private readonly List<int> frontierMines = new();
     private readonly List<int> far = new();
     private readonly bool[] isNearRevealed;
-    private readonly Board board;
+    private readonly MineField board;
     private readonly Playthrough play;
     private readonly int[] candidates;
     private int startCell;
@@ -21,12 +23,12 @@ public sealed class LevelGenerator
     public int Width { get; }
     public int Height { get; }
 
-    public LevelGenerator(int width, int height, GeneratorOptions? options = null)
+    public NoGuessGenerator(int width, int height, GeneratorOptions? options = null)
     {
         Width = width;
         Height = height;
         this.options = options ?? GeneratorOptions.Default;
-        board = new Board(width, height);
+        board = new MineField(width, height);
         play = new Playthrough(board);
         isNearRevealed = new bool[width * height];
         candidates = new int[width * height];
@@ -42,47 +44,125 @@ public sealed class LevelGenerator
         return Width * Height - block - 1;
     }
 
-    public GenerationResult Generate(int mines, int startX, int startY, ulong seed)
+    public GenerationResult Generate(int mines, int startX, int startY, ulong seed) =>
+        TryGenerate(mines, startX, startY, seed, Timeout.InfiniteTimeSpan)
+        ?? throw new InvalidOperationException(
+            $"No board without guesses found for {Width}x{Height} with {mines} mines after {options.MaxDraws} layouts.");
+
+    /// <summary>
+    /// As <see cref="Generate"/>, but gives up and returns null once <paramref name="budget"/> has passed
+    /// (checked between rounds of play, so it may run over by one round) or every layout failed.
+    /// </summary>
+    public GenerationResult? TryGenerate(int mines, int startX, int startY, ulong seed, TimeSpan budget)
+    {
+        Begin(mines, startX, startY, seed);
+        return Continue(budget, out var result) ? result : null;
+    }
+
+    // The work in progress, so that it can be spread over several calls (frames of a game).
+    private StableRandom rng = new(0);
+    private int jobMines, jobStartX, jobStartY, draw, repairs, totalRepairs;
+    private bool needDraw, jobDone;
+
+    /// <summary>Starts making a board; <see cref="Continue"/> does the work.</summary>
+    public void Begin(int mines, int startX, int startY, ulong seed)
     {
         if (!board.InBounds(startX, startY)) throw new ArgumentOutOfRangeException(nameof(startX), "The start cell lies outside the board.");
         if (mines < 0 || mines > MaxMines(startX, startY))
             throw new ArgumentOutOfRangeException(nameof(mines), "Too many mines for a board that opens around its start cell.");
-        var rng = new LevelRandom(seed);
-        int start = board.Index(startX, startY);
-        startCell = start;
-        int totalRepairs = 0;
-        for (int draw = 1; draw <= options.MaxDraws; draw++)
+        rng = new StableRandom(seed);
+        jobMines = mines;
+        jobStartX = startX;
+        jobStartY = startY;
+        startCell = board.Index(startX, startY);
+        draw = repairs = totalRepairs = 0;
+        needDraw = true;
+        jobDone = false;
+    }
+
+    /// <summary>
+    /// Works on the board begun with <see cref="Begin"/> for about <paramref name="slice"/>. True when the work
+    /// is over: <paramref name="result"/> is then the board, or null when every layout failed. The same seed
+    /// gives the same board however the work is sliced.
+    /// </summary>
+    public bool Continue(TimeSpan slice, out GenerationResult? result)
+    {
+        result = null;
+        if (jobDone) return true;
+        long deadline = slice == Timeout.InfiniteTimeSpan
+            ? long.MaxValue
+            : Stopwatch.GetTimestamp() + (long)(slice.TotalSeconds * Stopwatch.Frequency);
+        while (true)
         {
-            Draw(mines, startX, startY, rng);
-            play.Start(start);
-            int repairs = 0;
-            while (true)
+            if (needDraw)
             {
-                if (play.Run() == PlayOutcome.Won)
+                if (draw >= options.MaxDraws)
                 {
-                    if (board.CellCount - board.MineCount - play.OpeningSize < options.MinCoveredSafeCells) break;
-                    return new GenerationResult
+                    jobDone = true;
+                    return true;
+                }
+                draw++;
+                Draw(jobMines, jobStartX, jobStartY, rng);
+                play.Start(startCell);
+                repairs = 0;
+                needDraw = false;
+            }
+            if (play.Run() == PlayOutcome.Won)
+            {
+                if (board.CellCount - board.MineCount - play.OpeningSize >= options.MinCoveredSafeCells)
+                {
+                    jobDone = true;
+                    result = new GenerationResult
                     {
                         Board = board.Clone(),
-                        StartCell = start,
-                        Opening = board.OpeningFrom(start),
+                        StartCell = startCell,
+                        Opening = board.OpeningFrom(startCell),
                         Repairs = repairs,
                         TotalRepairs = totalRepairs,
                         Draws = draw,
                         Steps = play.Steps,
                         ExactChecks = play.ExactChecks,
                     };
+                    return true;
                 }
-                if (repairs >= options.MaxRepairs || !Repair(rng)) break;
+                needDraw = true;
+            }
+            else if (repairs >= options.MaxRepairs || !Repair(rng)) needDraw = true;
+            else
+            {
                 repairs++;
                 totalRepairs++;
             }
+            if (Stopwatch.GetTimestamp() > deadline) return false;
         }
-        throw new InvalidOperationException(
-            $"No board without guesses found for {Width}x{Height} with {mines} mines after {options.MaxDraws} layouts.");
     }
 
-    private void Draw(int mines, int startX, int startY, LevelRandom rng)
+    /// <summary>
+    /// A layout whose start cell opens an area (no mine in its 3 × 3 block), with no promise beyond that; where
+    /// the board is too full for that, only the start cell itself is kept free.
+    /// </summary>
+    public MineField SafeOpening(int mines, int startX, int startY, ulong seed)
+    {
+        if (!board.InBounds(startX, startY)) throw new ArgumentOutOfRangeException(nameof(startX), "The start cell lies outside the board.");
+        if (mines < 0 || mines >= Width * Height) throw new ArgumentOutOfRangeException(nameof(mines), "A board needs one cell without a mine.");
+        var rng = new StableRandom(seed);
+        if (mines <= MaxMines(startX, startY)) Draw(mines, startX, startY, rng);
+        else
+        {
+            board.Clear();
+            int start = board.Index(startX, startY), n = 0;
+            for (int c = 0; c < board.CellCount; c++) if (c != start) candidates[n++] = c;
+            for (int i = 0; i < mines; i++)
+            {
+                int j = i + rng.Next(n - i);
+                (candidates[i], candidates[j]) = (candidates[j], candidates[i]);
+                board.SetMine(candidates[i], true);
+            }
+        }
+        return board.Clone();
+    }
+
+    private void Draw(int mines, int startX, int startY, StableRandom rng)
     {
         board.Clear();
         int n = 0;
@@ -98,7 +178,7 @@ public sealed class LevelGenerator
     }
 
     /// <summary>Moves one mine off the stalled frontier and rolls the play back as far as the change reaches.</summary>
-    private bool Repair(LevelRandom rng)
+    private bool Repair(StableRandom rng)
     {
         var view = play.View;
         Span<int> nb = stackalloc int[8];
@@ -157,7 +237,7 @@ public sealed class LevelGenerator
     /// stall is the last covered pocket, the mine has to go where the play has already been. Of a few
     /// random picks the one uncovered last wins, so the roll-back stays short.
     /// </summary>
-    private int DistantSafeCell(int from, LevelRandom rng)
+    private int DistantSafeCell(int from, StableRandom rng)
     {
         int best = -1, bestTime = -1;
         for (int attempt = 0; attempt < 64; attempt++)

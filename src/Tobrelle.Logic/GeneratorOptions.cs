@@ -1,4 +1,4 @@
-namespace Tobrelle.LevelForge;
+namespace Tobrelle.Logic;
 
 /// <summary>Limits of the no-guess generator.</summary>
 public sealed record GeneratorOptions

@@ -1,7 +1,7 @@
-namespace Tobrelle.LevelForge;
+namespace Tobrelle.Logic;
 
 /// <summary>A finite board of Width × Height cells; cell index = x + Width × y.</summary>
-public sealed class Board
+public sealed class MineField
 {
     public int Width { get; }
     public int Height { get; }
@@ -11,7 +11,7 @@ public sealed class Board
     private readonly bool[] mines;
     private readonly byte[] numbers;
 
-    public Board(int width, int height)
+    public MineField(int width, int height)
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "A board needs at least one cell.");
         Width = width;
@@ -70,9 +70,9 @@ public sealed class Board
         return n;
     }
 
-    public Board Clone()
+    public MineField Clone()
     {
-        var copy = new Board(Width, Height);
+        var copy = new MineField(Width, Height);
         for (int i = 0; i < mines.Length; i++) if (mines[i]) copy.SetMine(i, true);
         return copy;
     }

@@ -1,9 +1,9 @@
-namespace Tobrelle.LevelForge;
+namespace Tobrelle.Logic;
 
 /// <summary>A board proven to be won from its opening by certain moves only.</summary>
 public sealed class GenerationResult
 {
-    public required Board Board { get; init; }
+    public required MineField Board { get; init; }
     public required int StartCell { get; init; }
 
     /// <summary>The cells a press on the start cell uncovers (the zero region and its numbered border).</summary>

@@ -1,4 +1,4 @@
-namespace Tobrelle.LevelForge;
+namespace Tobrelle.Logic;
 
 /// <summary>
 /// Finds the covered cells that are certainly safe or certainly mines, given what a player sees.
@@ -69,7 +69,7 @@ public sealed class Solver
         nb = new int[cellCount * 8];
         nbCount = new byte[cellCount];
         for (int c = 0; c < cellCount; c++)
-            nbCount[c] = (byte)Board.Neighbours(width, height, c, nb.AsSpan(c * 8, 8));
+            nbCount[c] = (byte)MineField.Neighbours(width, height, c, nb.AsSpan(c * 8, 8));
         st = new sbyte[cellCount];
         consCells = new int[cellCount * 8];
         consSize = new byte[cellCount];
@@ -143,7 +143,7 @@ public sealed class Solver
     }
 
     /// <summary>Presses <paramref name="startCell"/> and plays certain moves only; true when that wins the board.</summary>
-    public bool SolvesWithoutGuessing(Board board, int startCell)
+    public bool SolvesWithoutGuessing(MineField board, int startCell)
     {
         var play = new Playthrough(board, this);
         play.Start(startCell);
@@ -151,7 +151,7 @@ public sealed class Solver
     }
 
     /// <summary>From the given uncovered cells, plays certain moves only; true when that wins the board.</summary>
-    public bool SolvesWithoutGuessing(Board board, IEnumerable<int> opening)
+    public bool SolvesWithoutGuessing(MineField board, IEnumerable<int> opening)
     {
         var play = new Playthrough(board, this);
         play.Start(opening);

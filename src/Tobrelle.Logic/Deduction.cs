@@ -1,4 +1,4 @@
-namespace Tobrelle.LevelForge;
+namespace Tobrelle.Logic;
 
 /// <summary>What one call of <see cref="Solver.Deduce"/> found.</summary>
 /// <param name="SafeCount">cells certainly without a mine (written to the safe list)</param>

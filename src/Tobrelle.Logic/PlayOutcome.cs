@@ -1,4 +1,4 @@
-namespace Tobrelle.LevelForge;
+namespace Tobrelle.Logic;
 
 /// <summary>How a play using certain moves only ended.</summary>
 public enum PlayOutcome

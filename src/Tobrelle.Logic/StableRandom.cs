@@ -1,11 +1,11 @@
-namespace Tobrelle.LevelForge;
+namespace Tobrelle.Logic;
 
 /// <summary>A small seeded generator (SplitMix64) whose sequence never changes between runtimes, so a seed always makes the same levels.</summary>
-public sealed class LevelRandom
+public sealed class StableRandom
 {
     private ulong state;
 
-    public LevelRandom(ulong seed) => state = seed;
+    public StableRandom(ulong seed) => state = seed;
 
     public ulong NextULong()
     {
@@ -30,5 +30,5 @@ public sealed class LevelRandom
     public int Next(int min, int maxExclusive) => min + Next(maxExclusive - min);
 
     /// <summary>A seed for the n-th independent stream derived from <paramref name="seed"/>.</summary>
-    public static ulong Derive(ulong seed, ulong n) => new LevelRandom(seed ^ (n * 0xD1B54A32D192ED03UL)).NextULong();
+    public static ulong Derive(ulong seed, ulong n) => new StableRandom(seed ^ (n * 0xD1B54A32D192ED03UL)).NextULong();
 }

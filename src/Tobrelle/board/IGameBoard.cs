@@ -1,0 +1,21 @@
+namespace Tobrelle.Board;
+
+/// <summary>
+/// What the shared game flow needs of a board, fixed or infinite: the tools, the reveal-a-mine reward, the
+/// counters, and the four events through which a board answers its controller.
+/// </summary>
+public interface IGameBoard
+{
+    event Action? OnGameWon;
+    event Action? OnGameLost;
+    event Action? OnFlaggedCountChanged;
+    event Action? OnNoFlagsLeft;
+
+    bool IsInitialized { get; }
+    int RevealedCellCount { get; }
+    int FlaggedCellCount { get; }
+    int GetMineCount();
+    void SelectShovel();
+    void SelectFlag();
+    void FlagRandomMine();
+}
