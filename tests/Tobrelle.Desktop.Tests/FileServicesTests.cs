@@ -91,21 +91,27 @@ public class FileServicesTests
     }
 
     [Theory]
-    [InlineData("market://details?id=com.tobrelle.game", true)]
-    [InlineData("https://example.org/page?a=1&b=2", true)]
+    [InlineData("https://example.org/page?a=1&b=2;rm -rf ~", true)]
+    [InlineData("http://example.org/$(reboot)", true)]
+    [InlineData("market://details?id=com.tobrelle.game", false)] // a phone store link opens nothing on a desktop
     [InlineData("file:///etc/passwd", false)]
     [InlineData("--help", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("https://example.org/\nrm", false)]
     [InlineData("not a url", false)]
     [InlineData("", false)]
-    public void OnlyWebAndStoreLinksAreHandedToTheOpener(string url, bool accepted)
+    public void OnlyWebPagesAreHandedToTheOpenerAndAlwaysAsOneArgument(string url, bool accepted)
     {
         Assert.Equal(accepted, UrlOpener.IsAcceptable(url));
-        var cmd = UrlOpener.Command(url);
-        Assert.Equal(accepted, cmd != null);
-        if (cmd != null)
-            Assert.Equal([url], cmd.Value.Arguments); // the URL is one argument, never parsed by a shell
+        var seen = new List<System.Diagnostics.ProcessStartInfo>();
+        Assert.Equal(accepted, UrlOpener.Open(url, psi => { seen.Add(psi); return true; }));
+        Assert.Equal(accepted ? 1 : 0, seen.Count);
+        if (accepted)
+        {
+            // shell characters stay inside the one argument: no shell ever reads them
+            Assert.Equal([url], seen[0].ArgumentList);
+            Assert.False(seen[0].UseShellExecute);
+        }
     }
 
     [Theory]

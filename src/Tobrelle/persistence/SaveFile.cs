@@ -50,7 +50,6 @@ public static class SaveFile
         try
         {
             WriteAtomically(path, SaveFormat.Serialize(data));
-            Log.Info("Saved game: " + path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
