@@ -7,6 +7,8 @@ public sealed class SettingToggleButton : Component
 {
     public bool IsOn;
     public ESettingType SettingType;
+    /// <summary>An on/off preference outside the seven settings (1 = on, absent = off); empty for <see cref="SettingType"/>.</summary>
+    public string PreferenceKey = "";
     public string OnSpritePath = "General/Sprites/SettingsMenu/ButtonOn";
     public string OffSpritePath = "General/Sprites/SettingsMenu/ButtonOff";
 
@@ -15,18 +17,25 @@ public sealed class SettingToggleButton : Component
 
     protected override void Start()
     {
-        if (SettingsManager.GetBoolSetting(SettingType)) SwitchOn(); else SwitchOff();
+        if (SettingsManager.GetBoolSetting(Key)) SwitchOn(); else SwitchOff();
     }
 
     public void Toggle()
     {
         if (IsOn) SwitchOff(); else SwitchOn();
-        Prefs.SetInt(PreferenceKeys.Setting(SettingType), IsOn ? 1 : 0);
+        Prefs.SetInt(Key, IsOn ? 1 : 0);
         AnalyticsController.Instance.SendDesignEvent(
-            SceneManager.ActiveSceneName + ":SettingsScreen:Toggle" + SettingType + (IsOn ? "On" : "Off"), -1);
-        if (SettingType == ESettingType.NotificationEnabled)
+            SceneManager.ActiveSceneName + ":SettingsScreen:Toggle" + Key + (IsOn ? "On" : "Off"), -1);
+        if (PreferenceKey.Length == 0 && SettingType == ESettingType.NotificationEnabled)
             AndroidNotificationManager.instance?.CheckDailyNotificationsAndRespond();
+        OnToggled?.Invoke(IsOn);
     }
+
+    /// <summary>Raised after the player flipped the switch and the value was stored.</summary>
+    public event Action<bool>? OnToggled;
+
+    /// <summary>The preference this switch stores.</summary>
+    public string Key => PreferenceKey.Length > 0 ? PreferenceKey : PreferenceKeys.Setting(SettingType);
 
     private void SwitchOn()
     {

@@ -26,7 +26,7 @@ public sealed class SoundPlaybackTests
     }
 
     private static SettingToggleButton Toggle(GameHarness h, ESettingType setting) =>
-        GameObject.FindObjectsOfType<SettingToggleButton>(true).Single(t => t.SettingType == setting);
+        GameObject.FindObjectsOfType<SettingToggleButton>(true).Single(t => t.Key == PreferenceKeys.Setting(setting));
 
     [Fact]
     public void Fresh_install_plays_the_theme_music_and_the_cell_sounds_of_the_theme()
