@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Tobrelle.Logic;
 
 /// <summary>
@@ -42,44 +44,122 @@ public sealed class NoGuessGenerator
         return Width * Height - block - 1;
     }
 
-    public GenerationResult Generate(int mines, int startX, int startY, ulong seed)
+    public GenerationResult Generate(int mines, int startX, int startY, ulong seed) =>
+        TryGenerate(mines, startX, startY, seed, Timeout.InfiniteTimeSpan)
+        ?? throw new InvalidOperationException(
+            $"No board without guesses found for {Width}x{Height} with {mines} mines after {options.MaxDraws} layouts.");
+
+    /// <summary>
+    /// As <see cref="Generate"/>, but gives up and returns null once <paramref name="budget"/> has passed
+    /// (checked between rounds of play, so it may run over by one round) or every layout failed.
+    /// </summary>
+    public GenerationResult? TryGenerate(int mines, int startX, int startY, ulong seed, TimeSpan budget)
+    {
+        Begin(mines, startX, startY, seed);
+        return Continue(budget, out var result) ? result : null;
+    }
+
+    // The work in progress, so that it can be spread over several calls (frames of a game).
+    private StableRandom rng = new(0);
+    private int jobMines, jobStartX, jobStartY, draw, repairs, totalRepairs;
+    private bool needDraw, jobDone;
+
+    /// <summary>Starts making a board; <see cref="Continue"/> does the work.</summary>
+    public void Begin(int mines, int startX, int startY, ulong seed)
     {
         if (!board.InBounds(startX, startY)) throw new ArgumentOutOfRangeException(nameof(startX), "The start cell lies outside the board.");
         if (mines < 0 || mines > MaxMines(startX, startY))
             throw new ArgumentOutOfRangeException(nameof(mines), "Too many mines for a board that opens around its start cell.");
-        var rng = new StableRandom(seed);
-        int start = board.Index(startX, startY);
-        startCell = start;
-        int totalRepairs = 0;
-        for (int draw = 1; draw <= options.MaxDraws; draw++)
+        rng = new StableRandom(seed);
+        jobMines = mines;
+        jobStartX = startX;
+        jobStartY = startY;
+        startCell = board.Index(startX, startY);
+        draw = repairs = totalRepairs = 0;
+        needDraw = true;
+        jobDone = false;
+    }
+
+    /// <summary>
+    /// Works on the board begun with <see cref="Begin"/> for about <paramref name="slice"/>. True when the work
+    /// is over: <paramref name="result"/> is then the board, or null when every layout failed. The same seed
+    /// gives the same board however the work is sliced.
+    /// </summary>
+    public bool Continue(TimeSpan slice, out GenerationResult? result)
+    {
+        result = null;
+        if (jobDone) return true;
+        long deadline = slice == Timeout.InfiniteTimeSpan
+            ? long.MaxValue
+            : Stopwatch.GetTimestamp() + (long)(slice.TotalSeconds * Stopwatch.Frequency);
+        while (true)
         {
-            Draw(mines, startX, startY, rng);
-            play.Start(start);
-            int repairs = 0;
-            while (true)
+            if (needDraw)
             {
-                if (play.Run() == PlayOutcome.Won)
+                if (draw >= options.MaxDraws)
                 {
-                    if (board.CellCount - board.MineCount - play.OpeningSize < options.MinCoveredSafeCells) break;
-                    return new GenerationResult
+                    jobDone = true;
+                    return true;
+                }
+                draw++;
+                Draw(jobMines, jobStartX, jobStartY, rng);
+                play.Start(startCell);
+                repairs = 0;
+                needDraw = false;
+            }
+            if (play.Run() == PlayOutcome.Won)
+            {
+                if (board.CellCount - board.MineCount - play.OpeningSize >= options.MinCoveredSafeCells)
+                {
+                    jobDone = true;
+                    result = new GenerationResult
                     {
                         Board = board.Clone(),
-                        StartCell = start,
-                        Opening = board.OpeningFrom(start),
+                        StartCell = startCell,
+                        Opening = board.OpeningFrom(startCell),
                         Repairs = repairs,
                         TotalRepairs = totalRepairs,
                         Draws = draw,
                         Steps = play.Steps,
                         ExactChecks = play.ExactChecks,
                     };
+                    return true;
                 }
-                if (repairs >= options.MaxRepairs || !Repair(rng)) break;
+                needDraw = true;
+            }
+            else if (repairs >= options.MaxRepairs || !Repair(rng)) needDraw = true;
+            else
+            {
                 repairs++;
                 totalRepairs++;
             }
+            if (Stopwatch.GetTimestamp() > deadline) return false;
         }
-        throw new InvalidOperationException(
-            $"No board without guesses found for {Width}x{Height} with {mines} mines after {options.MaxDraws} layouts.");
+    }
+
+    /// <summary>
+    /// A layout whose start cell opens an area (no mine in its 3 × 3 block), with no promise beyond that; where
+    /// the board is too full for that, only the start cell itself is kept free.
+    /// </summary>
+    public MineField SafeOpening(int mines, int startX, int startY, ulong seed)
+    {
+        if (!board.InBounds(startX, startY)) throw new ArgumentOutOfRangeException(nameof(startX), "The start cell lies outside the board.");
+        if (mines < 0 || mines >= Width * Height) throw new ArgumentOutOfRangeException(nameof(mines), "A board needs one cell without a mine.");
+        var rng = new StableRandom(seed);
+        if (mines <= MaxMines(startX, startY)) Draw(mines, startX, startY, rng);
+        else
+        {
+            board.Clear();
+            int start = board.Index(startX, startY), n = 0;
+            for (int c = 0; c < board.CellCount; c++) if (c != start) candidates[n++] = c;
+            for (int i = 0; i < mines; i++)
+            {
+                int j = i + rng.Next(n - i);
+                (candidates[i], candidates[j]) = (candidates[j], candidates[i]);
+                board.SetMine(candidates[i], true);
+            }
+        }
+        return board.Clone();
     }
 
     private void Draw(int mines, int startX, int startY, StableRandom rng)

@@ -13,8 +13,11 @@ namespace Tobrelle.Persistence;
 /// <item>high scores "InfiniteHighScore[0..2]": integer, absent = 0 (shown as "---");</item>
 /// <item>"CampaignLevelProgress": integer, absent = 1; "Level{n}BestTime": float, absent = 0;
 ///       "Level{n}TimesPlayed": integer, absent = 0;</item>
+/// <item>"KeyBinding{action}" (<see cref="EKeyAction"/> names): text of the action's keys joined by commas
+///       ("space", "ctrl+equal"), "" = no key, absent = the default keys;</item>
 /// <item>"IsTutorialDone": integer, absent = 0; "RateUsRevealCounter": integer (first update writes 3);
 ///       "daily_notification_id": integer, absent = -1.</item>
+/// <item>"UsageLogEnabled": integer 0/1, absent = 1 (the local usage log is kept until the player turns it off).</item>
 /// </list>
 /// </summary>
 public static class PreferenceKeys
@@ -23,6 +26,7 @@ public static class PreferenceKeys
     public const string IsTutorialDone = "IsTutorialDone";
     public const string RateUsRevealCounter = "RateUsRevealCounter";
     public const string DailyNotificationId = "daily_notification_id";
+    public const string UsageLogEnabled = "UsageLogEnabled";
 
     // Reading and listening: text "en"/"de"/"fr"/"es"; integer step 0-2, absent = 0; floats 0-1, absent = 1;
     // integer 1 = the colour-blind number palette, absent = the theme's colours.
@@ -34,6 +38,7 @@ public static class PreferenceKeys
 
     public const int CampaignLevelProgressDefault = 1;
     public const int DailyNotificationIdNone = -1;
+    public const int UsageLogEnabledDefault = 1;
     public const int HighScoreSlots = 3;
 
     public const string WinStreakSuffix = "WinStreak";
@@ -42,6 +47,8 @@ public static class PreferenceKeys
     public const string TotalWinTimeSuffix = "TotalWinTime";
 
     public static string Setting(ESettingType setting) => setting.ToString();
+
+    public static string KeyBinding(EKeyAction action) => "KeyBinding" + action;
 
     /// <summary>`Custom` for a custom game, otherwise the level mode's name.</summary>
     public static string ModePrefix(bool isCustomGame, ELevelMode levelMode) =>

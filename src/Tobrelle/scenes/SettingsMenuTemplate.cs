@@ -20,14 +20,15 @@ public sealed class SettingsMenuTemplate : ISceneContent
 
     /// <summary>One row of the list: a switch (a setting or a preference key), a choice, or a button.</summary>
     private sealed record RowSpec(string Name, string Label, string Icon, RowKind Kind,
-        ESettingType Setting = default, string PreferenceKey = "", string VolumeKey = "",
+        ESettingType Setting = default, string PreferenceKey = "", int DefaultValue = 0, string VolumeKey = "",
         SettingCycleButton.EChoice Choice = default);
 
     private static RowSpec Toggle(ESettingType setting, string label, string icon, string volumeKey = "") =>
         new(setting + "Row", label, icon, RowKind.Toggle, Setting: setting, VolumeKey: volumeKey);
 
-    private static RowSpec Toggle(string preferenceKey, string label, string icon) =>
-        new(preferenceKey + "Row", label, icon, RowKind.Toggle, PreferenceKey: preferenceKey);
+    /// <summary>A switch for an on/off preference outside the seven settings, <paramref name="defaultValue"/> when absent.</summary>
+    private static RowSpec Toggle(string preferenceKey, int defaultValue, string label, string icon) =>
+        new(preferenceKey + "Row", label, icon, RowKind.Toggle, PreferenceKey: preferenceKey, DefaultValue: defaultValue);
 
     private static RowSpec Choice(SettingCycleButton.EChoice choice, string label, string icon) =>
         new(choice + "Row", label, icon, RowKind.Choice, Choice: choice);
@@ -44,8 +45,9 @@ public sealed class SettingsMenuTemplate : ISceneContent
         Toggle(ESettingType.AutoFlagEnabled, "Auto flag", "Flag"),
         Choice(SettingCycleButton.EChoice.Language, "Language", "Help"),
         Choice(SettingCycleButton.EChoice.TextSize, "Text size", "Plus"),
-        Toggle(PreferenceKeys.ColourBlindNumbers, "Colour-blind friendly", "Eye"),
+        Toggle(PreferenceKeys.ColourBlindNumbers, 0, "Colour-blind friendly", "Eye"),
         new("KeysRow", "Keys", "Hand", RowKind.Button),
+        Toggle(PreferenceKeys.UsageLogEnabled, PreferenceKeys.UsageLogEnabledDefault, "Keep a local usage log", "Stats"),
     ];
 
     public void Register(GameRuntime runtime) => runtime.RegisterTemplate(SettingsMenuPath, Build);
@@ -150,7 +152,11 @@ public sealed class SettingsMenuTemplate : ISceneContent
             .SetActive(false);
         var switcher = toggle.AddComponent<SettingToggleButton>();
         switcher.SettingType = spec.Setting;
-        switcher.PreferenceKey = spec.PreferenceKey;
+        if (spec.PreferenceKey.Length > 0)
+        {
+            switcher.PreferenceKey = spec.PreferenceKey;
+            switcher.DefaultValue = spec.DefaultValue;
+        }
         if (spec.PreferenceKey == PreferenceKeys.ColourBlindNumbers) switcher.OnToggled += _ => NumberPalette.Restyle();
         button.OnClick += switcher.Toggle;
         return toggle;

@@ -7,8 +7,9 @@ public sealed class SettingToggleButton : Component
 {
     public bool IsOn;
     public ESettingType SettingType;
-    /// <summary>An on/off preference outside the seven settings (1 = on, absent = off); empty for <see cref="SettingType"/>.</summary>
-    public string PreferenceKey = "";
+    /// <summary>A switch for a preference outside the seven settings: its key and its value when absent.</summary>
+    public string? PreferenceKey;
+    public int DefaultValue;
     public string OnSpritePath = "General/Sprites/SettingsMenu/ButtonOn";
     public string OffSpritePath = "General/Sprites/SettingsMenu/ButtonOff";
 
@@ -17,8 +18,12 @@ public sealed class SettingToggleButton : Component
 
     protected override void Start()
     {
-        if (SettingsManager.GetBoolSetting(Key)) SwitchOn(); else SwitchOff();
+        bool on = PreferenceKey == null ? SettingsManager.GetBoolSetting(SettingType) : Prefs.GetInt(PreferenceKey, DefaultValue) == 1;
+        if (on) SwitchOn(); else SwitchOff();
     }
+
+    /// <summary>The preference this switch writes.</summary>
+    public string Key => PreferenceKey ?? PreferenceKeys.Setting(SettingType);
 
     public void Toggle()
     {
@@ -26,16 +31,13 @@ public sealed class SettingToggleButton : Component
         Prefs.SetInt(Key, IsOn ? 1 : 0);
         AnalyticsController.Instance.SendDesignEvent(
             SceneManager.ActiveSceneName + ":SettingsScreen:Toggle" + Key + (IsOn ? "On" : "Off"), -1);
-        if (PreferenceKey.Length == 0 && SettingType == ESettingType.NotificationEnabled)
+        if (PreferenceKey == null && SettingType == ESettingType.NotificationEnabled)
             AndroidNotificationManager.instance?.CheckDailyNotificationsAndRespond();
         OnToggled?.Invoke(IsOn);
     }
 
     /// <summary>Raised after the player flipped the switch and the value was stored.</summary>
     public event Action<bool>? OnToggled;
-
-    /// <summary>The preference this switch stores.</summary>
-    public string Key => PreferenceKey.Length > 0 ? PreferenceKey : PreferenceKeys.Setting(SettingType);
 
     private void SwitchOn()
     {

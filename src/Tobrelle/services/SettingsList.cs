@@ -22,21 +22,6 @@ public sealed class SettingsList : Component
         if (scale != laidOutFor) LayOut(scale);
     }
 
-    /// <summary>Scrolls the list so the row holding <paramref name="target"/> is wholly in view.</summary>
-    public void ScrollIntoView(Transform target)
-    {
-        if (laidOutFor != GameRuntime.Current.TextScale) LayOut(GameRuntime.Current.TextScale);
-        var row = Rows.FirstOrDefault(r => target == r.Transform || target.IsChildOf(r.Transform));
-        var viewport = Transform.Parent;
-        if (row == null || viewport == null) return;
-        float top = -row.Transform.OffsetMax.Y, bottom = -row.Transform.OffsetMin.Y;
-        float view = viewport.Rect.Height, scroll = Transform.AnchoredPosition.Y;
-        if (top < scroll) scroll = top;
-        else if (bottom > scroll + view) scroll = bottom - view;
-        scroll = Math.Clamp(scroll, 0, Math.Max(0, Transform.SizeDelta.Y - view));
-        Transform.AnchoredPosition = new System.Numerics.Vector2(Transform.AnchoredPosition.X, scroll);
-    }
-
     /// <summary>Places every row for a text size; the content becomes as tall as the rows.</summary>
     public void LayOut(float scale)
     {

@@ -67,4 +67,42 @@ public class NoGuessGeneratorTests
         var result = new NoGuessGenerator(6, 6).Generate(26, 2, 2, 1);
         Assert.True(new Solver(6, 6).SolvesWithoutGuessing(result.Board, result.StartCell));
     }
+
+    [Fact]
+    public void Gives_up_when_its_time_is_spent()
+    {
+        // A third of a big board mined takes many layouts; no time at all allows none past the first round.
+        var generator = new NoGuessGenerator(40, 40);
+
+        Assert.Null(generator.TryGenerate(535, 20, 20, 1, TimeSpan.Zero));
+        Assert.NotNull(generator.TryGenerate(40, 8, 8, 1, TimeSpan.FromSeconds(30)));
+    }
+
+    [Theory]
+    [InlineData(16, 16, 40, 0, 0)]
+    [InlineData(5, 5, 20, 2, 2)]    // too full for a free block: only the pressed cell stays free
+    public void A_safe_opening_keeps_the_start_free(int w, int h, int mines, int sx, int sy)
+    {
+        var board = new NoGuessGenerator(w, h).SafeOpening(mines, sx, sy, 3);
+
+        Assert.Equal(mines, board.MineCount);
+        Assert.False(board.IsMine(board.Index(sx, sy)));
+        if (mines <= new NoGuessGenerator(w, h).MaxMines(sx, sy)) Assert.Equal(0, board.Number(board.Index(sx, sy)));
+    }
+
+    [Fact]
+    public void Work_spread_over_many_slices_makes_the_same_board()
+    {
+        var whole = new NoGuessGenerator(15, 15).Generate(75, 7, 7, 9);
+        var sliced = new NoGuessGenerator(15, 15);
+        sliced.Begin(75, 7, 7, 9);
+        GenerationResult? result;
+        int slices = 1;
+        while (!sliced.Continue(TimeSpan.Zero, out result)) slices++;
+
+        Assert.True(slices > 1);
+        Assert.NotNull(result);
+        var mines = (MineField x) => Enumerable.Range(0, x.CellCount).Where(x.IsMine).ToArray();
+        Assert.Equal(mines(whole.Board), mines(result.Board));
+    }
 }

@@ -19,8 +19,14 @@ public sealed class SettingsRowsTests
     internal static void TapRow(GameHarness h, string control)
     {
         var target = h.FindIncludingHidden(control)!.Transform;
-        GameObject.FindObjectsOfType<SettingsList>().Single().ScrollIntoView(target);
+        GameObject.Find("SettingsScrollView")!.GetComponent<ScrollView>()!.ScrollIntoView(RowOf(target));
         h.Step().Tap(control).Step();
+    }
+
+    private static Transform RowOf(Transform t)
+    {
+        while (t.Parent != null && t.Parent.GameObject.Name != "Content") t = t.Parent;
+        return t;
     }
 
     [Fact]
