@@ -95,7 +95,11 @@ public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler
         if (IsPressed && !UIState.IsPopupActive)
             PressHoldTime += Time.DeltaTime;
         if (PressHoldTime > LongPressTime && PressHoldTime < LongPressWindowEnd && !IsRevealed)
+        {
+            // One long press per press, whatever its action did (a reveal on a flag does nothing).
+            PressHoldTime = LongPressWindowEnd;
             OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
+        }
     }
 
     // ---- rules of the cell itself ----

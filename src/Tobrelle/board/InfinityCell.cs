@@ -145,7 +145,11 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             PressHoldTime += Time.DeltaTime;
         }
         if (PressHoldTime > LongPressStart && PressHoldTime < LongPressEnd && !isPlayZoneScrolledDuringPress && !IsRevealed)
+        {
+            // One long press per press, whatever its action did (a reveal on a flag does nothing).
+            PressHoldTime = LongPressEnd;
             handlers.LongPressed?.Invoke(GridPositionX, GridPositionY);
+        }
     }
 
     public void OnPointerUp(PointerEventData e)
