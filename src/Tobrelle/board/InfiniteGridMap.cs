@@ -92,8 +92,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         return list.ToArray();
     }
 
-    private bool IsInfiniteMode => GameConfigurations.LevelMode == ELevelMode.Infinite;
-    private static bool IsTutorial => GameConfigurations.LevelMode == ELevelMode.Tutorial;
+    // What the running game's mode changes on this board.
+    private static GameMode Mode => GameMode.Configured;
+    private static bool IsScripted => Mode.IsScripted;
     private static bool Setting(string key) => Prefs.GetInt(key, 0) == 1;
 
     public bool IsMineAt(int x, int y) => mineSet.Contains((x, y));
@@ -110,7 +111,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         CellStateSprites = cellStateSprites;
         CreateHandlers();
 
-        if (!IsInfiniteMode)
+        if (!Mode.GrowsBoard)
         {
             int? divisor = GameConfigurations.GameDifficulty switch
             {
@@ -348,17 +349,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
             ChordPressed(c, r);
             return;
         }
-        var step = GameConfigurations.TutorialStep;
-        if (IsShovelSelected)
-        {
-            if (IsTutorial && step >= 1 && step <= 5) return;
-            cell.Reveal(true);
-        }
-        else
-        {
-            if (IsTutorial && step == 4) return;
-            cell.ToggleFlag();
-        }
+        if (IsScripted && !TutorialGates.AllowsPress(IsShovelSelected)) return;
+        if (IsShovelSelected) cell.Reveal(true);
+        else cell.ToggleFlag();
     }
 
     private void ChordPressed(int c, int r) => CellChorded(c, r);
@@ -371,7 +364,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     /// </summary>
     public bool CellChorded(int c, int r)
     {
-        if (IsTutorial || !Cells.TryGetValue((c, r), out var cell)) return false;
+        if (IsScripted || !Cells.TryGetValue((c, r), out var cell)) return false;
         if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
         var flags = 0;
         var covered = new List<InfinityCell>(8);
@@ -400,7 +393,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
 
     public void CellLongPressed(int c, int r)
     {
-        if (IsTutorial && GameConfigurations.TutorialStep != 5) return;
+        if (IsScripted && !TutorialGates.AllowsLongPress()) return;
         if (!Cells.TryGetValue((c, r), out var cell) || cell.IsRevealed) return;
         if (Setting("VibrationEnabled")) PlatformServices.Vibration.Vibrate();
         if (IsShovelSelected) cell.ToggleFlag();
@@ -415,16 +408,16 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         var source = player?.GetComponent<AudioSource>();
         if (source == null || !source.IsPlaying) PlaySound(player);
 
-        if (IsTutorial && GameConfigurations.TutorialStep == 0) GameConfigurations.TutorialStep = 1;
+        if (IsScripted) TutorialGates.CellUncovered();
 
         NoteUncovered(c, r);
         // The tutorial's flags are scripted; automatic ones would skip its steps.
-        if (!IsTutorial && Setting("AutoFlagEnabled")) AutoFlagMines();
+        if (!IsScripted && Setting("AutoFlagEnabled")) AutoFlagMines();
 
         RevealedCellCount += 1;
         OnRevealedCellCountChanged?.Invoke();
 
-        if (IsInfiniteMode) SpawnNeighbourCells(c, r);
+        if (Mode.GrowsBoard) SpawnNeighbourCells(c, r);
         else if (MineCount + RevealedCellCount == Width * Height) OnGameWon?.Invoke();
     }
 
@@ -512,7 +505,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     public void CellFlagged(int c, int r)
     {
         PlaySound(GameObject.Find("ThemeFlagPlayer"));
-        if (FlaggedCellCount < MineCount || IsInfiniteMode)
+        if (FlaggedCellCount < MineCount || !Mode.LimitsFlags)
         {
             FlaggedCellCount += 1;
             OnFlaggedCountChanged?.Invoke();
