@@ -14,7 +14,7 @@ public sealed class GameHarness : IDisposable
     private readonly bool ownsDataDir;
 
     public GameHarness(string? dataDir = null, int width = 1080, int height = 1920, int? seed = 1,
-        string? systemLanguage = null)
+        string? systemLanguage = null, string? contentDir = null)
     {
         ResetProcessState();
         if (dataDir == null)
@@ -27,7 +27,7 @@ public sealed class GameHarness : IDisposable
         Runtime = new GameRuntime(new EngineOptions
         {
             DataDir = dataDir,
-            ContentDir = FindContentDir(),
+            ContentDir = contentDir ?? FindContentDir(),
             ScreenWidth = width,
             ScreenHeight = height,
             Seed = seed,
