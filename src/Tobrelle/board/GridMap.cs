@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Board;
 
@@ -29,6 +30,9 @@ public sealed class GridMap : Component, IGameBoard
     public event Action? OnGameWon;
     public event Action? OnFlaggedCountChanged;
     public event Action? OnNoFlagsLeft;
+    public event Action<int, int, MoveAction>? OnPlayerMove;
+
+    public IReadOnlyList<(int X, int Y)> MineCells => MineLocations;
 
     bool IGameBoard.IsInitialized => IsInitialized;
     int IGameBoard.RevealedCellCount => RevealedCellCount;
@@ -338,6 +342,7 @@ public sealed class GridMap : Component, IGameBoard
     public void CellPressed(int c, int r)
     {
         var cell = Cells[r][c];
+        OnPlayerMove?.Invoke(c, r, IsShovelSelected ? MoveAction.Uncover : FlagAction(cell.State));
         if (IsShovelSelected) cell.Reveal(true);
         else cell.ToggleFlag();
     }
@@ -346,9 +351,12 @@ public sealed class GridMap : Component, IGameBoard
     {
         if (Prefs.GetInt("VibrationEnabled", 0) == 1) PlatformServices.Vibration.Vibrate();
         var cell = Cells[r][c];
+        OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
         else cell.Reveal(true);
     }
+
+    private static MoveAction FlagAction(ECellState state) => state == ECellState.Flag ? MoveAction.Unflag : MoveAction.Flag;
 
     public void RevealEmptyNeighbors(int c, int r) => ForEachNeighbor(c, r, cell =>
     {
