@@ -18,6 +18,7 @@ namespace Tobrelle.Persistence;
 /// <item>"IsTutorialDone": integer, absent = 0; "RateUsRevealCounter": integer (first update writes 3);
 ///       "daily_notification_id": integer, absent = -1.</item>
 /// <item>"Daily{yyyy-MM-dd}": text "won:MS" or "lost:MS", the day's best daily-board result, absent = not played.</item>
+/// <item>"UsageLogEnabled": integer 0/1, absent = 1 (the local usage log is kept until the player turns it off).</item>
 /// </list>
 /// </summary>
 public static class PreferenceKeys
@@ -26,6 +27,7 @@ public static class PreferenceKeys
     public const string IsTutorialDone = "IsTutorialDone";
     public const string RateUsRevealCounter = "RateUsRevealCounter";
     public const string DailyNotificationId = "daily_notification_id";
+    public const string UsageLogEnabled = "UsageLogEnabled";
 
     /// <summary>The daily board of a day ("yyyy-MM-dd"): text "won:MS" or "lost:MS", the best result of that day.</summary>
     public static string DailyResult(DateOnly day) =>
@@ -41,6 +43,7 @@ public static class PreferenceKeys
 
     public const int CampaignLevelProgressDefault = 1;
     public const int DailyNotificationIdNone = -1;
+    public const int UsageLogEnabledDefault = 1;
     public const int HighScoreSlots = 3;
 
     public const string WinStreakSuffix = "WinStreak";
