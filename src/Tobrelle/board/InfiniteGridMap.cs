@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Board;
 
@@ -36,6 +37,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     public event Action? OnFlaggedCountChanged;
     public event Action? OnRevealedCellCountChanged;
     public event Action? OnNoFlagsLeft;
+    public event Action<int, int, MoveAction>? OnPlayerMove;
+
+    public IReadOnlyList<(int X, int Y)> MineCells => MineLocations;
 
     bool IGameBoard.IsInitialized => IsInitialized;
     int IGameBoard.RevealedCellCount => RevealedCellCount;
@@ -173,9 +177,24 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         };
     }
 
+    /// <summary>A board to play exactly (from a board code) instead of a random one; set before <see cref="InitializeGrid"/>.</summary>
+    public MineField? PresetBoard;
+
+    public bool HasPresetBoard => PresetBoard != null;
+
     private void PlaceMines()
     {
         if (Width <= 0 || Height <= 0) return;
+        if (PresetBoard is { } preset && preset.Width == Width && preset.Height == Height)
+        {
+            for (var cell = 0; cell < preset.CellCount; cell++)
+            {
+                if (!preset.IsMine(cell)) continue;
+                AddMine(cell % Width, cell / Width);
+                RaiseCountsAround(cell % Width, cell / Width);
+            }
+            return;
+        }
         // More mines than cells could never be placed; stop at a full board instead of drawing forever.
         var count = Math.Min(MineCount, Width * Height);
         var rng = RandomSource.Next();
@@ -350,8 +369,16 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
             return;
         }
         if (IsScripted && !TutorialGates.AllowsPress(IsShovelSelected)) return;
-        if (IsShovelSelected) cell.Reveal(true);
-        else cell.ToggleFlag();
+        if (IsShovelSelected)
+        {
+            OnPlayerMove?.Invoke(c, r, MoveAction.Uncover);
+            cell.Reveal(true);
+        }
+        else
+        {
+            OnPlayerMove?.Invoke(c, r, FlagAction(cell.State));
+            cell.ToggleFlag();
+        }
     }
 
     private void ChordPressed(int c, int r) => CellChorded(c, r);
@@ -366,6 +393,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     {
         if (IsScripted || !Cells.TryGetValue((c, r), out var cell)) return false;
         if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
+        OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         var flags = 0;
         var covered = new List<InfinityCell>(8);
         foreach (var (dc, dr) in RowMajorOffsets)
@@ -396,9 +424,12 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         if (IsScripted && !TutorialGates.AllowsLongPress()) return;
         if (!Cells.TryGetValue((c, r), out var cell) || cell.IsRevealed) return;
         if (Setting("VibrationEnabled")) PlatformServices.Vibration.Vibrate();
+        OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
         else cell.Reveal(true);
     }
+
+    private static MoveAction FlagAction(ECellState state) => state == ECellState.Flag ? MoveAction.Unflag : MoveAction.Flag;
 
     // ---- uncovering ----
 
