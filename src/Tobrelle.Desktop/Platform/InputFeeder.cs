@@ -4,7 +4,10 @@ using Tobrelle.Engine;
 
 namespace Tobrelle.Desktop.Platform;
 
-/// <summary>Turns Raylib's mouse and keyboard into the engine's input: left button = touch, right click = secondary press.</summary>
+/// <summary>
+/// Turns Raylib's mouse and keyboard into the engine's input: left button = touch, right click = secondary
+/// press, middle click or both buttons together = middle press; keys carry the modifiers held with them.
+/// </summary>
 public sealed class InputFeeder
 {
     internal static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
@@ -26,6 +29,13 @@ public sealed class InputFeeder
             if (Enum.TryParse(name, out KeyboardKey rk) && rk != KeyboardKey.Null)
                 map.Add((rk, k));
         }
+        // The keypad types what the main keys type.
+        for (int d = 0; d <= 9; d++)
+            map.Add((KeyboardKey.Kp0 + d, Key.D0 + d));
+        map.Add((KeyboardKey.KpAdd, Key.Plus));
+        map.Add((KeyboardKey.KpSubtract, Key.Minus));
+        map.Add((KeyboardKey.KpEqual, Key.Equal));
+        map.Add((KeyboardKey.KpEnter, Key.Enter));
         return map.ToArray();
     }
 
@@ -58,20 +68,38 @@ public sealed class InputFeeder
             input.PointerMove(p);
         down = leftDown;
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Right))
+        // Both buttons at once chord like a middle click, whichever went down second.
+        bool rightPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
+        bool both = (rightPressed && leftDown) || (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.IsMouseButtonDown(MouseButton.Right));
+        if (Raylib.IsMouseButtonPressed(MouseButton.Middle) || both)
+            input.MiddlePress(p);
+        else if (rightPressed)
             input.SecondaryPress(p);
 
+        var mods = Modifiers();
         Vector2 wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
-            input.Wheel(p, wheel);
+            input.Wheel(p, wheel, mods);
 
         foreach (var (rk, k) in KeyMap)
         {
             if (Raylib.IsKeyPressed(rk))
-                input.KeyDown(k);
+                input.KeyDown(k, mods);
             else if (Raylib.IsKeyReleased(rk))
-                input.KeyUp(k);
+                input.KeyUp(k, mods);
         }
+    }
+
+    static KeyModifiers Modifiers()
+    {
+        var m = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
+            m |= KeyModifiers.Shift;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+            m |= KeyModifiers.Control;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            m |= KeyModifiers.Alt;
+        return m;
     }
 
     /// <summary>Releases a held pointer (focus lost mid-press).</summary>

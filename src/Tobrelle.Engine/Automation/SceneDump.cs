@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Tobrelle.Engine.Automation;
 
 /// <summary>
-/// The live scene as one JSON object: scene name, time and every object in hierarchy order with path, name,
+/// The live scene as one JSON object: scene name, time, the focus ring's object and every object in hierarchy order with path, name,
 /// tag, shown, screen rectangle, text, color, interactable and the simple public members of game components.
 /// </summary>
 public static class SceneDump
@@ -22,6 +22,9 @@ public static class SceneDump
             w.WriteStartObject();
             w.WriteString("scene", runtime.ActiveSceneName);
             Number(w, "time", runtime.TimeState.TimeSinceStart);
+            // The path of what the keyboard's focus ring is on, or null without a ring.
+            var focused = runtime.Input.Focus.Focused;
+            if (focused != null) w.WriteString("focus", focused.Path); else w.WriteNull("focus");
             w.WriteStartArray("objects");
             foreach (var root in runtime.Roots)
                 Write(w, root.Transform);

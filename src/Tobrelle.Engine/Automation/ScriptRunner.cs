@@ -5,8 +5,9 @@ namespace Tobrelle.Engine.Automation;
 
 /// <summary>
 /// Runs automation scripts against a runtime through real input: one command a line, '#' starts a comment.
-/// Commands: wait S, frames N, tap T, down T, up, hold T S, alt T, drag T DX DY S, key NAME, pause, resume,
-/// quit, dump FILE, screenshot FILE. T is an object name or path, or @X,Y in window pixels.
+/// Commands: wait S, frames N, tap T, down T, up, hold T S, alt T, middle T, drag T DX DY S, key [MODS+]NAME,
+/// wheel T DY [ctrl|shift|alt], pause, resume, quit, dump FILE, screenshot FILE. T is an object name or path,
+/// or @X,Y in window pixels.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -154,11 +155,31 @@ public sealed class ScriptRunner
                 }
             case "key":
                 {
-                    Args(p, 1, line, "key NAME");
-                    var key = ParseKey(p[1]) ?? throw Fail(line, $"unknown key '{p[1]}'");
-                    runtime.Input.KeyDown(key);
+                    Args(p, 1, line, "key NAME (with modifiers: key ctrl+equal)");
+                    if (!KeyChord.TryParse(p[1], out var chord)) throw Fail(line, $"unknown key '{p[1]}'");
+                    runtime.Input.KeyDown(chord.Key, chord.Modifiers);
                     StepFrames(1);
-                    runtime.Input.KeyUp(key);
+                    runtime.Input.KeyUp(chord.Key);
+                    break;
+                }
+            case "wheel":
+                {
+                    if (p.Length is < 3 or > 4) throw Fail(line, "expected: wheel TARGET DY [ctrl|shift|alt]");
+                    var pos = TargetPosition(p[1], line);
+                    float dy = Notches(p[2], line);
+                    var mods = p.Length == 4 ? WheelModifiers(p[3], line) : KeyModifiers.None;
+                    lastPointer = pos;
+                    runtime.Input.PointerMove(pos);
+                    runtime.Input.Wheel(pos, new Vector2(0, dy), mods);
+                    StepFrames(1);
+                    break;
+                }
+            case "middle":
+                {
+                    var pos = Target(p, 1, line, "middle TARGET");
+                    lastPointer = pos;
+                    runtime.Input.MiddlePress(pos);
+                    StepFrames(1);
                     break;
                 }
             case "pause":
@@ -295,6 +316,32 @@ public sealed class ScriptRunner
         return v;
     }
 
+    public const float MaxNotches = 100;
+
+    private float Notches(string s, string line)
+    {
+        if (!TryFloat(s, out var v)) throw Fail(line, $"'{s}' is not a number of wheel notches");
+        if (MathF.Abs(v) > MaxNotches) throw Fail(line, $"wheel notches must be within ±{MaxNotches.ToString(CultureInfo.InvariantCulture)}");
+        return v;
+    }
+
+    /// <summary>"ctrl", "shift", "alt" or several joined by '+'.</summary>
+    private KeyModifiers WheelModifiers(string s, string line)
+    {
+        var mods = KeyModifiers.None;
+        foreach (var part in s.Split('+'))
+        {
+            mods |= part.ToLowerInvariant() switch
+            {
+                "ctrl" or "control" => KeyModifiers.Control,
+                "shift" => KeyModifiers.Shift,
+                "alt" => KeyModifiers.Alt,
+                _ => throw Fail(line, $"unknown modifier '{part}' (expected ctrl, shift or alt)"),
+            };
+        }
+        return mods;
+    }
+
     private float Pixels(string s, string line)
     {
         if (!TryFloat(s, out var v)) throw Fail(line, $"'{s}' is not a number of pixels");
@@ -302,17 +349,6 @@ public sealed class ScriptRunner
         return v;
     }
 
-    /// <summary>"back", "escape", "enter", "space", "f", "s", "0"-"9", "up", "f1", ...; null when unknown.</summary>
-    public static Key? ParseKey(string name)
-    {
-        if (string.IsNullOrEmpty(name)) return null;
-        var n = name.Trim();
-        if (n.Length == 1 && char.IsAsciiDigit(n[0])) return Key.D0 + (n[0] - '0');
-        if (n.Equals("esc", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
-        if (n.Equals("return", StringComparison.OrdinalIgnoreCase)) return Key.Enter;
-        if (n.Equals("none", StringComparison.OrdinalIgnoreCase)) return null;
-        foreach (var k in Enum.GetValues<Key>())
-            if (k != Key.None && k.ToString().Equals(n, StringComparison.OrdinalIgnoreCase)) return k;
-        return null;
-    }
+    /// <summary>"back", "escape", "enter", "space", "f", "s", "0"-"9", "up", "f1", "equal", ...; null when unknown.</summary>
+    public static Key? ParseKey(string name) => KeyChord.ParseKey(name);
 }

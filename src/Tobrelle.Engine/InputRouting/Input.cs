@@ -17,6 +17,20 @@ public static class Input
     /// <summary>Wheel notches this frame (y positive = away from the user).</summary>
     public static Vector2 WheelDelta => R.WheelThisFrame;
 
+    /// <summary>The modifiers held with this frame's wheel turn (Ctrl + wheel zooms, Shift + wheel pans sideways).</summary>
+    public static KeyModifiers WheelModifiers => R.WheelModifiersThisFrame;
+
+    /// <summary>The modifiers held now, as the last key or wheel event told.</summary>
+    public static KeyModifiers Modifiers => R.Modifiers;
+
+    /// <summary>The key went down this frame, whatever modifiers were held.</summary>
     public static bool GetKeyDown(Key k) => R.GetKeyDown(k);
+
+    /// <summary>The key went down this frame with exactly these modifiers.</summary>
+    public static bool GetKeyDown(KeyChord chord) => R.GetKeyDown(chord);
+
     public static bool GetKey(Key k) => R.GetKey(k);
+
+    /// <summary>The keyboard focus ring of menus, dialogues and pop-ups.</summary>
+    public static FocusNavigator Focus => R.Focus;
 }

@@ -12,30 +12,43 @@ public sealed class InputRouter
     /// <summary>Pixels the pointer must move before a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
-    private enum Kind { Down, Move, Up, Secondary, Wheel, KeyDown, KeyUp }
+    private enum Kind { Down, Move, Up, Secondary, Middle, Wheel, KeyDown, KeyUp }
 
-    private readonly record struct PendingEvent(Kind Kind, Vector2 Position, Key Key, Vector2 Amount = default);
+    private readonly record struct PendingEvent(Kind Kind, Vector2 Position, Key Key, Vector2 Amount = default,
+        KeyModifiers Modifiers = KeyModifiers.None);
 
     private readonly GameRuntime runtime;
     private readonly List<PendingEvent> queue = new();
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] keyHeld = new bool[KeyCount];
     private readonly bool[] keyDownThisFrame = new bool[KeyCount];
+    private readonly KeyModifiers[] keyDownModifiers = new KeyModifiers[KeyCount];
 
     private Vector2 position;
     private bool down;
     private GameObject? pressHit, pressReceiver;
     private GameObject? clickTarget, dragTarget;
-    private bool dragging, dragged;
+    private bool dragging, dragged, cancelled;
     private Vector2 pressPosition;
 
-    internal InputRouter(GameRuntime runtime) => this.runtime = runtime;
+    internal InputRouter(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        Focus = new FocusNavigator(runtime);
+    }
+
+    /// <summary>The keyboard focus ring over buttons and sliders.</summary>
+    public FocusNavigator Focus { get; }
 
     public Vector2 PointerPosition => position;
     public bool IsPointerDown => down;
     public bool PointerWentDownThisFrame { get; private set; }
     public bool PointerWentUpThisFrame { get; private set; }
     public Vector2 WheelThisFrame { get; private set; }
+    public KeyModifiers WheelModifiersThisFrame { get; private set; }
+
+    /// <summary>The modifiers of the last key or wheel event.</summary>
+    public KeyModifiers Modifiers { get; private set; }
 
     // ---- feeding ------------------------------------------------------------------------------
 
@@ -46,20 +59,29 @@ public sealed class InputRouter
     /// <summary>A right click at a point.</summary>
     public void SecondaryPress(Vector2 screen) => queue.Add(new PendingEvent(Kind.Secondary, screen, Key.None));
 
-    /// <summary>Wheel notches at a point (y positive = away from the user).</summary>
-    public void Wheel(Vector2 screen, Vector2 notches) => queue.Add(new PendingEvent(Kind.Wheel, screen, Key.None, notches));
+    /// <summary>
+    /// A middle click at a point; also what pressing both buttons at once sends. A press in progress then
+    /// ends without its own click or press action.
+    /// </summary>
+    public void MiddlePress(Vector2 screen) => queue.Add(new PendingEvent(Kind.Middle, screen, Key.None));
+
+    /// <summary>Wheel notches at a point (y positive = away from the user; x positive = to the right).</summary>
+    public void Wheel(Vector2 screen, Vector2 notches, KeyModifiers modifiers = KeyModifiers.None) =>
+        queue.Add(new PendingEvent(Kind.Wheel, screen, Key.None, notches, modifiers));
 
     /// <summary>Vertical wheel notches at a point (positive = away from the user).</summary>
     public void Scroll(Vector2 screen, float notches) => Wheel(screen, new Vector2(0, notches));
 
-    public void KeyDown(Key key) => queue.Add(new PendingEvent(Kind.KeyDown, default, key));
+    public void KeyDown(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
+        queue.Add(new PendingEvent(Kind.KeyDown, default, key, default, modifiers));
 
     /// <summary>
     /// A modal overlay (a full-window ad, say) that takes every key going down while it is set: it returns true
     /// for a key it has handled, and the scenes underneath never see that key.
     /// </summary>
     public Func<Key, bool>? KeyInterceptor { get; set; }
-    public void KeyUp(Key key) => queue.Add(new PendingEvent(Kind.KeyUp, default, key));
+    public void KeyUp(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
+        queue.Add(new PendingEvent(Kind.KeyUp, default, key, default, modifiers));
 
     // ---- state --------------------------------------------------------------------------------
 
@@ -68,6 +90,18 @@ public sealed class InputRouter
         if (k == Key.Back) return keyDownThisFrame[(int)Key.Back] || keyDownThisFrame[(int)Key.Escape] || keyDownThisFrame[(int)Key.Backspace];
         return (uint)k < (uint)KeyCount && keyDownThisFrame[(int)k];
     }
+
+    /// <summary>The key went down this frame with exactly the chord's modifiers.</summary>
+    public bool GetKeyDown(KeyChord chord)
+    {
+        var k = chord.Key;
+        if (k == Key.Back)
+            return DownWith(Key.Back, chord.Modifiers) || DownWith(Key.Escape, chord.Modifiers) || DownWith(Key.Backspace, chord.Modifiers);
+        return DownWith(k, chord.Modifiers);
+    }
+
+    private bool DownWith(Key k, KeyModifiers modifiers) =>
+        (uint)k < (uint)KeyCount && keyDownThisFrame[(int)k] && keyDownModifiers[(int)k] == modifiers;
 
     public bool GetKey(Key k)
     {
@@ -79,6 +113,7 @@ public sealed class InputRouter
     {
         PointerWentDownThisFrame = PointerWentUpThisFrame = false;
         WheelThisFrame = Vector2.Zero;
+        WheelModifiersThisFrame = KeyModifiers.None;
         Array.Clear(keyDownThisFrame);
         if (queue.Count == 0) return;
         var events = queue.ToArray();
@@ -91,12 +126,24 @@ public sealed class InputRouter
                 case Kind.Move: HandleMove(e.Position); break;
                 case Kind.Up: HandleUp(e.Position); break;
                 case Kind.Secondary: HandleSecondary(e.Position); break;
-                case Kind.Wheel: HandleWheel(e.Position, e.Amount); break;
+                case Kind.Middle: HandleMiddle(e.Position); break;
+                case Kind.Wheel:
+                    Modifiers = e.Modifiers;
+                    HandleWheel(e.Position, e.Amount, e.Modifiers);
+                    break;
                 case Kind.KeyDown:
+                    Modifiers = e.Modifiers;
                     if (KeyInterceptor != null && KeyInterceptor(e.Key)) break;
-                    if ((uint)e.Key < (uint)KeyCount) { keyDownThisFrame[(int)e.Key] = true; keyHeld[(int)e.Key] = true; }
+                    if (Focus.HandleKey(e.Key, e.Modifiers)) break;
+                    if ((uint)e.Key < (uint)KeyCount)
+                    {
+                        keyDownThisFrame[(int)e.Key] = true;
+                        keyDownModifiers[(int)e.Key] = e.Modifiers;
+                        keyHeld[(int)e.Key] = true;
+                    }
                     break;
                 case Kind.KeyUp:
+                    Modifiers = e.Modifiers;
                     if ((uint)e.Key < (uint)KeyCount) keyHeld[(int)e.Key] = false;
                     break;
             }
@@ -114,6 +161,7 @@ public sealed class InputRouter
             Dragged = dragged,
             PressScreenPosition = pressPosition,
             PressTarget = pressHit,
+            Cancelled = cancelled,
         };
     }
 
@@ -123,8 +171,9 @@ public sealed class InputRouter
         position = screen;
         pressPosition = screen;
         down = true;
-        dragging = dragged = false;
+        dragging = dragged = cancelled = false;
         PointerWentDownThisFrame = true;
+        Focus.PointerPressed();
         pressHit = runtime.HitTest(screen);
         pressReceiver = clickTarget = dragTarget = null;
         if (pressHit == null) return;
@@ -187,7 +236,7 @@ public sealed class InputRouter
             Deliver<IDragHandler>(dragTarget, h => h.OnEndDrag(data));
         }
         SendUp(screen);
-        if (!dragged && clickTarget != null && !clickTarget.IsDestroyed)
+        if (!dragged && !cancelled && clickTarget != null && !clickTarget.IsDestroyed)
         {
             var hit = runtime.HitTest(screen);
             var clickUp = hit == null ? null : Bubble<IPointerClickHandler>(hit);
@@ -198,7 +247,7 @@ public sealed class InputRouter
             }
         }
         pressHit = pressReceiver = clickTarget = dragTarget = null;
-        dragging = false;
+        dragging = cancelled = false;
     }
 
     private void SendUp(Vector2 screen)
@@ -213,6 +262,7 @@ public sealed class InputRouter
     private void HandleSecondary(Vector2 screen)
     {
         position = screen;
+        Focus.PointerPressed();
         var hit = runtime.HitTest(screen);
         if (hit == null) return;
         var target = Bubble<ISecondaryPressHandler>(hit);
@@ -222,16 +272,33 @@ public sealed class InputRouter
         Deliver<ISecondaryPressHandler>(target, h => h.OnSecondaryPress(data));
     }
 
-    private void HandleWheel(Vector2 screen, Vector2 notches)
+    private void HandleMiddle(Vector2 screen)
+    {
+        position = screen;
+        Focus.PointerPressed();
+        // Both buttons at once: the left press gives up its own action to the middle press.
+        if (down) cancelled = true;
+        var hit = runtime.HitTest(screen);
+        if (hit == null) return;
+        var target = Bubble<IMiddlePressHandler>(hit);
+        if (target == null) return;
+        var data = Data(screen, Vector2.Zero);
+        data.PressTarget = hit;
+        Deliver<IMiddlePressHandler>(target, h => h.OnMiddlePress(data));
+    }
+
+    private void HandleWheel(Vector2 screen, Vector2 notches, KeyModifiers modifiers)
     {
         position = screen;
         WheelThisFrame += notches;
+        WheelModifiersThisFrame |= modifiers;
         var hit = runtime.HitTest(screen);
         if (hit == null) return;
         var target = Bubble<IScrollHandler>(hit);
         if (target == null) return;
         var data = Data(screen, notches);
         data.PressTarget = hit;
+        data.Modifiers = modifiers;
         Deliver<IScrollHandler>(target, h => h.OnScroll(data));
     }
 

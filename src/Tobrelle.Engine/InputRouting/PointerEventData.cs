@@ -14,4 +14,8 @@ public sealed class PointerEventData
     public Vector2 PressScreenPosition;
     /// <summary>The object the pointer went down on (the hit target).</summary>
     public GameObject? PressTarget;
+    /// <summary>The press was taken over (both buttons went down: a middle press); it must not act on its own.</summary>
+    public bool Cancelled;
+    /// <summary>Modifiers held with a wheel turn.</summary>
+    public KeyModifiers Modifiers;
 }

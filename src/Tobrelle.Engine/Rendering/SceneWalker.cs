@@ -9,6 +9,7 @@ internal sealed class SceneWalker
     private readonly DrawContext ctx = new();
     private readonly List<GameObject> ordered = new();
     private readonly Stack<(Rect clip, bool hasMask, float alpha)> saved = new();
+    private readonly Stack<List<Transform>> spareLists = new();
 
     public SceneWalker(GameRuntime runtime) => this.runtime = runtime;
 
@@ -49,6 +50,8 @@ internal sealed class SceneWalker
         Setup();
         OrderRoots();
         for (int i = 0; i < ordered.Count; i++) Draw(ordered[i].Transform);
+        // The keyboard's focus ring goes over everything.
+        runtime.Input.Focus.Emit(list);
         list.BuildBatches();
     }
 
@@ -83,17 +86,50 @@ internal sealed class SceneWalker
                 saved.Push((ctx.Clip, ctx.HasMask, ctx.Alpha));
                 ctx.Clip = Rect.Intersect(ctx.Clip, ctx.ScreenBounds(t));
                 ctx.HasMask = true;
-                if (!ctx.Clip.IsEmpty)
-                    for (int i = 0; i < children.Count; i++) Draw(children[i]);
+                if (!ctx.Clip.IsEmpty) DrawChildren(t, children, x);
                 (ctx.Clip, ctx.HasMask, _) = saved.Pop();
             }
             else
             {
-                for (int i = 0; i < children.Count; i++) Draw(children[i]);
+                DrawChildren(t, children, x);
             }
         }
         ctx.Alpha = before;
     }
+
+    private void DrawChildren(Transform t, ChildList children, GameObjectExtras? x)
+    {
+        var culler = VisibleChildren(x);
+        if (culler == null)
+        {
+            for (int i = 0; i < children.Count; i++) Draw(children[i]);
+            return;
+        }
+        if (ctx.Clip.IsEmpty) return;
+        var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Transform>();
+        culler.CollectVisibleChildren(ScreenToLocal(t, ctx.Clip), list);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].parent == t) Draw(list[i]);
+        list.Clear();
+        spareLists.Push(list);
+    }
+
+    private static IVisibleChildren? VisibleChildren(GameObjectExtras? x) =>
+        x?.VisibleChildren is { IsActiveAndEnabled: true } c ? (IVisibleChildren)c : null;
+
+    // The local rectangle of an object that covers a screen rectangle (pixels, top-left origin).
+    private Rect ScreenToLocal(Transform t, Rect screen)
+    {
+        var inverse = t.WorldInverse;
+        var a = Vector2.Transform(ScreenToWorld(screen.X, screen.Y), inverse);
+        var b = Vector2.Transform(ScreenToWorld(screen.XMax, screen.Y), inverse);
+        var c = Vector2.Transform(ScreenToWorld(screen.X, screen.YMax), inverse);
+        var d = Vector2.Transform(ScreenToWorld(screen.XMax, screen.YMax), inverse);
+        return Rect.MinMax(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
+
+    private Vector2 ScreenToWorld(float x, float y) => new((x - ctx.HalfW) / ctx.Ppu, (ctx.HalfH - y) / ctx.Ppu);
 
     // ---- hit testing --------------------------------------------------------------------------
 
@@ -130,7 +166,19 @@ internal sealed class SceneWalker
         if (children == null || children.Count == 0) return;
         var mask = x?.Mask;
         if (mask != null && mask.Enabled && !Inside(t)) return;
-        for (int i = 0; i < children.Count; i++) Hit(children[i]);
+        var culler = VisibleChildren(x);
+        if (culler == null)
+        {
+            for (int i = 0; i < children.Count; i++) Hit(children[i]);
+            return;
+        }
+        var list = spareLists.Count > 0 ? spareLists.Pop() : new List<Transform>();
+        var local = Vector2.Transform(hitWorld, t.WorldInverse);
+        culler.CollectVisibleChildren(new Rect(local.X, local.Y, 0, 0), list);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].parent == t) Hit(list[i]);
+        list.Clear();
+        spareLists.Push(list);
     }
 
     private bool Inside(Transform t)

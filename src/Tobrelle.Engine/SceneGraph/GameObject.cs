@@ -126,6 +126,7 @@ public sealed class GameObject
         components.CopyTo(grown, 0);
         grown[^1] = c;
         components = grown;
+        if (c is IVisibleChildren) Extras.VisibleChildren ??= c;
         Runtime.RegisterComponent(c);
         c.OnAttached();
         c.SafeCall(ComponentCallback.Awake);

@@ -10,4 +10,5 @@ internal sealed class GameObjectExtras
     public Canvas? Canvas;
     public ScrollView? ScrollView;
     public List<Component>? ExtraDrawables;
+    public Component? VisibleChildren;
 }

@@ -208,8 +208,12 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IIniti
     public void OnScroll(PointerEventData e)
     {
         if (!IsActiveAndEnabled || Content == null) return;
+        // Ctrl + wheel zooms on the desktop; whoever zooms handles it.
+        if ((e.Modifiers & KeyModifiers.Control) != 0) return;
         UpdateBounds();
         var delta = e.Delta;
+        // Shift + wheel turns the wheel sideways: down shows what is to the right.
+        if ((e.Modifiers & KeyModifiers.Shift) != 0) delta = new Vector2(delta.X + delta.Y, 0);
         delta.Y = -delta.Y;
         if (Vertical && !Horizontal)
         {
@@ -229,6 +233,34 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler, IIniti
     }
 
     public void StopMovement() => Velocity = Vector2.Zero;
+
+    /// <summary>Moves the content the least that shows all of <paramref name="item"/> (a child of the content).</summary>
+    public void ScrollIntoView(Transform item)
+    {
+        if (Content == null || item == null || !item.IsChildOf(Content)) return;
+        UpdateBounds();
+        var r = item.Rect;
+        var toView = item.WorldMatrix * Viewport.WorldInverse;
+        var a = Vector2.Transform(r.Min, toView);
+        var b = Vector2.Transform(r.Max, toView);
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        var shift = Vector2.Zero;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float lo = Get(min, axis), hi = Get(max, axis), vlo = Get(viewMin, axis), vhi = Get(viewMax, axis);
+            float margin = MathF.Min(24f, MathF.Max(0, (vhi - vlo - (hi - lo)) * 0.5f));
+            float d = 0;
+            if (hi - lo > vhi - vlo || lo < vlo) d = vlo + margin - lo;
+            else if (hi > vhi) d = vhi - margin - hi;
+            if (axis == 0) shift.X = d; else shift.Y = d;
+        }
+        if (shift == Vector2.Zero) return;
+        Velocity = Vector2.Zero;
+        var position = Content.AnchoredPosition + shift;
+        if (Movement != MovementType.Unrestricted) position += CalculateOffset(position - Content.AnchoredPosition);
+        SetContentAnchoredPosition(position);
+    }
 
     protected internal override void LateUpdate()
     {

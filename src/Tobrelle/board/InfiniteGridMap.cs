@@ -9,9 +9,10 @@ namespace Tobrelle.Board;
 /// <summary>
 /// The board of the infinite scene: cells keyed by (column, row). In Infinite mode it grows around every
 /// uncovered cell; in every other mode it is a finite Width x Height board, new or restored.
-/// Work per uncovering is constant whatever the size of the board.
+/// Work per uncovering is constant whatever the size of the board, and so is a frame: drawing and hit
+/// testing visit only the cells in view.
 /// </summary>
-public sealed class InfiniteGridMap : Component, IGameBoard, IShownCells
+public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, IShownCells
 {
     // Persistent fields first, in the order of the saved board summary.
     public int Width;
@@ -51,11 +52,10 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IShownCells
 
     private readonly HashSet<(int X, int Y)> mineSet = new();
 
-    /// <summary>Cells per side of the blocks the cells are grouped in.</summary>
-    public const int BlockSide = 16;
-    // Each block clips to its square (with room for the bursts), so the drawing and hit testing of a
-    // block off screen skip all of its cells: a frame costs what is in view, not the whole board.
-    private readonly Dictionary<(int X, int Y), Transform> blocks = new();
+    // Distance between neighbouring cells in the board's own units, known once the first cell exists.
+    private Vector2 cellPitch;
+    // Set while a saved board is rebuilt: its cells are shown at once rather than growing in one by one.
+    private bool restoring;
 
     // Auto-flag bookkeeping: for each mine, how many of its existing neighbours are still covered, and
     // the mines (by creation order) whose neighbours are all uncovered and that carry no flag.
@@ -210,8 +210,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IShownCells
         cell.IsMine = isMine;
         if (isMine) RegisterMine(gridPosX, gridPosY);
         cell.SetThemeSprites(CellStateSprites);
-        cell.SetParent(Block(gridPosX, gridPosY, cell.Transform.Rect.Size).GameObject);
-        cell.Spawn(gridPosX, gridPosY);
+        cell.SetParent(GameObject);
+        if (cellPitch == Vector2.Zero) cellPitch = cell.Transform.Rect.Size;
+        cell.Spawn(gridPosX, gridPosY, grow: !restoring);
         cell.Subscribe(cellHandlers!);
         cell.SetState(ECellState.Closed);
         ExtendRange(gridPosX, gridPosY);
@@ -224,23 +225,28 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IShownCells
             }
     }
 
-    private Transform Block(int x, int y, Vector2 cellSize)
+    /// <summary>The cells whose squares (with a cell's margin for their bursts) may overlap the area.</summary>
+    public void CollectVisibleChildren(Rect area, List<Transform> into)
     {
-        var key = (X: FloorDiv(x, BlockSide), Y: FloorDiv(y, BlockSide));
-        if (blocks.TryGetValue(key, out var block)) return block;
-        var obj = new GameObject(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Block[{0}][{1}]", key.X, key.Y));
-        obj.AddComponent<Mask>();
-        block = obj.Transform;
-        block.SetParent(Transform, false);
-        block.AnchorMin = block.AnchorMax = block.Pivot = new Vector2(0.5f, 0.5f);
-        block.SizeDelta = cellSize * (BlockSide + 2);
-        const float middle = (BlockSide - 1) * 0.5f;
-        block.LocalPosition = new Vector3(cellSize.X * (key.X * BlockSide + middle), cellSize.Y * (key.Y * BlockSide + middle), 0f);
-        blocks.Add(key, block);
-        return block;
+        if (Cells.Count == 0 || cellPitch.X <= 0 || cellPitch.Y <= 0) return;
+        int x0 = Math.Max(MinX, FloorToInt(area.XMin / cellPitch.X - 0.5f) - 1);
+        int x1 = Math.Min(MaxX, CeilToInt(area.XMax / cellPitch.X + 0.5f) + 1);
+        int y0 = Math.Max(MinY, FloorToInt(area.YMin / cellPitch.Y - 0.5f) - 1);
+        int y1 = Math.Min(MaxY, CeilToInt(area.YMax / cellPitch.Y + 0.5f) + 1);
+        if (x0 > x1 || y0 > y1) return;
+        // Zoomed far out the whole board may be in view; then walking the cells beats probing every square.
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) >= Cells.Count)
+        {
+            foreach (var cell in Cells.Values) into.Add(cell.Transform);
+            return;
+        }
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+                if (Cells.TryGetValue((x, y), out var cell)) into.Add(cell.Transform);
     }
 
-    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : -((-a + b - 1) / b);
+    private static int FloorToInt(float v) => float.IsNaN(v) ? 0 : (int)Math.Clamp(MathF.Floor(v), -2e9f, 2e9f);
+    private static int CeilToInt(float v) => float.IsNaN(v) ? -1 : (int)Math.Clamp(MathF.Ceiling(v), -2e9f, 2e9f);
 
     /// <summary>True when the used range grew.</summary>
     private bool ExtendRange(int x, int y)
@@ -663,8 +669,16 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IShownCells
     {
         // Sized for the saved board at once: growing by doubling would leave up to half the table unused.
         Cells = new Dictionary<(int X, int Y), InfinityCell>(savedCells.Count);
-        foreach (var record in savedCells.Values)
-            InitializeGridCell(record.GridPositionX, record.GridPositionY, record.IsMine);
+        restoring = true;
+        try
+        {
+            foreach (var record in savedCells.Values)
+                InitializeGridCell(record.GridPositionX, record.GridPositionY, record.IsMine);
+        }
+        finally
+        {
+            restoring = false;
+        }
         foreach (var record in savedCells.Values)
             if (record.State == ECellState.Flag && Cells.TryGetValue((record.GridPositionX, record.GridPositionY), out var cell))
                 cell.ToggleFlag();

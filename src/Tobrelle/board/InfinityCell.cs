@@ -101,15 +101,17 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public void SetParent(GameObject parent) => Transform.SetParent(parent.Transform, false);
 
-    public void Spawn(int gridPosX, int gridPosY)
+    /// <summary>Places the cell on the board; a new cell grows in, a restored one (<paramref name="grow"/> false) is there at once.</summary>
+    public void Spawn(int gridPosX, int gridPosY, bool grow = true)
     {
-        Transform.LocalScale = Vector3.Zero;
-        Tweens.Scale(Transform, Vector3.One, 0.2f);
+        if (grow)
+        {
+            Transform.LocalScale = Vector3.Zero;
+            Tweens.Scale(Transform, Vector3.One, 0.2f);
+        }
         var size = Transform.Rect.Size;
-        // Cells sit in blocks under the board; their place is measured from the board itself.
-        var origin = GetComponentInParent<InfiniteGridMap>()?.Transform ?? Transform.Parent;
-        var p = origin?.Position ?? Vector3.Zero;
-        Transform.Position = new Vector3(size.X * gridPosX + p.X, size.Y * gridPosY + p.Y, 0f);
+        // Measured from the board itself, in its own units, so the place holds at any zoom.
+        Transform.LocalPosition = new Vector3(size.X * gridPosX, size.Y * gridPosY, 0f);
     }
 
     // ---- pointer input ----

@@ -13,6 +13,8 @@ namespace Tobrelle.Persistence;
 /// <item>high scores "InfiniteHighScore[0..2]": integer, absent = 0 (shown as "---");</item>
 /// <item>"CampaignLevelProgress": integer, absent = 1; "Level{n}BestTime": float, absent = 0;
 ///       "Level{n}TimesPlayed": integer, absent = 0;</item>
+/// <item>"KeyBinding{action}" (<see cref="EKeyAction"/> names): text of the action's keys joined by commas
+///       ("space", "ctrl+equal"), "" = no key, absent = the default keys;</item>
 /// <item>"IsTutorialDone": integer, absent = 0; "RateUsRevealCounter": integer (first update writes 3);
 ///       "daily_notification_id": integer, absent = -1.</item>
 /// </list>
@@ -42,6 +44,8 @@ public static class PreferenceKeys
     public const string TotalWinTimeSuffix = "TotalWinTime";
 
     public static string Setting(ESettingType setting) => setting.ToString();
+
+    public static string KeyBinding(EKeyAction action) => "KeyBinding" + action;
 
     /// <summary>`Custom` for a custom game, otherwise the level mode's name.</summary>
     public static string ModePrefix(bool isCustomGame, ELevelMode levelMode) =>

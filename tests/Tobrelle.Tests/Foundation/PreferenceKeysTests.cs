@@ -22,6 +22,8 @@ public sealed class PreferenceKeysTests
         { PreferenceKeys.IsTutorialDone, "IsTutorialDone" },
         { PreferenceKeys.RateUsRevealCounter, "RateUsRevealCounter" },
         { PreferenceKeys.DailyNotificationId, "daily_notification_id" },
+        { PreferenceKeys.KeyBinding(EKeyAction.Chord), "KeyBindingChord" },
+        { PreferenceKeys.KeyBinding(EKeyAction.ZoomIn), "KeyBindingZoomIn" },
     };
 
     [Theory]
