@@ -11,7 +11,7 @@ namespace Tobrelle.Board;
 /// </summary>
 public sealed class FirstPressLayout
 {
-    public const string SettingKey = "NoGuessBoardsEnabled";
+    public const string SettingKey = nameof(ESettingType.NoGuessBoardsEnabled);
 
     /// <summary>Work done in one frame.</summary>
     public static readonly TimeSpan FrameSlice = TimeSpan.FromMilliseconds(8);

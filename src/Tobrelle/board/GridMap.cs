@@ -420,6 +420,12 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
         return cell.State == ECellState.Empty ? cell.NearbyMineCount : IShownCells.Covered;
     }
 
+    public GameObject? CellObject(int x, int y) =>
+        x >= 0 && y >= 0 && x < Width && y < Height ? Cells[y][x].GameObject : null;
+
+    // The whole fixed board is always in view.
+    public void ShowCell(int x, int y) { }
+
     /// <summary>The next step a careful player could take, and why.</summary>
     public Hint? FindHint()
     {

@@ -10,6 +10,8 @@ public interface IGameBoard
     event Action? OnGameLost;
     event Action? OnFlaggedCountChanged;
     event Action? OnNoFlagsLeft;
+    /// <summary>The first press found no board that is sure to need no guess in time; a safe one is played instead.</summary>
+    event Action? OnMayNeedGuess;
 
     bool IsInitialized { get; }
     int RevealedCellCount { get; }
@@ -18,4 +20,10 @@ public interface IGameBoard
     void SelectShovel();
     void SelectFlag();
     void FlagRandomMine();
+    /// <summary>The next step a careful player could take, and why; null when nothing is covered.</summary>
+    Tobrelle.Logic.Hint? FindHint();
+    /// <summary>The scene object of the cell at (x, y), if there is one.</summary>
+    GameObject? CellObject(int x, int y);
+    /// <summary>Brings the cell at (x, y) into view where the board scrolls.</summary>
+    void ShowCell(int x, int y);
 }

@@ -608,21 +608,27 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             }
         }
         var target = touching ?? first ?? (0, 0);
-        var scroll = GameObject.Find(ScrollViewName)?.GetComponent<ScrollView>();
-        if (scroll != null)
-        {
-            var sv = scroll;
-            Tweens.To(() => sv.VerticalNormalizedPosition, v => sv.VerticalNormalizedPosition = v,
-                ScrollTarget(target.Y, MinY, MaxY), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
-            Tweens.To(() => sv.HorizontalNormalizedPosition, v => sv.HorizontalNormalizedPosition = v,
-                ScrollTarget(target.X, MinX, MaxX), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
-        }
+        ShowCell(target.X, target.Y);
         if (Cells.TryGetValue(target, out var cell))
         {
             cell.ToggleFlag();
             cell.PlayFlagByAdParticles();
         }
     }
+
+    /// <summary>Scrolls the play zone so that the cell at (x, y) comes into view.</summary>
+    public void ShowCell(int x, int y)
+    {
+        var scroll = GameObject.Find(ScrollViewName)?.GetComponent<ScrollView>();
+        if (scroll == null) return;
+        var sv = scroll;
+        Tweens.To(() => sv.VerticalNormalizedPosition, v => sv.VerticalNormalizedPosition = v,
+            ScrollTarget(y, MinY, MaxY), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
+        Tweens.To(() => sv.HorizontalNormalizedPosition, v => sv.HorizontalNormalizedPosition = v,
+            ScrollTarget(x, MinX, MaxX), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
+    }
+
+    public GameObject? CellObject(int x, int y) => Cells.TryGetValue((x, y), out var cell) ? cell.GameObject : null;
 
     private bool TouchesUncovered((int X, int Y) key)
     {

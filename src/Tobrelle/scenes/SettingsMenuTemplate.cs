@@ -16,6 +16,7 @@ public sealed class SettingsMenuTemplate : ISceneContent
         (ESettingType.AnimationEnabled, "Animations", "Sparkle"),
         (ESettingType.NoMineOnFirstRevealEnabled, "Safe first dig", "Shovel"),
         (ESettingType.AutoFlagEnabled, "Auto flag", "Flag"),
+        (ESettingType.NoGuessBoardsEnabled, "No-guess boards", "Check"),
     ];
 
     public void Register(GameRuntime runtime) => runtime.RegisterTemplate(SettingsMenuPath, Build);

@@ -54,6 +54,7 @@ public sealed class SoundPlaybackTests
     {
         using var h = FreshInstall();
         Prefs.SetInt("NoMineOnFirstRevealEnabled", 0);
+        Prefs.SetInt("NoGuessBoardsEnabled", 0);
         Arrange(Map, (5, 5));
         int before = Played(h).Count;
         Map.CellPressed(5, 5);
@@ -87,8 +88,8 @@ public sealed class SoundPlaybackTests
         int before = Played(h).Count;
         Manager.ShowSettingsScreen();
         h.Frames(1);
-        // Each of the seven switches shows its state with its sound when it first appears.
-        Assert.Equal(7, Played(h).Skip(before).Count(p => p == GameSceneLayout.SettingsOnClip));
+        // Each switch shows its state with its sound when it first appears.
+        Assert.Equal(Enum.GetValues<ESettingType>().Length, Played(h).Skip(before).Count(p => p == GameSceneLayout.SettingsOnClip));
 
         Toggle(h, ESettingType.MusicEnabled).Toggle();
         h.Frames(1);
