@@ -33,7 +33,7 @@ public sealed class GameWindow : IDisposable
         }
         else
         {
-            place = (WindowPlacement.Load(dataDir) ?? WindowPlacement.Default(mw, mh)).FitTo(mw, mh);
+            place = WindowPlacement.Load(dataDir, mw, mh).FitTo(mw, mh);
         }
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);

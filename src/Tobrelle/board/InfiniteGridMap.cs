@@ -515,8 +515,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
                 {
                     var d = Rng.Next(0, 100);
                     var isMine = d < InfinitityMineRate && Cells.Count > 10 && minesCreated < 2;
-                    // Resizing moves the whole board; only a wider range needs it.
-                    if (ExtendRange(px, py)) ResizeParentContainer();
+                    // Only a wider range needs the scroll range resized.
+                    if (ExtendRange(px, py)) GrowScrollRange();
                     InitializeGridCell(px, py, isMine);
                     if (isMine) minesCreated++;
                 }
@@ -648,6 +648,18 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         if (!IsInitialized || !Cells.TryGetValue((0, 0), out var cell))
             throw new InvalidOperationException(CellSizeError);
         return cell.Transform.Rect.Size;
+    }
+
+    /// <summary>
+    /// The board grew a column or row: the scroll range widens, and every cell stays where it is on screen
+    /// (centring the board again would move it half a cell under the player's next click).
+    /// </summary>
+    private void GrowScrollRange()
+    {
+        var parent = Transform.Parent;
+        var before = Transform.Position;
+        ResizeParentContainer();
+        if (parent != null) parent.Position -= Transform.Position - before;
     }
 
     public void ResizeParentContainer()

@@ -16,8 +16,9 @@ public sealed class SoundEffectRandomizer : Component
     public void PlayRandom()
     {
         if (Prefs.GetInt(PreferenceKeys.Setting(ESettingType.SoundEnabled)) == 0) return;
-        if (audioClips.Count == 0)
-            throw new InvalidOperationException($"Sound player '{GameObject.Name}' has no clips.");
+        // A sound file missing from the content is silence (its absence was logged when it was loaded);
+        // the button that asked for it still does what it does.
+        if (audioClips.Count == 0) return;
         audioSource ??= GetComponent<AudioSource>();
         if (audioSource == null) return;
         int index = RandomSource.Range(0, audioClips.Count);

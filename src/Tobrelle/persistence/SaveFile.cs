@@ -30,8 +30,10 @@ public static class SaveFile
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         string temp = path + TempSuffix;
+        // Whatever is left at the temporary name (a pipe would block the open) goes first.
+        if (!RegularFile.IsAbsent(temp)) File.Delete(temp);
         var bytes = new UTF8Encoding(false).GetBytes(text);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes, 0, bytes.Length);
             stream.Flush(flushToDisk: true);
@@ -48,7 +50,6 @@ public static class SaveFile
         try
         {
             WriteAtomically(path, SaveFormat.Serialize(data));
-            Log.Info("Saved game: " + path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -60,23 +61,28 @@ public static class SaveFile
         }
     }
 
-    /// <summary>Reads the whole file; a missing file is a <see cref="FileNotFoundException"/>.</summary>
+    /// <summary>
+    /// Reads the whole file; a missing file is a <see cref="FileNotFoundException"/>, and anything that is not a
+    /// regular file of a save's size (a pipe, a device, a link to one, a huge file) a <see cref="SaveDataException"/>.
+    /// </summary>
     public static string Read(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException("No saved game.", path);
-        if (info.Length > SaveFormat.MaxFileBytes)
-            throw new SaveDataException($"The saved game is too large ({info.Length} bytes).");
-        return File.ReadAllText(path, Encoding.UTF8);
+        try
+        {
+            return RegularFile.ReadAllText(path, SaveFormat.MaxFileBytes);
+        }
+        catch (UnusableFileException e)
+        {
+            throw new SaveDataException("The saved game cannot be used: " + e.Message, e);
+        }
     }
 
     /// <summary>Reads and parses the save; an unusable one is moved aside and the error rethrown.</summary>
     public static T ReadAndParse<T>(string path, Func<string, T> parse)
     {
-        string text = Read(path);
         try
         {
-            return parse(text);
+            return parse(Read(path));
         }
         catch (SaveDataException e)
         {
@@ -92,7 +98,7 @@ public static class SaveFile
             File.Move(path, path + QuarantineSuffix, overwrite: true);
             Log.Warning($"Unreadable saved game moved to {path + QuarantineSuffix}: {reason}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Unreadable saved game could not be moved aside: {e.Message}");
         }
@@ -100,6 +106,6 @@ public static class SaveFile
 
     public static void Delete(string path)
     {
-        if (File.Exists(path)) File.Delete(path);
+        if (!RegularFile.IsAbsent(path)) File.Delete(path);
     }
 }

@@ -2,7 +2,7 @@ using Tobrelle.Engine;
 
 namespace Tobrelle.Scenes;
 
-/// <summary>The settings screen shared by every scene: seven switches and the two switch sounds.</summary>
+/// <summary>The settings screen shared by every scene: the seven settings' switches, the usage log's, and the two switch sounds.</summary>
 public sealed class SettingsMenuTemplate : ISceneContent
 {
     public const string SettingsMenuPath = "GameScene/Prefabs/SettingsMenu";
@@ -24,7 +24,8 @@ public sealed class SettingsMenuTemplate : ISceneContent
     public static GameObject Build()
     {
         const float width = 920;
-        float height = UiKit.PanelHeaderHeight + 60 + Rows.Length * UiKit.ToggleRowHeight + 40;
+        int rows = Rows.Length + 1;
+        float height = UiKit.PanelHeaderHeight + 60 + rows * UiKit.ToggleRowHeight + 40;
         var root = UiKit.PopupPanel(null, "SettingsMenu", "Settings", width, height, closeName: "SettingsExitButton");
         // The switch sounds travel with the screen so any scene that opens it can play them.
         UiKit.RandomSoundPlayer(root.Transform, SettingToggleButton.OnSoundPlayerName, "General/Audio/SettingsOn");
@@ -37,6 +38,8 @@ public sealed class SettingsMenuTemplate : ISceneContent
             var (setting, label, icon) = Rows[i];
             UiKit.ToggleRow(content, setting, label, icon, -UiKit.ToggleRowHeight / 2 - i * UiKit.ToggleRowHeight, rowWidth);
         }
+        UiKit.ToggleRow(content, PreferenceKeys.UsageLogEnabled, PreferenceKeys.UsageLogEnabledDefault, "Keep a local usage log",
+            "Stats", -UiKit.ToggleRowHeight / 2 - Rows.Length * UiKit.ToggleRowHeight, rowWidth);
 
         var manager = root.AddComponent<SettingsManager>();
         var close = UiKit.PanelOf(root).Find("SettingsExitButton")!.GameObject.GetComponent<Button>()!;

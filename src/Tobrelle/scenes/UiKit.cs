@@ -284,6 +284,24 @@ public static class UiKit
     public static SettingToggleButton ToggleRow(Transform parent, ESettingType setting, string label, string icon,
         float y, float width)
     {
+        var switcher = ToggleRow(parent, setting.ToString(), label, icon, y, width);
+        switcher.SettingType = setting;
+        return switcher;
+    }
+
+    /// <summary>The same row for an on/off preference outside the seven settings, <paramref name="defaultValue"/> when absent.</summary>
+    public static SettingToggleButton ToggleRow(Transform parent, string preferenceKey, int defaultValue, string label,
+        string icon, float y, float width)
+    {
+        var switcher = ToggleRow(parent, preferenceKey, label, icon, y, width);
+        switcher.PreferenceKey = preferenceKey;
+        switcher.DefaultValue = defaultValue;
+        return switcher;
+    }
+
+    private static SettingToggleButton ToggleRow(Transform parent, string setting, string label, string icon,
+        float y, float width)
+    {
         var row = Node(parent, setting + "Row");
         Place(row.Transform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, ToggleRowHeight - 14));
         AddImage(row, PanelSprite, Surface);
@@ -302,7 +320,6 @@ public static class UiKit
         Label(toggle.Transform, "TextOff", "OFF", SmallSize * 0.8f, new Color(0.33f, 0.37f, 0.50f), 40, 0, 100, 60, bold: true)
             .SetActive(false);
         var switcher = toggle.AddComponent<SettingToggleButton>();
-        switcher.SettingType = setting;
         button.OnClick += switcher.Toggle;
         return switcher;
     }

@@ -12,6 +12,10 @@ public sealed class SettingsManager : Component
 
     public static bool GetBoolSetting(ESettingType setting) => GetBoolSetting(PreferenceKeys.Setting(setting));
 
+    /// <summary>"Keep a local usage log": on unless the player turned it off.</summary>
+    public static bool IsUsageLogEnabled() =>
+        Prefs.GetInt(PreferenceKeys.UsageLogEnabled, PreferenceKeys.UsageLogEnabledDefault) == 1;
+
     /// <summary>
     /// Writes each setting that is not stored yet as on. A setting added in a later version starts on for a
     /// player who already chose the others, and their choices stay.

@@ -26,7 +26,7 @@ public sealed class SoundPlaybackTests
     }
 
     private static SettingToggleButton Toggle(GameHarness h, ESettingType setting) =>
-        GameObject.FindObjectsOfType<SettingToggleButton>(true).Single(t => t.SettingType == setting);
+        GameObject.FindObjectsOfType<SettingToggleButton>(true).Single(t => t.Key == PreferenceKeys.Setting(setting));
 
     [Fact]
     public void Fresh_install_plays_the_theme_music_and_the_cell_sounds_of_the_theme()
@@ -88,8 +88,8 @@ public sealed class SoundPlaybackTests
         int before = Played(h).Count;
         Manager.ShowSettingsScreen();
         h.Frames(1);
-        // Each switch shows its state with its sound when it first appears.
-        Assert.Equal(Enum.GetValues<ESettingType>().Length, Played(h).Skip(before).Count(p => p == GameSceneLayout.SettingsOnClip));
+        // Each switch (the on/off settings and the usage log) shows its state with its sound when it first appears.
+        Assert.Equal(Enum.GetValues<ESettingType>().Length + 1, Played(h).Skip(before).Count(p => p == GameSceneLayout.SettingsOnClip));
 
         Toggle(h, ESettingType.MusicEnabled).Toggle();
         h.Frames(1);

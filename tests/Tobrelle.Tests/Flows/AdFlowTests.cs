@@ -215,8 +215,8 @@ public sealed class AdFlowTests
         // One chance in three: 10 expected; a seeded run lands well inside this band.
         Assert.InRange(asked, 4, 17);
         Assert.Equal(asked, ads.Shows.Count(u => u == Interstitial));
-        Assert.Contains($"Info: Loading Ad: {Interstitial}", h.Log);
-        Assert.Contains($"Info: Showing Ad: {Interstitial}", h.Log);
+        Assert.Equal(asked, h.Log.Count(l => l == "Info: Showing the interstitial ad"));
+        AssertNoPhonePlatformIn(h.Log);
     }
 
     [Fact]
@@ -231,10 +231,14 @@ public sealed class AdFlowTests
             if (!ads.Loads.Contains(Interstitial)) { h.Tap("NewGameButton"); h.Wait(0.6f); }
         }
         Assert.Contains(Interstitial, ads.Loads);
-        Assert.Contains($"Info: Error loading Ad Unit: {Interstitial} - NoFill - {FlowAds.NoFillMessage}", h.Log);
+        Assert.Contains($"Info: The interstitial ad could not load: NoFill - {FlowAds.NoFillMessage}", h.Log);
         Assert.True(LoseShown);
         h.Tap("NewGameButton");
         h.Wait(0.6f);
         Assert.False(LoseShown);
     }
+
+    // The desktop's log speaks of the offers, never of the phone platform an ad unit was registered for.
+    private static void AssertNoPhonePlatformIn(IEnumerable<string> log) =>
+        Assert.DoesNotContain(log, l => l.Contains("Android", StringComparison.OrdinalIgnoreCase) || l.Contains("iOS", StringComparison.Ordinal));
 }
