@@ -228,6 +228,7 @@ public sealed class DesktopHost
         try
         {
             window = new GameWindow(options.DataDir, options.WindowWidth, options.WindowHeight);
+            window.SetIcon(ContentLocator.Find());
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
