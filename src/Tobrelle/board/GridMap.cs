@@ -31,6 +31,9 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
     public event Action? OnFlaggedCountChanged;
     public event Action? OnNoFlagsLeft;
     public event Action? OnMayNeedGuess;
+    public event Action<int, int, MoveAction>? OnPlayerMove;
+
+    public IReadOnlyList<(int X, int Y)> MineCells => MineLocations;
 
     bool IGameBoard.IsInitialized => IsInitialized;
     int IGameBoard.RevealedCellCount => RevealedCellCount;
@@ -357,6 +360,7 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
             CellChorded(c, r);
             return;
         }
+        OnPlayerMove?.Invoke(c, r, IsShovelSelected ? MoveAction.Uncover : FlagAction(cell.State));
         if (IsShovelSelected) Uncover(c, r);
         else cell.ToggleFlag();
     }
@@ -371,6 +375,7 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
         if (c < 0 || r < 0 || c >= Width || r >= Height) return false;
         var cell = Cells[r][c];
         if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
+        OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         int flags = 0;
         var covered = new List<GridCell>(8);
         ForEachNeighbor(c, r, n =>
@@ -482,9 +487,12 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
     {
         if (Prefs.GetInt("VibrationEnabled", 0) == 1) PlatformServices.Vibration.Vibrate();
         var cell = Cells[r][c];
+        OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
         else Uncover(c, r);
     }
+
+    private static MoveAction FlagAction(ECellState state) => state == ECellState.Flag ? MoveAction.Unflag : MoveAction.Flag;
 
     public void RevealEmptyNeighbors(int c, int r) => ForEachNeighbor(c, r, cell =>
     {

@@ -1,3 +1,5 @@
+using Tobrelle.Logic;
+
 namespace Tobrelle.Board;
 
 /// <summary>
@@ -26,4 +28,13 @@ public interface IGameBoard
     GameObject? CellObject(int x, int y);
     /// <summary>Brings the cell at (x, y) into view where the board scrolls.</summary>
     void ShowCell(int x, int y);
+
+    /// <summary>Every press the player makes on a cell, raised before the board acts on it (the game's record).</summary>
+    event Action<int, int, MoveAction>? OnPlayerMove;
+
+    /// <summary>The board's mines as they are now (after any mine the first press moved away).</summary>
+    IReadOnlyList<(int X, int Y)> MineCells { get; }
+
+    int GetWidth();
+    int GetHeight();
 }
