@@ -568,9 +568,15 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
                 cell.Reveal(false);
                 if (!wasRevealed && cell.IsRevealed) NoteUncovered(record.GridPositionX, record.GridPositionY);
             }
+        // The counts go straight into the cells and each number is drawn once at the end, not once per mine
+        // around it.
         foreach (var record in savedCells.Values)
             if (record.IsMine)
-                RaiseCountsAround(record.GridPositionX, record.GridPositionY);
+                foreach (var (dc, dr) in RowMajorOffsets)
+                    if (Cells.TryGetValue((record.GridPositionX + dc, record.GridPositionY + dr), out var n) && !n.IsMine)
+                        n.NearbyMineCount++;
+        foreach (var cell in Cells.Values)
+            if (cell.NearbyMineCount != 0) cell.SetNearbyMineCount(cell.NearbyMineCount);
     }
 
     // ---- queries ----
