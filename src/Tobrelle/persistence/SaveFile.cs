@@ -27,13 +27,19 @@ public static class SaveFile
     /// <summary>Writes a text over the file at <paramref name="path"/>: temporary file, flush, rename.</summary>
     public static void WriteAtomically(string path, string text)
     {
+        var bytes = new UTF8Encoding(false).GetBytes(text);
+        WriteAtomically(path, stream => stream.Write(bytes, 0, bytes.Length));
+    }
+
+    /// <summary>The same with the content written by <paramref name="write"/>, so a big save never exists as one text.</summary>
+    public static void WriteAtomically(string path, Action<Stream> write)
+    {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         string temp = path + TempSuffix;
-        var bytes = new UTF8Encoding(false).GetBytes(text);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
         {
-            stream.Write(bytes, 0, bytes.Length);
+            write(stream);
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
@@ -45,9 +51,10 @@ public static class SaveFile
     /// </summary>
     public static bool WriteGameData(string path, GameDataDTO data)
     {
+        Forget();
         try
         {
-            WriteAtomically(path, SaveFormat.Serialize(data));
+            WriteAtomically(path, stream => SaveFormat.Serialize(data, stream));
             Log.Info("Saved game: " + path);
             return true;
         }
@@ -60,30 +67,55 @@ public static class SaveFile
         }
     }
 
-    /// <summary>Reads the whole file; a missing file is a <see cref="FileNotFoundException"/>.</summary>
-    public static string Read(string path)
+    /// <summary>Reads and parses the save; an unusable one is moved aside and the error rethrown.</summary>
+    public static T ReadAndParse<T>(string path, Func<GameDataDTO, T> build)
+    {
+        var record = ReadRecord(path);
+        try
+        {
+            return build(record);
+        }
+        catch (SaveDataException e)
+        {
+            Forget();
+            Quarantine(path, e.Message);
+            throw;
+        }
+    }
+
+    // The last record read, with the file it came from as it was then. A start reads the save more than once
+    // (the main menu looks at it, the game scene then resumes it); the file is read and parsed only the first time.
+    private static (string Path, long Length, DateTime Written, GameDataDTO Record)? lastRead;
+
+    /// <summary>The parsed save at <paramref name="path"/>; the same record again while the file is unchanged.</summary>
+    public static GameDataDTO ReadRecord(string path)
     {
         var info = new FileInfo(path);
         if (!info.Exists) throw new FileNotFoundException("No saved game.", path);
+        string full = info.FullName;
+        if (lastRead is { } last && last.Path == full && last.Length == info.Length && last.Written == info.LastWriteTimeUtc)
+            return last.Record;
+        Forget();
         if (info.Length > SaveFormat.MaxFileBytes)
             throw new SaveDataException($"The saved game is too large ({info.Length} bytes).");
-        return File.ReadAllText(path, Encoding.UTF8);
-    }
-
-    /// <summary>Reads and parses the save; an unusable one is moved aside and the error rethrown.</summary>
-    public static T ReadAndParse<T>(string path, Func<string, T> parse)
-    {
-        string text = Read(path);
+        GameDataDTO record;
         try
         {
-            return parse(text);
+            record = SaveFormat.ParseGameData(File.ReadAllBytes(path));
         }
         catch (SaveDataException e)
         {
             Quarantine(path, e.Message);
             throw;
         }
+        lastRead = (full, info.Length, info.LastWriteTimeUtc, record);
+        return record;
     }
+
+    /// <summary>Drops the remembered record (the file is about to change).</summary>
+    public static void Forget() => lastRead = null;
+
+    internal static void ResetForTests() => Forget();
 
     public static void Quarantine(string path, string reason)
     {
@@ -100,6 +132,7 @@ public static class SaveFile
 
     public static void Delete(string path)
     {
+        Forget();
         if (File.Exists(path)) File.Delete(path);
     }
 }
