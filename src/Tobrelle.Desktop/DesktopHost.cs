@@ -13,11 +13,12 @@ namespace Tobrelle.Desktop;
 /// <summary>Runs the game: builds the runtime with the desktop services, then the window loop or the headless loop.</summary>
 public sealed class DesktopHost
 {
-    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitScript = 3;
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitScript = 3, ExitAlreadyRunning = 4;
     const float HeadlessFrame = 1f / 60f;
 
     readonly DesktopOptions options;
     readonly TextWriter err;
+    QuitSignals? signals;
 
     public DesktopHost(DesktopOptions options, TextWriter? stderr = null)
     {
@@ -29,20 +30,76 @@ public sealed class DesktopHost
 
     public int Run(string? scriptText)
     {
-        PrepareDataFolder();
-        using (frameLog = FrameLog.Open(options.FrameLogPath, err))
-            return options.Headless ? RunHeadless(scriptText) : RunWindowed(scriptText);
+        if (PrepareDataFolder() is string problem)
+        {
+            err.WriteLine("Tobrelle: " + problem);
+            return ExitUsage;
+        }
+        // Before anything is written: a second copy on the same folder would undo the first one's progress.
+        switch (DataFolderLock.TryAcquire(options.DataDir, out var folderLock, out string? lockProblem))
+        {
+            case DataFolderLock.Outcome.HeldByAnother:
+                err.WriteLine($"Tobrelle is already running with the data folder {options.DataDir}; close that copy first");
+                return ExitAlreadyRunning;
+            case DataFolderLock.Outcome.Unusable:
+                err.WriteLine($"Tobrelle: the data folder {options.DataDir} cannot be written: {lockProblem}");
+                return ExitUsage;
+        }
+        using (folderLock)
+        {
+            if (WriteProblem() is string cannotWrite)
+            {
+                err.WriteLine($"Tobrelle: the data folder {options.DataDir} cannot be written: {cannotWrite}");
+                return ExitUsage;
+            }
+            using (signals = new QuitSignals())
+            using (frameLog = FrameLog.Open(options.FrameLogPath, err))
+                return options.Headless ? RunHeadless(scriptText) : RunWindowed(scriptText);
+        }
     }
 
-    void PrepareDataFolder()
+    /// <summary>Null when the data folder is there (made if need be), else what is wrong with it.</summary>
+    string? PrepareDataFolder()
     {
+        string dir = options.DataDir;
+        if (File.Exists(dir) || (!Directory.Exists(dir) && !RegularFile.IsAbsent(dir)))
+            return $"the data folder {dir} is a file, not a folder";
         try
         {
-            Directory.CreateDirectory(options.DataDir);
+            Directory.CreateDirectory(dir);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            err.WriteLine($"Tobrelle: cannot create the data folder {options.DataDir}: {e.Message}; nothing will be kept");
+            return $"cannot create the data folder {dir}: {e.Message}";
+        }
+    }
+
+    /// <summary>A file made and removed again: a folder the game cannot write would lose every move.</summary>
+    string? WriteProblem()
+    {
+        string probe = Path.Combine(options.DataDir, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Called on the game's thread every frame: a quit signal becomes the game's own quit.</summary>
+    void AnswerSignals(GameRuntime runtime)
+    {
+        if (signals?.Received is string signal && !runtime.QuitRequested)
+        {
+            err.WriteLine($"Tobrelle: {signal}; saving and quitting");
+            Log.Info($"Quitting on {signal}");
+            runtime.Services.App.Quit();
         }
     }
 
@@ -103,6 +160,7 @@ public sealed class DesktopHost
                 runtime.Step(HeadlessFrame);
                 frameLog?.EndUpdate();
                 frameLog?.EndFrame();
+                AnswerSignals(runtime);
             }
             runtime.Quit();
             return ExitOk;
@@ -131,11 +189,16 @@ public sealed class DesktopHost
                 draw?.Invoke();
                 log.EndDraw();
                 log.EndFrame();
+                AnswerSignals(runtime);
             };
         }
         else
         {
-            runner.AfterFrame = draw;
+            runner.AfterFrame = () =>
+            {
+                draw?.Invoke();
+                AnswerSignals(runtime);
+            };
         }
         try
         {
@@ -165,6 +228,7 @@ public sealed class DesktopHost
         try
         {
             window = new GameWindow(options.DataDir, options.WindowWidth, options.WindowHeight);
+            window.SetIcon(ContentLocator.Find());
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -184,6 +248,17 @@ public sealed class DesktopHost
             using var runtime = CreateRuntime(window.Width, window.Height, audio, new RaylibTextMeasurer(font), services);
             try
             {
+                if (options.SafeArea is { } sa && DesktopOptions.SafeAreaProblem(sa, window.Width, window.Height) is string misfit)
+                {
+                    err.WriteLine("Tobrelle: " + misfit);
+                    return ExitUsage;
+                }
+                // With the display gone the loop never comes round again: save from the X library's last call.
+                QuitSignals.WatchDisplay(() =>
+                {
+                    runtime.Quit();
+                    services.LogSink.Dispose();
+                });
                 LoadFirstScene(runtime, services);
                 var input = new InputFeeder();
                 bool paused = false;
@@ -253,7 +328,9 @@ public sealed class DesktopHost
                         renderer.Render(runtime.DrawList);
                     }
                     var shots = new RaylibScreenshotSource(renderer, () => runtime.DrawList);
-                    return RunScript(runtime, scriptText, shots, Draw);
+                    int code = RunScript(runtime, scriptText, shots, Draw);
+                    QuitSignals.StopWatchingDisplay();
+                    return code;
                 }
 
                 while (!runtime.QuitRequested)
@@ -261,12 +338,15 @@ public sealed class DesktopHost
                     if (window.CloseRequested)
                         break;
                     Frame(Raylib.GetFrameTime());
+                    AnswerSignals(runtime);
                 }
+                QuitSignals.StopWatchingDisplay();
                 runtime.Quit();
                 return ExitOk;
             }
             finally
             {
+                QuitSignals.StopWatchingDisplay();
                 services.LogSink.Dispose();
             }
         }

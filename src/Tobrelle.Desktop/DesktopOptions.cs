@@ -138,11 +138,21 @@ public sealed class DesktopOptions
 
         if (!o.DataDirGiven)
             o.DataDir = defaultDataDir ?? DefaultDataDir();
-        if (o.SafeArea is { } sa && o.WindowWidth is int w && o.WindowHeight is int h
-            && (sa.X + sa.Width > w || sa.Y + sa.Height > h))
-            throw new DesktopOptionsException($"--safe-area {sa.X},{sa.Y},{sa.Width},{sa.Height} does not fit in the {w}x{h} window");
+        // Without --window a headless screen has its default size; a window's size is checked once it is open.
+        if (o.SafeArea is { } sa && (o.WindowWidth != null || o.Headless))
+        {
+            var (w, h) = o.HeadlessSize;
+            if (SafeAreaProblem(sa, w, h) is string misfit)
+                throw new DesktopOptionsException(misfit);
+        }
         return o;
     }
+
+    /// <summary>Null when the safe area lies inside a window of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public static string? SafeAreaProblem(SafeAreaOption sa, int width, int height) =>
+        (long)sa.X + sa.Width > width || (long)sa.Y + sa.Height > height
+            ? $"--safe-area {sa.X},{sa.Y},{sa.Width},{sa.Height} does not fit in the {width}x{height} window"
+            : null;
 
     /// <summary>Screen size to use in headless mode.</summary>
     public (int Width, int Height) HeadlessSize =>

@@ -28,7 +28,8 @@ try
     {
         try
         {
-            script = File.ReadAllText(options.ScriptPath);
+            // Only a regular file of a script's size: --script /dev/zero or a pipe would never end.
+            script = RegularFile.ReadAllText(options.ScriptPath, 4L * 1024 * 1024);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

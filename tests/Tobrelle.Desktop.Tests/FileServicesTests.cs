@@ -91,35 +91,60 @@ public class FileServicesTests
     }
 
     [Theory]
-    [InlineData("market://details?id=com.tobrelle.game", true)]
-    [InlineData("https://example.org/page?a=1&b=2", true)]
+    [InlineData("https://example.org/page?a=1&b=2;rm -rf ~", true)]
+    [InlineData("http://example.org/$(reboot)", true)]
+    [InlineData("market://details?id=com.tobrelle.game", false)] // a phone store link opens nothing on a desktop
     [InlineData("file:///etc/passwd", false)]
     [InlineData("--help", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("https://example.org/\nrm", false)]
     [InlineData("not a url", false)]
     [InlineData("", false)]
-    public void OnlyWebAndStoreLinksAreHandedToTheOpener(string url, bool accepted)
+    public void OnlyWebPagesAreHandedToTheOpenerAndAlwaysAsOneArgument(string url, bool accepted)
     {
         Assert.Equal(accepted, UrlOpener.IsAcceptable(url));
-        var cmd = UrlOpener.Command(url);
-        Assert.Equal(accepted, cmd != null);
-        if (cmd != null)
-            Assert.Equal([url], cmd.Value.Arguments); // the URL is one argument, never parsed by a shell
+        var seen = new List<System.Diagnostics.ProcessStartInfo>();
+        Assert.Equal(accepted, UrlOpener.Open(url, psi => { seen.Add(psi); return true; }));
+        Assert.Equal(accepted ? 1 : 0, seen.Count);
+        if (accepted)
+        {
+            // shell characters stay inside the one argument: no shell ever reads them
+            Assert.Equal([url], seen[0].ArgumentList);
+            Assert.False(seen[0].UseShellExecute);
+        }
+    }
+
+    [Theory]
+    // x, y, width, height read back from window.json on a 1920 x 1080 monitor (the default: 516 x 918 at 702, 81)
+    [InlineData(null, 702, 81, 516, 918)]
+    [InlineData("{\"x\":10,\"y\":20,\"width\":540,\"height\":960}", 10, 20, 540, 960)]
+    [InlineData("{\"x\":3000,\"y\":20,\"width\":540,\"height\":960}", 3000, 20, 540, 960)]
+    [InlineData("\uFEFF{\"x\":10,\"y\":20,\"width\":540,\"height\":960}", 10, 20, 540, 960)]
+    // one value out of range costs its pair only: the size, or the position (then centred)
+    [InlineData("{\"x\":10,\"y\":20,\"width\":-5,\"height\":900}", 10, 20, 516, 918)]
+    [InlineData("{\"x\":10,\"y\":20,\"width\":99999,\"height\":900}", 10, 20, 516, 918)]
+    [InlineData("{\"x\":-2147483648,\"y\":20,\"width\":540,\"height\":960}", 690, 60, 540, 960)]
+    [InlineData("{\"x\":10,\"y\":-2147483648,\"width\":540,\"height\":960}", 690, 60, 540, 960)]
+    [InlineData("{\"x\":1e40,\"y\":20,\"width\":540,\"height\":960}", 690, 60, 540, 960)]
+    [InlineData("{\"x\":\"10\",\"y\":20,\"width\":540.5,\"height\":960}", 702, 81, 516, 918)]
+    [InlineData("[1,2,3]", 702, 81, 516, 918)]
+    [InlineData("{\"x\":", 702, 81, 516, 918)]
+    public void WindowPlacementIsReadValueByValue(string? json, int x, int y, int width, int height)
+    {
+        using var dir = new TempFolder();
+        if (json != null)
+            dir.Write("window.json", json);
+        var p = Platform.WindowPlacement.Load(dir.Path, 1920, 1080);
+        Assert.Equal((x, y, width, height), (p.X, p.Y, p.Width, p.Height));
+        // and pulled back onto the monitor before use
+        var fitted = p.FitTo(1920, 1080);
+        Assert.InRange(fitted.X, 0, 1920 - fitted.Width);
+        Assert.InRange(fitted.Y, 0, 1080 - fitted.Height);
     }
 
     [Fact]
-    public void WindowPlacementIsReadDefensively()
+    public void TheDefaultWindowIsPhoneShapedAndMostOfTheMonitorHigh()
     {
-        using var dir = new TempFolder();
-        Assert.Null(Platform.WindowPlacement.Load(dir.Path));
-        dir.Write("window.json", "{\"x\":10,\"y\":20,\"width\":-5,\"height\":900}");
-        Assert.Null(Platform.WindowPlacement.Load(dir.Path));
-        dir.Write("window.json", "[1,2,3]");
-        Assert.Null(Platform.WindowPlacement.Load(dir.Path));
-        dir.Write("window.json", "{\"x\":3000,\"y\":20,\"width\":540,\"height\":960}");
-        var p = Platform.WindowPlacement.Load(dir.Path)!.FitTo(1920, 1080);
-        Assert.Equal((1380, 20, 540, 960), (p.X, p.Y, p.Width, p.Height));
         var d = Platform.WindowPlacement.Default(1920, 1080);
         Assert.Equal(918, d.Height);
         Assert.Equal(9.0 / 16, d.Width / (double)d.Height, 2);

@@ -63,7 +63,7 @@ public sealed class RaylibAudioDevice : IDisposable
     public int LoadFile(string path, out float length)
     {
         length = 0;
-        if (!open || !File.Exists(path))
+        if (!open || !RegularFile.IsRegular(path))
             return 0;
         Wave wave = Raylib.LoadWave(path);
         if (wave.SampleCount == 0 || wave.SampleRate == 0)

@@ -33,25 +33,48 @@ public sealed class WindowPlacement
         return new WindowPlacement { Width = w, Height = h, X = (monitorWidth - w) / 2, Y = Math.Max(0, (monitorHeight - h) / 2) };
     }
 
-    /// <summary>Reads window.json; anything missing, damaged or implausible yields null.</summary>
-    public static WindowPlacement? Load(string dataDir)
+    /// <summary>
+    /// The place kept in window.json, value by value: a size out of range (or missing, or not a whole number)
+    /// gives the default size, a position out of range the centred one; no file, a damaged one or one that is
+    /// not a regular file gives the default placement.
+    /// </summary>
+    public static WindowPlacement Load(string dataDir, int monitorWidth, int monitorHeight)
     {
+        var place = Default(monitorWidth, monitorHeight);
         try
         {
             string path = Path.Combine(dataDir, FileName);
-            if (!File.Exists(path))
-                return null;
-            var p = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
-            if (p == null || p.Width < MinSide || p.Height < MinSide || p.Width > MaxSide || p.Height > MaxSide
-                || Math.Abs(p.X) > MaxSide * 4 || Math.Abs(p.Y) > MaxSide * 4)
-                return null;
-            return p;
+            if (!RegularFile.IsRegular(path))
+                return place;
+            using var doc = JsonDocument.Parse(RegularFile.WithoutBom(RegularFile.ReadAllBytes(path, MaxFileBytes)));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return place;
+            var root = doc.RootElement;
+            if (Whole(root, "width", MinSide, MaxSide) is int w && Whole(root, "height", MinSide, MaxSide) is int h)
+            {
+                // The default position centres the default size; centre the kept size instead.
+                place.X += (place.Width - w) / 2;
+                place.Y = Math.Max(0, place.Y + (place.Height - h) / 2);
+                (place.Width, place.Height) = (w, h);
+            }
+            if (Whole(root, "x", -MaxPosition, MaxPosition) is int x && Whole(root, "y", -MaxPosition, MaxPosition) is int y)
+                (place.X, place.Y) = (x, y);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            return null;
+            // a place we cannot read is a place we do not have
         }
+        return place;
     }
+
+    const int MaxPosition = MaxSide * 4;
+    const long MaxFileBytes = 64 * 1024;
+
+    static int? Whole(JsonElement root, string name, int min, int max) =>
+        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)
+            && n >= min && n <= max
+            ? n
+            : null;
 
     /// <summary>Keeps the window on the monitor: a saved place from a larger or removed monitor is pulled back.</summary>
     public WindowPlacement FitTo(int monitorWidth, int monitorHeight)

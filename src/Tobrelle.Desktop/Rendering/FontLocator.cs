@@ -45,19 +45,38 @@ public static class FontLocator
         yield return "/usr/share/fonts";
     }
 
-    /// <summary>The font file to use: <paramref name="explicitFile"/> when given and present, else a system font, else null.</summary>
-    public static string? Find(string? explicitFile, Func<IEnumerable<string>>? folders = null, bool useFcMatch = true)
+    /// <summary>
+    /// The font file to use: <paramref name="explicitFile"/> when given, else the preferred system fonts, else null
+    /// (the built-in font). Each candidate is checked first; a damaged one is skipped with one line on
+    /// <paramref name="log"/> and the next one tried.
+    /// </summary>
+    public static string? Find(string? explicitFile, Func<IEnumerable<string>>? folders = null, bool useFcMatch = true, TextWriter? log = null)
     {
-        if (!string.IsNullOrEmpty(explicitFile))
-            return File.Exists(explicitFile) ? Path.GetFullPath(explicitFile) : null;
+        var tried = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string candidate in Candidates(explicitFile, folders ?? FontFolders, useFcMatch))
+        {
+            if (!tried.Add(candidate))
+                continue;
+            string? problem = FontFileCheck.Problem(candidate);
+            if (problem == null)
+                return candidate;
+            (log ?? Console.Error).WriteLine($"Tobrelle: skipping the font {candidate}: {problem}");
+        }
+        return null;
+    }
 
-        var index = IndexFolders((folders ?? FontFolders)());
+    static IEnumerable<string> Candidates(string? explicitFile, Func<IEnumerable<string>> folders, bool useFcMatch)
+    {
+        if (!string.IsNullOrEmpty(explicitFile) && File.Exists(explicitFile))
+            yield return Path.GetFullPath(explicitFile);
+
+        var index = IndexFolders(folders());
         foreach (var (_, files) in Preferred)
         {
             foreach (string f in files)
             {
                 if (index.TryGetValue(f, out string? path))
-                    return path;
+                    yield return path;
             }
         }
         if (useFcMatch)
@@ -66,10 +85,9 @@ public static class FontLocator
             {
                 string? path = FcMatch(family);
                 if (path != null)
-                    return path;
+                    yield return path;
             }
         }
-        return null;
     }
 
     static Dictionary<string, string> IndexFolders(IEnumerable<string> folders)

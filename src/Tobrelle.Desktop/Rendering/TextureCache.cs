@@ -60,7 +60,7 @@ public sealed class TextureCache : IDisposable
 
     static Texture2D? LoadFromFile(string path)
     {
-        if (!File.Exists(path))
+        if (!RegularFile.IsRegular(path))
             return null;
         var tex = Raylib.LoadTexture(path);
         return tex.Id == 0 ? null : tex;

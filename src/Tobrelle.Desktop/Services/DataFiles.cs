@@ -17,6 +17,8 @@ public static class DataFiles
         try
         {
             EnsureFolder(path);
+            // Appending to a pipe would wait for a reader forever, to a device would go nowhere.
+            RegularFile.CheckWritable(path);
             var sb = new StringBuilder();
             foreach (string line in lines)
                 sb.Append(line).Append('\n');
@@ -40,7 +42,10 @@ public static class DataFiles
         try
         {
             EnsureFolder(path);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever is left at the temporary name (a pipe would block the open) goes first.
+            if (!RegularFile.IsAbsent(temp))
+                File.Delete(temp);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 byte[] bytes = new UTF8Encoding(false).GetBytes(text);
                 fs.Write(bytes);

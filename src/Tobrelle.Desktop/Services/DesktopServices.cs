@@ -15,8 +15,10 @@ public sealed class DesktopServices
     public ShakeVibrationService Vibration { get; }
     public FileLogSink LogSink { get; }
 
+    /// <param name="startProcess">Starts the browser for a web address (tests watch it); by default the real process.</param>
     public DesktopServices(string dataDir, AdsMode ads, bool headless,
-        Action<int>? applyFrameRate = null, Action<int>? applyVSync = null, string? packageIdentifier = null)
+        Action<int>? applyFrameRate = null, Action<int>? applyVSync = null, string? packageIdentifier = null,
+        Func<System.Diagnostics.ProcessStartInfo, bool>? startProcess = null)
     {
         Ads = new LocalAdService(ads) { CardFactory = HouseAdCard.Open };
         Analytics = new FileAnalyticsService(dataDir);
@@ -24,9 +26,14 @@ public sealed class DesktopServices
         {
             Presenter = (title, text) => DesktopNotifier.Present(title, text, allowDesktop: !headless),
         };
-        App = new DesktopAppService(applyFrameRate, applyVSync, packageIdentifier ?? DesktopAppService.DefaultPackageIdentifier,
-            headless ? url => { Log.Info("Open URL (headless, not opened): " + url); return true; }
-        : null);
+        Func<string, bool> openUrl;
+        if (startProcess != null)
+            openUrl = url => UrlOpener.Open(url, startProcess);
+        else if (headless)
+            openUrl = url => { Log.Info("Open URL (headless, not opened): " + url); return true; };
+        else
+            openUrl = UrlOpener.Open;
+        App = new DesktopAppService(applyFrameRate, applyVSync, packageIdentifier ?? DesktopAppService.DefaultPackageIdentifier, openUrl);
         Vibration = new ShakeVibrationService();
         LogSink = new FileLogSink(dataDir);
     }
@@ -37,6 +44,8 @@ public sealed class DesktopServices
         var s = runtime.Services;
         App.EngineApp = s.App;
         s.Ads = Ads;
+        // The player's "Keep a local usage log" switch, read at every event so turning it off takes effect at once.
+        Analytics.Enabled = SettingsManager.IsUsageLogEnabled;
         s.Analytics = Analytics;
         s.Notifications = Notifications;
         s.App = App;

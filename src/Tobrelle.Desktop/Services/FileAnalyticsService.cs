@@ -5,20 +5,30 @@ using Tobrelle.Engine;
 
 namespace Tobrelle.Desktop.Services;
 
-/// <summary>Analytics stand-in: every event is one JSON line appended to analytics.jsonl.</summary>
+/// <summary>
+/// Analytics stand-in, the player's local usage log: every event is one JSON line appended to analytics.jsonl.
+/// The file is bounded (past <see cref="DefaultMaxBytes"/> it becomes analytics.1.jsonl, the one before is
+/// dropped), and nothing is written while <see cref="Enabled"/> says the player turned the log off.
+/// </summary>
 public sealed class FileAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
-    readonly string path;
+    public const long DefaultMaxBytes = 2 * 1024 * 1024;
+    public const int DefaultKeep = 1;
+
+    readonly RotatingFile file;
     readonly Func<DateTime> now;
 
-    public FileAnalyticsService(string dataDir, Func<DateTime>? utcNow = null)
+    public FileAnalyticsService(string dataDir, Func<DateTime>? utcNow = null, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep)
     {
-        path = Path.Combine(dataDir, FileName);
+        file = new RotatingFile(Path.Combine(dataDir, FileName), maxBytes, keep);
         now = utcNow ?? (() => DateTime.UtcNow);
     }
 
-    public string FilePath => path;
+    public string FilePath => file.Path;
+
+    /// <summary>Asked before every line; the host binds it to the player's setting.</summary>
+    public Func<bool> Enabled { get; set; } = () => true;
 
     public void Initialize() { }
 
@@ -62,13 +72,15 @@ public sealed class FileAnalyticsService : IAnalyticsService
 
     void Write(string kind, Action<JsonObject> fill)
     {
+        if (!Enabled())
+            return;
         var o = new JsonObject
         {
             ["time"] = now().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
             ["kind"] = kind,
         };
         fill(o);
-        DataFiles.AppendLines(path, [o.ToJsonString(new JsonSerializerOptions { WriteIndented = false })]);
+        file.Append([o.ToJsonString(new JsonSerializerOptions { WriteIndented = false })]);
     }
 
     // JSON has no NaN or infinity; a broken value must not break the log line.

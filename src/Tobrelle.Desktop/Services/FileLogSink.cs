@@ -3,26 +3,34 @@ using Tobrelle.Engine;
 
 namespace Tobrelle.Desktop.Services;
 
-/// <summary>Appends the engine's debug log lines to logs/ in the data folder, one file per day, once a frame.</summary>
+/// <summary>
+/// Appends the engine's log lines to logs/tobrelle.log in the data folder, once a frame. The file is bounded:
+/// past <see cref="DefaultMaxBytes"/> it becomes tobrelle.1.log, and only <see cref="DefaultKeep"/> older files stay.
+/// </summary>
 public sealed class FileLogSink : IDisposable
 {
-    readonly string folder;
+    public const string FolderName = "logs";
+    public const string FileName = "tobrelle.log";
+    public const long DefaultMaxBytes = 1024 * 1024;
+    public const int DefaultKeep = 2;
+
+    readonly RotatingFile file;
     readonly Func<DateTime> now;
     readonly List<string> buffer = new();
     readonly object writeGate = new();
 
-    public FileLogSink(string dataDir, Func<DateTime>? now = null)
+    public FileLogSink(string dataDir, Func<DateTime>? now = null, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep)
     {
-        folder = Path.Combine(dataDir, "logs");
+        file = new RotatingFile(Path.Combine(dataDir, FolderName, FileName), maxBytes, keep);
         this.now = now ?? (() => DateTime.Now);
         Log.Written += OnWritten;
     }
 
-    public string CurrentFile => Path.Combine(folder, "tobrelle-" + now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".log");
+    public string CurrentFile => file.Path;
 
     void OnWritten(LogLevel level, string message)
     {
-        string line = now().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + level + ": " + message;
+        string line = now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + level + ": " + message;
         lock (writeGate)
             buffer.Add(line);
     }
@@ -38,7 +46,7 @@ public sealed class FileLogSink : IDisposable
             lines = buffer.ToArray();
             buffer.Clear();
         }
-        DataFiles.AppendLines(CurrentFile, lines);
+        file.Append(lines);
     }
 
     public void Dispose()

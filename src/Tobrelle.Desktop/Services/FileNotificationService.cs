@@ -13,6 +13,8 @@ public sealed class FileNotificationService : INotificationService
 {
     public const string FileName = "notifications.json";
     public const int StatusUnknown = 0, StatusScheduled = 1, StatusDelivered = 2;
+    // Far above any real reminder list; a larger file is damaged and is not read into memory.
+    const long MaxFileBytes = 1024 * 1024;
 
     readonly string path;
     readonly Func<DateTime> now;
@@ -130,9 +132,9 @@ public sealed class FileNotificationService : INotificationService
     {
         try
         {
-            if (!File.Exists(path))
+            if (RegularFile.IsAbsent(path))
                 return;
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
+            var root = JsonNode.Parse(RegularFile.ReadAllText(path, MaxFileBytes)) as JsonObject;
             if (root == null)
                 throw new JsonException("not a JSON object");
             nextId = Math.Max(1, (int?)root["nextId"] ?? 1);
@@ -163,7 +165,8 @@ public sealed class FileNotificationService : INotificationService
         {
             Log.Warning($"Cannot read {path}: {e.Message}; starting with no reminders");
             entries.Clear();
-            try { File.Copy(path, path + ".bad", overwrite: true); } catch (Exception) { /* keep going without the copy */ }
+            if (RegularFile.IsRegular(path))
+                try { File.Copy(path, path + ".bad", overwrite: true); } catch (Exception) { /* keep going without the copy */ }
         }
     }
 

@@ -54,7 +54,6 @@ public sealed class LocalAdService : IAdService
             return;
         }
         initializing = true;
-        Log.Info($"House ads: initialising for game {gameId}{(testMode ? " (test mode)" : "")}");
         Later(0, () =>
         {
             initializing = false;

@@ -5,7 +5,8 @@ namespace Tobrelle.Engine.Content;
 
 /// <summary>
 /// The preferences map and its file prefs.json ({"Int":{},"Float":{},"Text":{}}). Written atomically;
-/// a file that cannot be read is moved to prefs.json.bad and the store starts empty.
+/// a value of the wrong type is dropped alone (a copy of the file is kept as prefs.json.bad);
+/// only a file that is not a JSON object at all is moved to prefs.json.bad and the store starts empty.
 /// </summary>
 internal sealed class PrefsStore
 {
@@ -29,53 +30,132 @@ internal sealed class PrefsStore
     public bool Dirty { get; private set; }
     public string? FilePath => path;
 
+    /// <summary>How many stored values the last load dropped (wrong type or out of range).</summary>
+    public int DroppedOnLoad { get; private set; }
+
+    /// <summary>Whether the last load set the whole file aside.</summary>
+    public bool SetAsideOnLoad { get; private set; }
+
     private void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        byte[] bytes;
         try
         {
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes) throw new FormatException($"{length} bytes is too large for a preferences file");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (RegularFile.IsAbsent(path)) return;
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException) { return; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(ex.Message);
+            return;
+        }
+
+        JsonDocument doc;
+        try
+        {
+            // save.json takes a byte-order mark; so does this file.
+            doc = JsonDocument.Parse(RegularFile.WithoutBom(bytes));
+        }
+        catch (JsonException ex)
+        {
+            MoveAside(ex.Message);
+            return;
+        }
+        using (doc)
+        {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
-            var i = new Dictionary<string, int>(StringComparer.Ordinal);
-            var f = new Dictionary<string, float>(StringComparer.Ordinal);
-            var t = new Dictionary<string, string>(StringComparer.Ordinal);
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                MoveAside("not an object");
+                return;
+            }
+            // Value by value: one unreadable value costs that value, never the player's other settings and progress.
+            int dropped = 0;
             foreach (var member in root.EnumerateObject())
             {
                 if (member.Value.ValueKind == JsonValueKind.Null) continue;
-                if (member.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"'{member.Name}' is not an object");
+                if (member.Name is not ("Int" or "Float" or "Text") || member.Value.ValueKind != JsonValueKind.Object)
+                {
+                    dropped += member.Value.ValueKind == JsonValueKind.Object ? Math.Max(1, member.Value.EnumerateObject().Count()) : 1;
+                    continue;
+                }
                 foreach (var p in member.Value.EnumerateObject())
                 {
-                    switch (member.Name)
+                    bool kept;
+                    try
                     {
-                        case "Int": i[p.Name] = p.Value.GetInt32(); break;
-                        case "Float":
-                            var v = p.Value.GetSingle();
-                            if (!float.IsFinite(v)) throw new FormatException("float out of range");
-                            f[p.Name] = v;
-                            break;
-                        case "Text": t[p.Name] = p.Value.GetString() ?? throw new FormatException("null text"); break;
+                        kept = member.Name switch
+                        {
+                            "Int" => TryReadInt(p.Value, out var i) && Keep(ints, p.Name, i),
+                            "Float" => TryReadFloat(p.Value, out var f) && Keep(floats, p.Name, f),
+                            _ => p.Value.ValueKind == JsonValueKind.String && Keep(texts, p.Name, p.Value.GetString()!),
+                        };
                     }
+                    catch (InvalidOperationException)
+                    {
+                        kept = false; // a key or text that is not valid UTF-8
+                    }
+                    if (!kept) dropped++;
                 }
             }
-            foreach (var kv in i) ints[kv.Key] = kv.Value;
-            foreach (var kv in f) floats[kv.Key] = kv.Value;
-            foreach (var kv in t) texts[kv.Key] = kv.Value;
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
-        {
-            MoveAside(ex);
+            if (dropped > 0) KeepCopy(dropped);
         }
     }
 
-    private void MoveAside(Exception why)
+    private static bool Keep<T>(Dictionary<string, T> into, string key, T value)
     {
+        into[key] = value;
+        return true;
+    }
+
+    /// <summary>A 32-bit integer, also when written as a whole float (9.0, 9E0).</summary>
+    private static bool TryReadInt(JsonElement e, out int value)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number) return false;
+        if (e.TryGetInt32(out value)) return true;
+        if (e.TryGetDouble(out double d) && Math.Floor(d) == d && d >= int.MinValue && d <= int.MaxValue)
+        {
+            value = (int)d;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool TryReadFloat(JsonElement e, out float value)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d)) return false;
+        value = (float)d;
+        return float.IsFinite(value);
+    }
+
+    /// <summary>Some values were dropped: the file as it was is kept beside it, and rewritten without them.</summary>
+    private void KeepCopy(int dropped)
+    {
+        DroppedOnLoad = dropped;
+        string what = dropped == 1 ? "1 value" : dropped + " values";
+        try
+        {
+            File.Copy(path!, path + ".bad", overwrite: true);
+            Log.Warning($"Preferences: {what} could not be read and were dropped; a copy of the file was kept as {FileName}.bad.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Preferences: {what} could not be read and were dropped; no copy could be kept ({ex.Message}).");
+        }
+        Dirty = true;
+    }
+
+    private void MoveAside(string why)
+    {
+        SetAsideOnLoad = true;
         try
         {
             File.Move(path!, path + ".bad", overwrite: true);
-            Log.Warning($"Preferences file could not be read ({why.Message}); moved to {FileName}.bad, starting empty.");
+            Log.Warning($"Preferences file could not be read ({why}); moved to {FileName}.bad, starting empty.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -169,7 +249,9 @@ internal sealed class PrefsStore
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
             var bytes = Encoding.UTF8.GetBytes(ToJson());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever is left at the temporary name (a pipe would block the open) goes first.
+            if (!RegularFile.IsAbsent(tmp)) File.Delete(tmp);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

@@ -5,6 +5,8 @@ namespace Tobrelle.Engine.Content;
 /// <summary>Loads files below content/ by resource path; anything that would leave the folder is refused.</summary>
 internal sealed class ResourceStore
 {
+    // Far above the largest level file; a larger text resource is damaged and is not read into memory.
+    public const long MaxTextBytes = 16L * 1024 * 1024;
     private readonly string root;
     private readonly Dictionary<string, Sprite?> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
@@ -32,7 +34,7 @@ internal sealed class ResourceStore
         {
             var f = Resolve(resourcePath, ext);
             if (f == null) return null;
-            if (File.Exists(f)) return f;
+            if (RegularFile.IsRegular(f)) return f;
         }
         return null;
     }
@@ -41,7 +43,7 @@ internal sealed class ResourceStore
     {
         var f = Existing(path, ".json", ".txt");
         if (f == null) { Missing("text", path); return null; }
-        try { return File.ReadAllText(f); }
+        try { return RegularFile.ReadAllText(f, MaxTextBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Missing("text", path); return null; }
     }
 
@@ -60,10 +62,10 @@ internal sealed class ResourceStore
 
     private static float ReadBorder(string metaFile)
     {
-        if (!File.Exists(metaFile)) return 0;
+        if (!RegularFile.IsRegular(metaFile)) return 0;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(metaFile));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllBytes(metaFile, 64 * 1024));
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("border", out var b) &&
                 b.TryGetSingle(out var v) && float.IsFinite(v) && v >= 0)
                 return v;
@@ -89,5 +91,11 @@ internal sealed class ResourceStore
         return c;
     }
 
-    private static void Missing(string kind, string path) => Log.Warning($"Missing {kind} resource '{path}'");
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    // Once per resource: a level tried again and again must not fill the log.
+    private void Missing(string kind, string path)
+    {
+        if (reported.Add(kind + ":" + path)) Log.Warning($"Missing {kind} resource '{path}'");
+    }
 }

@@ -8,7 +8,7 @@ namespace Tobrelle.Board;
 /// One cell of the growing board. Times its presses like the fixed board's cell, but only inside the
 /// play zone and never while the play zone is being dragged; obeys the tutorial's gates.
 /// </summary>
-public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHandler, ISecondaryPressHandler
+public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHandler, ISecondaryPressHandler, IMiddlePressHandler
 {
     public const float LongPressStart = 0.5f;
     public const float LongPressEnd = 1.0f;
@@ -37,6 +37,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     public event Action<int, int>? OnEmptyCellRevealed { add => handlers = handlers.With(h => h.EmptyRevealed += value); remove => handlers = handlers.With(h => h.EmptyRevealed -= value); }
     public event Action<int, int>? OnCellLongPressed { add => handlers = handlers.With(h => h.LongPressed += value); remove => handlers = handlers.With(h => h.LongPressed -= value); }
     public event Action<int, int>? OnCellPressed { add => handlers = handlers.With(h => h.Pressed += value); remove => handlers = handlers.With(h => h.Pressed -= value); }
+    public event Action<int, int>? OnCellChordPressed { add => handlers = handlers.With(h => h.ChordPressed += value); remove => handlers = handlers.With(h => h.ChordPressed -= value); }
     public event Action<int, int>? OnCellFlagged { add => handlers = handlers.With(h => h.Flagged += value); remove => handlers = handlers.With(h => h.Flagged -= value); }
     public event Action? OnCellUnflagged { add => handlers = handlers.With(h => h.Unflagged += value); remove => handlers = handlers.With(h => h.Unflagged -= value); }
 
@@ -48,7 +49,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     {
         public static readonly Handlers None = new();
 
-        public Action<int, int>? MineHit, Revealed, EmptyRevealed, LongPressed, Pressed, Flagged;
+        public Action<int, int>? MineHit, Revealed, EmptyRevealed, LongPressed, Pressed, Flagged, ChordPressed;
         public Action? Unflagged;
         public Action<InfinityCell>? StateChanged;
 
@@ -66,6 +67,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             EmptyRevealed += other.EmptyRevealed;
             LongPressed += other.LongPressed;
             Pressed += other.Pressed;
+            ChordPressed += other.ChordPressed;
             Flagged += other.Flagged;
             Unflagged += other.Unflagged;
             StateChanged += other.StateChanged;
@@ -145,12 +147,16 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             PressHoldTime += Time.DeltaTime;
         }
         if (PressHoldTime > LongPressStart && PressHoldTime < LongPressEnd && !isPlayZoneScrolledDuringPress && !IsRevealed)
+        {
+            // One long press per press, whatever its action did (a reveal on a flag does nothing).
+            PressHoldTime = LongPressEnd;
             handlers.LongPressed?.Invoke(GridPositionX, GridPositionY);
+        }
     }
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (e.Dragged) isPlayZoneScrolledDuringPress = true;
+        if (e.Dragged || e.Cancelled) isPlayZoneScrolledDuringPress = true;
         if (IsPressed && IsInsidePlayZone(e.ScreenPosition) && PressHoldTime < LongPressStart
             && !UIState.IsPopupActive && !isPlayZoneScrolledDuringPress)
             handlers.Pressed?.Invoke(GridPositionX, GridPositionY);
@@ -171,6 +177,26 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (!IsInsidePlayZone(e.ScreenPosition)) return;
         handlers.LongPressed?.Invoke(GridPositionX, GridPositionY);
     }
+
+    /// <summary>A middle click or both buttons chord the cell; the press both buttons began does nothing more.</summary>
+    public void OnMiddlePress(PointerEventData e)
+    {
+        if (IsPressed)
+        {
+            IsPressed = false;
+            PressHoldTime = 0f;
+            if (pressTimer != null)
+            {
+                StopCoroutine(pressTimer);
+                pressTimer = null;
+            }
+        }
+        if (UIState.IsPopupActive || !IsInsidePlayZone(e.ScreenPosition)) return;
+        handlers.ChordPressed?.Invoke(GridPositionX, GridPositionY);
+    }
+
+    /// <summary>Shows that a chord on a neighbour did nothing.</summary>
+    public void Nudge() => CellNudge.Play(Transform);
 
     private static bool IsInsidePlayZone(Vector2 screenPosition)
     {
@@ -337,8 +363,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             TextComponent = InfiniteBoardTemplates.AddCellText(Transform);
             TextComponent.Enabled = State == ECellState.Empty;
         }
-        var color = NumberColor(NearbyMineCount, GameConfigurations.LevelTheme);
-        if (color.HasValue) TextComponent.Color = color.Value;
+        NumberPalette.Apply(TextComponent, NearbyMineCount);
         TextComponent.Value = CountText(NearbyMineCount);
     }
 
@@ -349,38 +374,5 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Color of a count in a theme; null where the color is left as it was.</summary>
-    public static Color? NumberColor(int count, ELevelTheme theme)
-    {
-        switch (count)
-        {
-            case 1:
-                return theme switch
-                {
-                    ELevelTheme.Fire or ELevelTheme.Water or ELevelTheme.Earth => new Color(0, 1, 0, 1),
-                    ELevelTheme.Air => new Color(1, 0, 1, 1),
-                    _ => null,
-                };
-            case 2:
-                return theme switch
-                {
-                    ELevelTheme.Fire => new Color(1, 0.6f, 0.6f, 1),
-                    ELevelTheme.Water or ELevelTheme.Earth => new Color(1, 0, 1, 1),
-                    ELevelTheme.Air => new Color(0, 0, 1, 1),
-                    _ => null,
-                };
-            case 3:
-                return theme switch
-                {
-                    ELevelTheme.Fire or ELevelTheme.Water or ELevelTheme.Earth => new Color(0, 1, 1, 1),
-                    ELevelTheme.Air => new Color(0.5f, 0.5f, 0.5f, 1),
-                    _ => null,
-                };
-            case 4: return new Color(1, 0, 0, 1);
-            case 5: return new Color(1, 0.92156863f, 0.015686275f, 1);
-            case 6: return new Color(0, 1, 1, 1);
-            case 7: return new Color(0, 0, 0, 1);
-            case 8: return new Color(0.5f, 0.5f, 0.5f, 1);
-            default: return new Color(0, 0, 0, 1);
-        }
-    }
+    public static Color? NumberColor(int count, ELevelTheme theme) => NumberPalette.Style(count, theme, false)?.Color;
 }

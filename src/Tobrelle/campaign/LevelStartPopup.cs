@@ -14,6 +14,8 @@ public sealed class LevelStartPopup : Component
     public Text? TitleValue;
     public int LevelIndex;
 
+    public const string UnreadableLevelMessage = "Level {0} can't be opened: its level file is missing or damaged.";
+
     private readonly OncePerShowing buttons = new();
 
     protected override void OnEnable()
@@ -43,8 +45,16 @@ public sealed class LevelStartPopup : Component
 
     public void StartLevel()
     {
-        if (!buttons.Take()) return;
         var culture = CultureInfo.InvariantCulture;
+        // A level whose file is missing or damaged would open an empty board: say so here and stay on the map
+        // (the pop-up's buttons stay armed, so it can still be closed).
+        if (InfinityPersistentDataManager.CampaignLevelProblem(LevelIndex) is string problem)
+        {
+            if (problem != "its file is missing") Log.Warning($"Campaign level {LevelIndex} cannot be opened: {problem}");
+            StorageNotice.Ensure().Show(string.Format(culture, UnreadableLevelMessage, LevelIndex));
+            return;
+        }
+        if (!buttons.Take()) return;
         GameConfigurations.CampaignLevelIndex = LevelIndex;
         string playedKey = string.Format(culture, "Level{0}TimesPlayed", LevelIndex);
         Prefs.SetInt(playedKey, Prefs.GetInt(playedKey, 0) + 1);

@@ -825,11 +825,11 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     }
 
     public void OnAdFailedToLoad(string adUnitId, AdLoadError error, string message) =>
-        Log.Info("Error loading Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log.Info($"The {AdSettings.Purpose(adUnitId)} ad could not load: {error} - {message}");
 
     public void OnAdShowFailure(string adUnitId, AdShowError error, string message)
     {
-        Log.Info("Error showing Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log.Info($"The {AdSettings.Purpose(adUnitId)} ad could not be shown: {error} - {message}");
         RearmOffers();
     }
 

@@ -46,7 +46,8 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         }
         catch (Exception e)
         {
-            Log.Info("No game to resume: " + e.Message);
+            // No saved game is the ordinary start and not worth a log line; anything else is.
+            if (e.GetBaseException() is not FileNotFoundException) Log.Info("No game to resume: " + e.Message);
             ShowGameTopBar();
             var level = GameConfigurations.CampaignLevelIndex;
             // A level opened from the map was counted by its start pop-up; its mode statistics follow the level.

@@ -8,6 +8,8 @@ public sealed class SoundEffectRandomizer : Component
     public AudioSource? audioSource;
     public List<AudioClip> audioClips = new();
 
+    private float sceneVolume = -1f;
+
     protected override void Awake()
     {
         audioSource = GetComponent<AudioSource>();
@@ -16,11 +18,15 @@ public sealed class SoundEffectRandomizer : Component
     public void PlayRandom()
     {
         if (Prefs.GetInt(PreferenceKeys.Setting(ESettingType.SoundEnabled)) == 0) return;
-        if (audioClips.Count == 0)
-            throw new InvalidOperationException($"Sound player '{GameObject.Name}' has no clips.");
+        // A sound file missing from the content is silence (its absence was logged when it was loaded);
+        // the button that asked for it still does what it does.
+        if (audioClips.Count == 0) return;
         audioSource ??= GetComponent<AudioSource>();
         if (audioSource == null) return;
         int index = RandomSource.Range(0, audioClips.Count);
+        // The level the scene gave the source, scaled by the player's sound volume.
+        if (sceneVolume < 0) sceneVolume = audioSource.Volume;
+        audioSource.Volume = sceneVolume * AudioVolumes.Sound;
         audioSource.Stop();
         audioSource.Clip = audioClips[index];
         audioSource.Play();

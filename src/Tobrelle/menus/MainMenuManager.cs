@@ -52,8 +52,9 @@ public sealed class MainMenuManager : Component
         }
         catch (Exception ex)
         {
-            // The ordinary way here: there is no saved game to resume.
-            Log.Info("Main menu shown: " + ex.GetBaseException().Message);
+            // The ordinary way here: there is no saved game to resume, which is not worth a log line.
+            if (ex.GetBaseException() is not FileNotFoundException)
+                Log.Info("Main menu shown: " + ex.GetBaseException().Message);
             BuildMainMenu();
         }
 
@@ -240,6 +241,7 @@ public sealed class MainMenuManager : Component
     public void StartCasualGame()
     {
         BeginStart("MainMenuScene:StartCustomGame");
+        GameConfigurations.IsCustomGame = false;
         GameConfigurations.CampaignLevelIndex = 0;
         LeaveFor("InfiniteCustomScene");
     }

@@ -43,6 +43,13 @@ public sealed class NewGameMenuManager : Component
         MenuSelection.SetAlpha(TimeAttackSelectorButton, isClassic ? MenuSelection.DimmedAlpha : MenuSelection.SelectedAlpha);
     }
 
+    /// <summary>A preset board of this screen: its size, its mines and the difficulty its time limit follows.</summary>
+    public readonly record struct QuickBoard(int Width, int Height, int Mines, EGameDifficulty Difficulty);
+
+    public static readonly QuickBoard Easy = new(10, 10, 10, EGameDifficulty.Easy);
+    public static readonly QuickBoard Medium = new(16, 16, 40, EGameDifficulty.Medium);
+    public static readonly QuickBoard Hard = new(16, 30, 99, EGameDifficulty.Hard);
+
     public void SelectDifficulty(GameObject difficultyButton)
     {
         MenuSelection.Dim(EasySelectorButton);
@@ -50,16 +57,19 @@ public sealed class NewGameMenuManager : Component
         MenuSelection.Dim(HardSelectorButton);
         MenuSelection.Highlight(difficultyButton);
 
-        if (difficultyButton == EasySelectorButton) SetBoard(10, 10, 10);
-        else if (difficultyButton == MediumSelectorButton) SetBoard(16, 16, 40);
-        else if (difficultyButton == HardSelectorButton) SetBoard(16, 30, 99);
+        if (difficultyButton == EasySelectorButton) SetBoard(Easy);
+        else if (difficultyButton == MediumSelectorButton) SetBoard(Medium);
+        else if (difficultyButton == HardSelectorButton) SetBoard(Hard);
     }
 
-    private static void SetBoard(int width, int height, int mines)
+    // A quick game is never a custom game, and its time limit comes from its own board, whatever was played before.
+    private static void SetBoard(QuickBoard board)
     {
-        GameConfigurations.Width = width;
-        GameConfigurations.Height = height;
-        GameConfigurations.MineCount = mines;
+        GameConfigurations.Width = board.Width;
+        GameConfigurations.Height = board.Height;
+        GameConfigurations.MineCount = board.Mines;
+        GameConfigurations.GameDifficulty = board.Difficulty;
+        GameConfigurations.IsCustomGame = false;
     }
 
     public void PlayButtonClicked() => OnPlayClicked?.Invoke();

@@ -10,7 +10,8 @@ public sealed class InfinityPersistentDataManager : Component, IGameStore
 
     public string GameSaveFilePath = "";
     public string TutorialLevelFilePath = "GameScene/Tutorial/tutorialLevel";
-    public string CampaignLevelFilePath = "CampaignLevels/";
+    public const string DefaultCampaignLevelFolder = "CampaignLevels/";
+    public string CampaignLevelFilePath = DefaultCampaignLevelFolder;
 
     protected override void Awake()
     {
@@ -60,13 +61,32 @@ public sealed class InfinityPersistentDataManager : Component, IGameStore
 
     private static LoadGameDTO LoadLevel(string resourcePath)
     {
+        var (data, result) = ReadLevel(resourcePath);
+        PersistentGameData = data;
+        return result;
+    }
+
+    private static (GameDataDTO, LoadGameDTO) ReadLevel(string resourcePath)
+    {
         string text = Resources.LoadText(resourcePath)
             ?? throw new FileNotFoundException("Level resource not found: " + resourcePath, resourcePath);
         var (data, result) = Build(SaveFormat.ParseGameData(SaveFormat.CompactLevelText(text)));
         // Levels start a fresh game: no time has passed in them yet.
         result.TimePassed = 0;
-        PersistentGameData = data;
-        return result;
+        return (data, result);
+    }
+
+    /// <summary>Null when campaign level <paramref name="campaignLevelIndex"/> can be read, else why not.</summary>
+    public static string? CampaignLevelProblem(int campaignLevelIndex, string levelFolder = DefaultCampaignLevelFolder)
+    {
+        if (campaignLevelIndex < 1 || campaignLevelIndex > SaveFormat.MaxCampaignLevel) return "there is no such level";
+        try
+        {
+            ReadLevel(levelFolder + campaignLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return null;
+        }
+        catch (FileNotFoundException) { return "its file is missing"; }
+        catch (SaveDataException e) { return e.Message; }
     }
 
     private static (GameDataDTO, LoadGameDTO) Build(GameDataDTO record)

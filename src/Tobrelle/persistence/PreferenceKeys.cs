@@ -17,6 +17,7 @@ namespace Tobrelle.Persistence;
 ///       ("space", "ctrl+equal"), "" = no key, absent = the default keys;</item>
 /// <item>"IsTutorialDone": integer, absent = 0; "RateUsRevealCounter": integer (first update writes 3);
 ///       "daily_notification_id": integer, absent = -1.</item>
+/// <item>"UsageLogEnabled": integer 0/1, absent = 1 (the local usage log is kept until the player turns it off).</item>
 /// </list>
 /// </summary>
 public static class PreferenceKeys
@@ -25,6 +26,7 @@ public static class PreferenceKeys
     public const string IsTutorialDone = "IsTutorialDone";
     public const string RateUsRevealCounter = "RateUsRevealCounter";
     public const string DailyNotificationId = "daily_notification_id";
+    public const string UsageLogEnabled = "UsageLogEnabled";
 
     // Reading and listening: text "en"/"de"/"fr"/"es"; integer step 0-2, absent = 0; floats 0-1, absent = 1;
     // integer 1 = the colour-blind number palette, absent = the theme's colours.
@@ -36,6 +38,7 @@ public static class PreferenceKeys
 
     public const int CampaignLevelProgressDefault = 1;
     public const int DailyNotificationIdNone = -1;
+    public const int UsageLogEnabledDefault = 1;
     public const int HighScoreSlots = 3;
 
     public const string WinStreakSuffix = "WinStreak";

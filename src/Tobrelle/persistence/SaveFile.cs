@@ -37,7 +37,9 @@ public static class SaveFile
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         string temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+        // Whatever is left at the temporary name (a pipe would block the open) goes first.
+        if (!RegularFile.IsAbsent(temp)) File.Delete(temp);
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
         {
             write(stream);
             stream.Flush(flushToDisk: true);
@@ -55,7 +57,6 @@ public static class SaveFile
         try
         {
             WriteAtomically(path, stream => SaveFormat.Serialize(data, stream));
-            Log.Info("Saved game: " + path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -67,7 +68,23 @@ public static class SaveFile
         }
     }
 
-    /// <summary>Reads and parses the save; an unusable one is moved aside and the error rethrown.</summary>
+    /// <summary>
+    /// Reads the whole file; a missing file is a <see cref="FileNotFoundException"/>, and anything that is not a
+    /// regular file of a save's size (a pipe, a device, a link to one, a huge file) a <see cref="SaveDataException"/>.
+    /// </summary>
+    public static byte[] Read(string path)
+    {
+        try
+        {
+            return RegularFile.ReadAllBytes(path, SaveFormat.MaxFileBytes);
+        }
+        catch (UnusableFileException e)
+        {
+            throw new SaveDataException("The saved game cannot be used: " + e.Message, e);
+        }
+    }
+
+    /// <summary>Reads and parses the save and builds from it; an unusable one is moved aside and the error rethrown.</summary>
     public static T ReadAndParse<T>(string path, Func<GameDataDTO, T> build)
     {
         var record = ReadRecord(path);
@@ -91,24 +108,22 @@ public static class SaveFile
     public static GameDataDTO ReadRecord(string path)
     {
         var info = new FileInfo(path);
-        if (!info.Exists) throw new FileNotFoundException("No saved game.", path);
-        string full = info.FullName;
-        if (lastRead is { } last && last.Path == full && last.Length == info.Length && last.Written == info.LastWriteTimeUtc)
+        if (lastRead is { } last && info.Exists && last.Path == info.FullName && last.Length == info.Length
+            && last.Written == info.LastWriteTimeUtc)
             return last.Record;
         Forget();
-        if (info.Length > SaveFormat.MaxFileBytes)
-            throw new SaveDataException($"The saved game is too large ({info.Length} bytes).");
         GameDataDTO record;
         try
         {
-            record = SaveFormat.ParseGameData(File.ReadAllBytes(path));
+            record = SaveFormat.ParseGameData(RegularFile.WithoutBom(Read(path)).Span);
         }
         catch (SaveDataException e)
         {
             Quarantine(path, e.Message);
             throw;
         }
-        lastRead = (full, info.Length, info.LastWriteTimeUtc, record);
+        info.Refresh();
+        lastRead = (info.FullName, info.Length, info.LastWriteTimeUtc, record);
         return record;
     }
 
@@ -124,7 +139,7 @@ public static class SaveFile
             File.Move(path, path + QuarantineSuffix, overwrite: true);
             Log.Warning($"Unreadable saved game moved to {path + QuarantineSuffix}: {reason}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Unreadable saved game could not be moved aside: {e.Message}");
         }
@@ -133,6 +148,6 @@ public static class SaveFile
     public static void Delete(string path)
     {
         Forget();
-        if (File.Exists(path)) File.Delete(path);
+        if (!RegularFile.IsAbsent(path)) File.Delete(path);
     }
 }

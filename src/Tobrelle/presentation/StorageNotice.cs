@@ -4,23 +4,43 @@ using Tobrelle.Engine;
 namespace Tobrelle.Presentation;
 
 /// <summary>
-/// A small notice at the bottom of the screen when the data folder refuses a write (read-only, full,
-/// missing): the game plays on, but the player should know their progress is not being kept. It never
-/// takes a press and goes away on its own; it shows again when a later write fails again.
+/// A small notice at the bottom of the screen when something happened to the player's files: the data
+/// folder refuses a write (read-only, full, missing), so progress is not being kept; or a saved game or the
+/// preferences could not be read and were set aside or partly dropped, a copy kept. It never takes a press
+/// and goes away on its own; it shows again when a later write fails again.
 /// </summary>
 public sealed class StorageNotice : Component
 {
     public const string ObjectName = "StorageNotice";
     public const string Message = "Progress can't be saved right now: the game's data folder can't be written.";
+    public const string SaveSetAsideMessage = "Your saved game could not be read, so it was set aside. A copy was kept as save.json.bad.";
+    public const string PrefsSetAsideMessage = "Your settings and progress could not be read, so the game starts afresh. A copy was kept as prefs.json.bad.";
+    public const string PrefsPartlyDroppedMessage = "Some settings could not be read and were reset; the rest are kept. A copy was kept as prefs.json.bad.";
     public float ShowSeconds = 4f;
     /// <summary>A store that retries every frame fails every frame: the notice comes back only after this pause.</summary>
     public float QuietSeconds = 30f;
 
     public Text? Label;
     public float HideAt;
-    private int linesSeen;
-    private bool pending, shownOnce;
+    private LogCursor cursor = new();
+    private bool pendingWriteFailure, shownOnce;
+    private readonly List<string> pendingNotices = new();
     private float clock;
+
+    /// <summary>How far the log has been read: shared by the scenes of one run, so a line gets one notice.</summary>
+    public sealed class LogCursor
+    {
+        public int Seen;
+    }
+
+    /// <summary>Reads the log from <paramref name="shared"/>'s place on: lines logged before the first scene are seen too.</summary>
+    public void ShareCursor(LogCursor shared) => cursor = shared;
+
+    /// <summary>Shows <paramref name="text"/> now (a message of the scene itself, such as a level that cannot be opened).</summary>
+    public void Show(string text)
+    {
+        if (!pendingNotices.Contains(text)) pendingNotices.Add(text);
+    }
 
     /// <summary>Adds the notice to the active scene once; a scene builder calls this after its own canvases.</summary>
     public static StorageNotice Ensure()
@@ -53,22 +73,35 @@ public sealed class StorageNotice : Component
     // (and its runtime) alive after the runtime is gone.
     protected override void Awake()
     {
-        // Lines written before this scene (an earlier scene's failures) already had their notice.
-        linesSeen = Log.Lines.Count;
+        // Without a shared cursor, lines written before this scene (an earlier scene's) are not this one's.
+        cursor.Seen = Log.Lines.Count;
     }
 
     private void ReadNewLogLines()
     {
         var lines = Log.Lines;
         // The log drops its oldest lines when it is long; start again from its new first line.
-        if (lines.Count < linesSeen) linesSeen = 0;
-        for (; linesSeen < lines.Count; linesSeen++)
+        if (lines.Count < cursor.Seen) cursor.Seen = 0;
+        for (; cursor.Seen < lines.Count; cursor.Seen++)
         {
-            var line = lines[linesSeen];
+            var line = lines[cursor.Seen];
             var level = line.StartsWith("Error", StringComparison.Ordinal) ? LogLevel.Error
                 : line.StartsWith("Warning", StringComparison.Ordinal) ? LogLevel.Warning : LogLevel.Info;
-            if (IsStorageFailure(level, line)) pending = true;
+            if (SetAsideNotice(level, line) is string notice) Show(notice);
+            else if (IsStorageFailure(level, line)) pendingWriteFailure = true;
         }
+    }
+
+    /// <summary>The notice for a saved game or preferences file set aside or partly dropped, as the log reports it.</summary>
+    public static string? SetAsideNotice(LogLevel level, string message)
+    {
+        if (level == LogLevel.Info) return null;
+        if (message.Contains("Unreadable saved game moved to", StringComparison.Ordinal)) return SaveSetAsideMessage;
+        if (message.Contains("Preferences file could not be read", StringComparison.Ordinal)
+            && message.Contains("moved to", StringComparison.Ordinal)) return PrefsSetAsideMessage;
+        if (message.Contains("Preferences: ", StringComparison.Ordinal)
+            && message.Contains("could not be read and were dropped", StringComparison.Ordinal)) return PrefsPartlyDroppedMessage;
+        return null;
     }
 
     /// <summary>Failed writes of the save and of the preferences, as the log reports them.</summary>
@@ -88,12 +121,23 @@ public sealed class StorageNotice : Component
         // Unscaled frame time: a paused game clock must not keep the notice up.
         clock += Time.UnscaledDeltaTime;
         var now = clock;
-        if (pending)
+        if (pendingNotices.Count > 0)
         {
-            pending = false;
+            // What happened to the player's files is said once, whatever else is on screen.
+            Label!.Value = string.Join("\n", pendingNotices);
+            pendingNotices.Clear();
+            pendingWriteFailure = false;
+            HideAt = now + ShowSeconds * 1.5f;
+            panel.SetActive(true);
+            return;
+        }
+        if (pendingWriteFailure)
+        {
+            pendingWriteFailure = false;
             if (!panel.ActiveSelf && !(shownOnce && now < HideAt + QuietSeconds))
             {
                 shownOnce = true;
+                Label!.Value = Message;
                 HideAt = now + ShowSeconds;
                 panel.SetActive(true);
                 return;

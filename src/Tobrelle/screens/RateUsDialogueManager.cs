@@ -2,10 +2,9 @@ using Tobrelle.Engine;
 
 namespace Tobrelle.Screens;
 
-/// <summary>The store-rating prompt; its answers set the rate-us counter.</summary>
+/// <summary>The rating prompt; its answers set the rate-us counter, and "Rate now" opens the game's web page.</summary>
 public sealed class RateUsDialogueManager : Component
 {
-    public const string StoreLinkPrefix = "market://details?id=";
     public const int FirstCounterValue = 3;
     public const int LaterMin = 30, LaterMaxExclusive = 40;
 
@@ -28,7 +27,7 @@ public sealed class RateUsDialogueManager : Component
         AnalyticsController.Instance.SendDesignEvent("GameplayScene:RateUsDialogue:Rate", -1);
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 0);
         ClosePopup?.Invoke();
-        PlatformServices.App.OpenUrl(StoreLinkPrefix + PlatformServices.App.PackageIdentifier);
+        PlatformServices.App.OpenUrl(GamePageSettings.RatePageUrl);
     }
 
     public void LaterClicked()

@@ -19,4 +19,17 @@ public static class AdSettings
     public static string RewardedExtraTimeIOS = "Rewarded_Extra_Time_iOS";
     public static string RewardedRevealAndroid = "Rewarded_Reveal_Android";
     public static string RewardedRevealIOS = "Rewarded_Reveal_iOS";
+
+    /// <summary>
+    /// What an ad unit is for ("interstitial", "undo", "extra time", "reveal"), for log lines: the log speaks of
+    /// the offer, never of the phone platform a unit identifier was registered for.
+    /// </summary>
+    public static string Purpose(string adUnitId)
+    {
+        if (adUnitId == InterstitialAndroid || adUnitId == InterstitialIOS) return "interstitial";
+        if (adUnitId == RewardedAndroid || adUnitId == RewardedIOS) return "undo";
+        if (adUnitId == RewardedExtraTimeAndroid || adUnitId == RewardedExtraTimeIOS) return "extra time";
+        if (adUnitId == RewardedRevealAndroid || adUnitId == RewardedRevealIOS) return "reveal";
+        return "unknown";
+    }
 }

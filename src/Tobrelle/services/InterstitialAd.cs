@@ -16,23 +16,22 @@ public sealed class InterstitialAd : Component, IAdLoadListener, IAdShowListener
 
     public void LoadAd()
     {
-        Log.Info("Loading Ad: " + _adUnitId);
         PlatformServices.Ads.Load(_adUnitId, this);
     }
 
     public void ShowAd()
     {
-        Log.Info("Showing Ad: " + _adUnitId);
+        Log.Info("Showing the interstitial ad");
         PlatformServices.Ads.Show(_adUnitId, this);
     }
 
     public void OnAdLoaded(string adUnitId) => ShowAd();
 
     public void OnAdFailedToLoad(string adUnitId, AdLoadError error, string message) =>
-        Log.Info($"Error loading Ad Unit: {adUnitId} - {error} - {message}");
+        Log.Info($"The {AdSettings.Purpose(adUnitId)} ad could not load: {error} - {message}");
 
     public void OnAdShowFailure(string adUnitId, AdShowError error, string message) =>
-        Log.Info($"Error showing Ad Unit {adUnitId}: {error} - {message}");
+        Log.Info($"The {AdSettings.Purpose(adUnitId)} ad could not be shown: {error} - {message}");
 
     public void OnAdShowStart(string adUnitId) { }
     public void OnAdShowClick(string adUnitId) { }

@@ -7,6 +7,9 @@ public sealed class SettingToggleButton : Component
 {
     public bool IsOn;
     public ESettingType SettingType;
+    /// <summary>A switch for a preference outside the seven settings: its key and its value when absent.</summary>
+    public string? PreferenceKey;
+    public int DefaultValue;
     public string OnSpritePath = "General/Sprites/SettingsMenu/ButtonOn";
     public string OffSpritePath = "General/Sprites/SettingsMenu/ButtonOff";
 
@@ -15,18 +18,26 @@ public sealed class SettingToggleButton : Component
 
     protected override void Start()
     {
-        if (SettingsManager.GetBoolSetting(SettingType)) SwitchOn(); else SwitchOff();
+        bool on = PreferenceKey == null ? SettingsManager.GetBoolSetting(SettingType) : Prefs.GetInt(PreferenceKey, DefaultValue) == 1;
+        if (on) SwitchOn(); else SwitchOff();
     }
+
+    /// <summary>The preference this switch writes.</summary>
+    public string Key => PreferenceKey ?? PreferenceKeys.Setting(SettingType);
 
     public void Toggle()
     {
         if (IsOn) SwitchOff(); else SwitchOn();
-        Prefs.SetInt(PreferenceKeys.Setting(SettingType), IsOn ? 1 : 0);
+        Prefs.SetInt(Key, IsOn ? 1 : 0);
         AnalyticsController.Instance.SendDesignEvent(
-            SceneManager.ActiveSceneName + ":SettingsScreen:Toggle" + SettingType + (IsOn ? "On" : "Off"), -1);
-        if (SettingType == ESettingType.NotificationEnabled)
+            SceneManager.ActiveSceneName + ":SettingsScreen:Toggle" + Key + (IsOn ? "On" : "Off"), -1);
+        if (PreferenceKey == null && SettingType == ESettingType.NotificationEnabled)
             AndroidNotificationManager.instance?.CheckDailyNotificationsAndRespond();
+        OnToggled?.Invoke(IsOn);
     }
+
+    /// <summary>Raised after the player flipped the switch and the value was stored.</summary>
+    public event Action<bool>? OnToggled;
 
     private void SwitchOn()
     {

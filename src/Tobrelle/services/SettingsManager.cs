@@ -12,6 +12,10 @@ public sealed class SettingsManager : Component
 
     public static bool GetBoolSetting(ESettingType setting) => GetBoolSetting(PreferenceKeys.Setting(setting));
 
+    /// <summary>"Keep a local usage log": on unless the player turned it off.</summary>
+    public static bool IsUsageLogEnabled() =>
+        Prefs.GetInt(PreferenceKeys.UsageLogEnabled, PreferenceKeys.UsageLogEnabledDefault) == 1;
+
     /// <summary>Writes every setting as on unless all seven are already stored.</summary>
     public static void EnsureDefaults()
     {

@@ -26,7 +26,7 @@ public sealed class SoundPlaybackTests
     }
 
     private static SettingToggleButton Toggle(GameHarness h, ESettingType setting) =>
-        GameObject.FindObjectsOfType<SettingToggleButton>(true).Single(t => t.SettingType == setting);
+        GameObject.FindObjectsOfType<SettingToggleButton>(true).Single(t => t.Key == PreferenceKeys.Setting(setting));
 
     [Fact]
     public void Fresh_install_plays_the_theme_music_and_the_cell_sounds_of_the_theme()
@@ -87,8 +87,8 @@ public sealed class SoundPlaybackTests
         int before = Played(h).Count;
         Manager.ShowSettingsScreen();
         h.Frames(1);
-        // Each of the seven switches shows its state with its sound when it first appears.
-        Assert.Equal(7, Played(h).Skip(before).Count(p => p == GameSceneLayout.SettingsOnClip));
+        // Each of the eight switches (the seven settings and the usage log) shows its state with its sound when it first appears.
+        Assert.Equal(8, Played(h).Skip(before).Count(p => p == GameSceneLayout.SettingsOnClip));
 
         Toggle(h, ESettingType.MusicEnabled).Toggle();
         h.Frames(1);

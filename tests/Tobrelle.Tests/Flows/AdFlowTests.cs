@@ -153,8 +153,9 @@ public sealed class AdFlowTests
     {
         var ads = new FlowAds(FlowAds.Behaviour.NoFill);
         using var h = ViaMenu(ads, scene, ELevelMode.Classic);
-        foreach (var unit in new[] { Undo, ExtraTime, Reveal })
-            Assert.Contains($"Info: Error loading Ad Unit {unit}: NoFill - {FlowAds.NoFillMessage}", h.Log);
+        foreach (var purpose in new[] { "undo", "extra time", "reveal" })
+            Assert.Contains($"Info: The {purpose} ad could not load: NoFill - {FlowAds.NoFillMessage}", h.Log);
+        AssertNoPhonePlatformIn(h.Log);
     }
 
     [Theory]
@@ -167,7 +168,8 @@ public sealed class AdFlowTests
         h.Tap(MineCell(scene));
         h.Tap("AdButton");
         h.Frames(1);
-        Assert.Contains($"Info: Error showing Ad Unit {Undo}: VideoPlayerError - {FlowAds.FailShowMessage}", h.Log);
+        Assert.Contains($"Info: The undo ad could not be shown: VideoPlayerError - {FlowAds.FailShowMessage}", h.Log);
+        AssertNoPhonePlatformIn(h.Log);
         Assert.True(LoseShown);
         Assert.False(Notice(scene).ActiveInHierarchy);
     }
@@ -215,8 +217,8 @@ public sealed class AdFlowTests
         // One chance in three: 10 expected; a seeded run lands well inside this band.
         Assert.InRange(asked, 4, 17);
         Assert.Equal(asked, ads.Shows.Count(u => u == Interstitial));
-        Assert.Contains($"Info: Loading Ad: {Interstitial}", h.Log);
-        Assert.Contains($"Info: Showing Ad: {Interstitial}", h.Log);
+        Assert.Equal(asked, h.Log.Count(l => l == "Info: Showing the interstitial ad"));
+        AssertNoPhonePlatformIn(h.Log);
     }
 
     [Fact]
@@ -231,10 +233,15 @@ public sealed class AdFlowTests
             if (!ads.Loads.Contains(Interstitial)) { h.Tap("NewGameButton"); h.Wait(0.6f); }
         }
         Assert.Contains(Interstitial, ads.Loads);
-        Assert.Contains($"Info: Error loading Ad Unit: {Interstitial} - NoFill - {FlowAds.NoFillMessage}", h.Log);
+        Assert.Contains($"Info: The interstitial ad could not load: NoFill - {FlowAds.NoFillMessage}", h.Log);
+        AssertNoPhonePlatformIn(h.Log);
         Assert.True(LoseShown);
         h.Tap("NewGameButton");
         h.Wait(0.6f);
         Assert.False(LoseShown);
     }
+
+    // The desktop's log speaks of the offers, never of the phone platform an ad unit was registered for.
+    private static void AssertNoPhonePlatformIn(IEnumerable<string> log) =>
+        Assert.DoesNotContain(log, l => l.Contains("Android", StringComparison.OrdinalIgnoreCase) || l.Contains("iOS", StringComparison.Ordinal));
 }

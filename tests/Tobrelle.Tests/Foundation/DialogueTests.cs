@@ -43,7 +43,7 @@ public sealed class DialogueTests : IDisposable
     }
 
     [Fact]
-    public void LaterWritesThirtyToThirtyNineAndRateOpensTheStorePageAfterSwitchingOff()
+    public void LaterWritesThirtyToThirtyNineAndRateOpensTheGamesWebPageAfterSwitchingOff()
     {
         FoundationScene.Load(h, DialogueTemplates.RateUsDialoguePath);
         var rate = h.FindIncludingHidden("RateUsDialogue")!.GetComponent<RateUsDialogueManager>()!;
@@ -65,7 +65,7 @@ public sealed class DialogueTests : IDisposable
         Reshow(rate);
         h.Tap("RateButton");
         Assert.Equal("0", counterWhenOpened);
-        Assert.Equal(["market://details?id=" + app.PackageIdentifier], app.OpenedUrls);
+        Assert.Equal([GamePageSettings.RatePageUrl], app.OpenedUrls);
         Assert.Contains(h.AnalyticsEvents, e => e.Name == "GameplayScene:RateUsDialogue:Rate");
 
         Prefs.SetInt(PreferenceKeys.RateUsRevealCounter, 5);

@@ -63,6 +63,33 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains(h.AnalyticsEvents, e => e.Name == $"{FoundationScene.Name}:SettingsScreen:Toggle{setting}On");
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void UsageLogSwitchReadsOnWhenAbsentAndKeepsToItsOwnKey(int? stored, bool shownOn)
+    {
+        if (stored is int v) h.Prefs(PreferenceKeys.UsageLogEnabled, v);
+        FoundationScene.Load(h, SettingsMenuTemplate.SettingsMenuPath);
+        h.Frames(2);
+        const string toggle = "UsageLogEnabledToggle";
+        Assert.Equal("Keep a local usage log", h.Find("UsageLogEnabledRow/Label")!.GetComponent<Text>()!.Value);
+        Assert.Equal(shownOn, h.Find(toggle)!.GetComponent<SettingToggleButton>()!.IsOn);
+        Assert.Equal(shownOn, SettingsManager.IsUsageLogEnabled());
+        // the seven settings' defaults are written without it, and it never counts as one of them
+        Assert.Equal(stored.HasValue, Prefs.HasKey(PreferenceKeys.UsageLogEnabled));
+
+        // The last row of the list: scrolled into view first, as a player would.
+        h.Find("SettingsScrollView")!.GetComponent<ScrollView>()!.ScrollIntoView(h.Find("UsageLogEnabledRow")!.Transform);
+        h.Frames(1);
+        h.Tap(toggle);
+        h.Frames(1);
+        Assert.Equal(shownOn ? 0 : 1, Prefs.GetInt(PreferenceKeys.UsageLogEnabled));
+        Assert.Equal(!shownOn, SettingsManager.IsUsageLogEnabled());
+        foreach (var s in Enum.GetValues<ESettingType>()) Assert.Equal(1, Prefs.GetInt(s.ToString()));
+        Assert.Contains(h.AnalyticsEvents, e => e.Name == $"{FoundationScene.Name}:SettingsScreen:ToggleUsageLogEnabled{(shownOn ? "Off" : "On")}");
+    }
+
     [Fact]
     public void NotificationToggleSchedulesAndCancelsTheReminderAtOnce()
     {

@@ -14,7 +14,7 @@ public sealed class GameHarness : IDisposable
     private readonly bool ownsDataDir;
 
     public GameHarness(string? dataDir = null, int width = 1080, int height = 1920, int? seed = 1,
-        string? systemLanguage = null)
+        string? systemLanguage = null, string? contentDir = null)
     {
         ResetProcessState();
         if (dataDir == null)
@@ -27,7 +27,7 @@ public sealed class GameHarness : IDisposable
         Runtime = new GameRuntime(new EngineOptions
         {
             DataDir = dataDir,
-            ContentDir = FindContentDir(),
+            ContentDir = contentDir ?? FindContentDir(),
             ScreenWidth = width,
             ScreenHeight = height,
             Seed = seed,
@@ -90,6 +90,19 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Pointer down on the object's centre, up on the next frame.</summary>
     public GameHarness Tap(string target) { Runner.Execute("tap " + target); return this; }
+
+    /// <summary>
+    /// Two clicks on the spot where the target is now, <paramref name="gap"/> seconds apart, as an impatient
+    /// player gives them: the second lands on whatever is there by then.
+    /// </summary>
+    public GameHarness DoubleClick(string target, float gap = 0.1f)
+    {
+        var p = ScreenPoint(target);
+        var spot = FormattableString.Invariant($"@{p.X},{p.Y}");
+        Tap(spot);
+        Wait(gap);
+        return Tap(spot);
+    }
 
     public GameHarness Hold(string target, float seconds)
     {

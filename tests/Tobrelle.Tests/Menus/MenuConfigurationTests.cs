@@ -21,25 +21,57 @@ public sealed class MenuConfigurationTests
         Assert.Equal(last, GameConfigurations.GameDifficulty);
     }
 
-    [Fact]
-    public void AQuickTimeAttackGameAfterAnExtremeCustomGameKeepsTheExtremeTimeLimit()
+    [Theory]
+    [InlineData(null, EGameDifficulty.Easy)]
+    [InlineData("MediumSelectorButton", EGameDifficulty.Medium)]
+    [InlineData("HardSelectorButton", EGameDifficulty.Hard)]
+    public void AQuickTimeAttackGameAfterAnExtremeCustomGameTakesItsOwnBoardsLimitAndCountsAsTimeAttack(
+        string? board, EGameDifficulty own)
     {
         using var h = MenuFixtures.NewHarness();
         h.Prefs("IsTutorialDone", 1);
         h.Prefs("AnimationEnabled", 0);
         // The custom game last played was Extreme; the player is back on the menu.
         GameConfigurations.GameDifficulty = EGameDifficulty.Extreme;
+        GameConfigurations.IsCustomGame = true;
         h.Load("MainMenuScene");
         h.Wait(0.3f);
         h.Tap("NewGameButton");
         h.Wait(0.4f);
         h.Tap("TimeAttackSelectorButton");
+        if (board != null) h.Tap(board);
         h.Tap("NewGamePlayButton");
         h.Wait(0.5f);
         Assert.Equal("InfiniteCustomScene", SceneManager.ActiveSceneName);
         Assert.Equal(ELevelMode.TimeAttack, InfiniteGameManager.LevelMode);
-        var (min, max) = InfiniteGameManager.TimeLimitRange(EGameDifficulty.Extreme);
+        var (min, max) = InfiniteGameManager.TimeLimitRange(own);
         Assert.InRange(InfiniteGameManager.TimerValue, min - 1, max);
+        Assert.Equal("1", Prefs.GetString("TimeAttackGamesPlayed"));
+        Assert.False(Prefs.HasKey("CustomGamesPlayed"));
+    }
+
+    [Fact]
+    public void AQuickClassicGameAfterACustomGameCountsAsClassicWhenPlayedAgain()
+    {
+        using var h = MenuFixtures.NewHarness();
+        h.Prefs("IsTutorialDone", 1);
+        h.Prefs("AnimationEnabled", 0);
+        GameConfigurations.IsCustomGame = true;
+        h.Load("MainMenuScene");
+        h.Wait(0.3f);
+        h.Tap("NewGameButton");
+        h.Wait(0.4f);
+        h.Tap("ClassicSelectorButton");
+        h.Tap("NewGamePlayButton");
+        h.Wait(0.5f);
+        Assert.Equal(ELevelMode.Classic, InfiniteGameManager.LevelMode);
+        Assert.False(GameObject.FindObjectOfType<InfiniteGameManager>()!.IsCustomGame);
+
+        // A new game from the end screen stays a quick Classic game.
+        GameObject.FindObjectOfType<InfiniteGameManager>()!.RefreshNewGame();
+        h.Wait(0.5f);
+        Assert.Equal("2", Prefs.GetString("ClassicGamesPlayed"));
+        Assert.False(Prefs.HasKey("CustomGamesPlayed"));
     }
 
     [Fact]

@@ -233,11 +233,13 @@ public sealed class HostileInputTests
             File.WriteAllBytes(Path.Combine(dir, "prefs.json"), bytes);
             File.WriteAllText(Path.Combine(dir, "save.json"), HostileFiles.ValidFixedSave());
             using var h = new GameHarness(dataDir: dir);
-            // Either the file was read as it stands, or it went aside whole and the store is empty.
+            // Read as it stands; or some values dropped and a copy kept beside it; or, when it is not a JSON
+            // object at all, set aside whole with the store empty. The copy is always the file as it was.
             if (File.Exists(Path.Combine(dir, "prefs.json.bad")))
             {
                 Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(dir, "prefs.json.bad")));
-                Assert.Equal("{\"Int\":{},\"Float\":{},\"Text\":{}}", Prefs.ToJson());
+                if (!File.Exists(Path.Combine(dir, "prefs.json")))
+                    Assert.Equal("{\"Int\":{},\"Float\":{},\"Text\":{}}", Prefs.ToJson());
             }
             Assert.DoesNotContain(h.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
             // The game starts on whatever was kept.

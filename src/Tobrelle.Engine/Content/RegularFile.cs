@@ -1,0 +1,158 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Tobrelle.Engine.Content;
+
+/// <summary>
+/// Opens a file only when it is what a data or content file must be: a regular file (a link to one is
+/// fine) within a size limit. A pipe in its place would block the game forever on open, a device such as
+/// /dev/zero would fill the memory, so both are refused before anything opens them.
+/// </summary>
+public static class RegularFile
+{
+    /// <summary>True when <paramref name="path"/> names a regular file, following links; false when missing or anything else.</summary>
+    public static bool IsRegular(string path)
+    {
+        try
+        {
+            return Kind(path) == FileKind.Regular;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>True when nothing is at <paramref name="path"/> (not even a dangling link).</summary>
+    public static bool IsAbsent(string path) => Kind(path) == FileKind.None;
+
+    /// <summary>Throws unless the path is absent or a regular file: what a writer checks before it opens or replaces a file.</summary>
+    public static void CheckWritable(string path)
+    {
+        var kind = Kind(path);
+        if (kind is not (FileKind.None or FileKind.Regular))
+            throw new UnusableFileException(path, $"{Path.GetFileName(path)} is not a regular file ({Describe(kind)})");
+    }
+
+    /// <summary>The whole file; <see cref="FileNotFoundException"/> when missing, <see cref="UnusableFileException"/> when not a regular file or too large.</summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        Check(path, maxBytes);
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        // Read no more than the limit even if the file grows after the check.
+        var buffer = new MemoryStream((int)Math.Min(fs.Length, maxBytes));
+        var chunk = new byte[81920];
+        int n;
+        while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > maxBytes)
+                throw new UnusableFileException(path, $"{Path.GetFileName(path)} is larger than {maxBytes} bytes");
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>The file as UTF-8 text (a byte-order mark is skipped).</summary>
+    public static string ReadAllText(string path, long maxBytes)
+    {
+        var bytes = ReadAllBytes(path, maxBytes);
+        int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+    }
+
+    /// <summary>The bytes without a leading UTF-8 byte-order mark.</summary>
+    public static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Throws unless the path is a regular file of at most <paramref name="maxBytes"/> bytes.</summary>
+    public static void Check(string path, long maxBytes)
+    {
+        var kind = Kind(path);
+        if (kind == FileKind.None) throw new FileNotFoundException($"{Path.GetFileName(path)} does not exist", path);
+        if (kind != FileKind.Regular)
+            throw new UnusableFileException(path, $"{Path.GetFileName(path)} is not a regular file ({Describe(kind)})");
+        long length = new FileInfo(path).Length;
+        if (length > maxBytes)
+            throw new UnusableFileException(path, $"{Path.GetFileName(path)} is {length} bytes, more than the {maxBytes} a file of its kind can be");
+    }
+
+    private enum FileKind { None, Regular, Directory, Pipe, Device, Socket, Other }
+
+    private static string Describe(FileKind kind) => kind switch
+    {
+        FileKind.Directory => "a folder",
+        FileKind.Pipe => "a pipe",
+        FileKind.Device => "a device",
+        FileKind.Socket => "a socket",
+        _ => "not a plain file",
+    };
+
+    private static FileKind Kind(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (OperatingSystem.IsLinux() && TryStatxMode(path, out uint mode, out bool exists))
+        {
+            if (!exists) return FileKind.None;
+            return (mode & 0xF000) switch
+            {
+                0x8000 => FileKind.Regular,
+                0x4000 => FileKind.Directory,
+                0x1000 => FileKind.Pipe,
+                0x2000 or 0x6000 => FileKind.Device,
+                0xC000 => FileKind.Socket,
+                _ => FileKind.Other,
+            };
+        }
+        // Elsewhere the file system's attributes tell folders and devices apart from files.
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null)
+        {
+            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            if (target == null || !target.Exists) return Directory.Exists(path) ? FileKind.Directory : FileKind.None;
+            info = new FileInfo(target.FullName);
+        }
+        if (Directory.Exists(path)) return FileKind.Directory;
+        if (!info.Exists) return FileKind.None;
+        return (info.Attributes & FileAttributes.Device) != 0 ? FileKind.Device : FileKind.Regular;
+    }
+
+    private static bool statxMissing;
+
+    private static bool TryStatxMode(string path, out uint mode, out bool exists)
+    {
+        mode = 0;
+        exists = false;
+        if (statxMissing) return false;
+        var buffer = new byte[256];
+        int rc;
+        try
+        {
+            // Follows links: a link to a regular file is a regular file, a link to a pipe is a pipe.
+            rc = Statx(AtFdCwd, path, 0, StatxType | StatxMode, buffer);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            statxMissing = true;
+            return false;
+        }
+        if (rc != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno is ENOENT or ENOTDIR) return true; // absent (also a dangling link)
+            if (errno == ENOSYS) { statxMissing = true; return false; }
+            throw new IOException($"cannot look at {path} (error {errno})");
+        }
+        exists = true;
+        mode = BitConverter.ToUInt16(buffer, 28);
+        return true;
+    }
+
+    private const int AtFdCwd = -100;
+    private const uint StatxType = 0x1, StatxMode = 0x2;
+    private const int ENOENT = 2, ENOTDIR = 20, ENOSYS = 38;
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+}
