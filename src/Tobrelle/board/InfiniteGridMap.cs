@@ -237,6 +237,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         cell.Subscribe(cellHandlers!);
         cell.SetState(ECellState.Closed);
         ExtendRange(gridPosX, gridPosY);
+        // A restored board counts each mine's covered neighbours once at the end instead.
+        if (restoring) return;
         // A new covered cell keeps its mine neighbours from counting as surrounded.
         foreach (var (dc, dr) in RowMajorOffsets)
             if (mineInfo.TryGetValue((gridPosX + dc, gridPosY + dr), out var info))
@@ -772,14 +774,24 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         RevealedCellCount = savedCells.Values.Count(r => r.IsRevealed);
         foreach (var record in savedCells.Values)
             if (record.IsRevealed && Cells.TryGetValue((record.GridPositionX, record.GridPositionY), out var cell))
-            {
-                var wasRevealed = cell.IsRevealed;
                 cell.Reveal(false);
-                if (!wasRevealed && cell.IsRevealed) NoteUncovered(record.GridPositionX, record.GridPositionY);
-            }
+        foreach (var (key, info) in mineInfo)
+        {
+            info.CoveredNeighbours = 0;
+            foreach (var (dc, dr) in RowMajorOffsets)
+                if (Cells.TryGetValue((key.X + dc, key.Y + dr), out var n) && !n.IsRevealed)
+                    info.CoveredNeighbours++;
+            UpdateCandidate(key, info);
+        }
+        // The counts go straight into the cells and each number is drawn once at the end, not once per mine
+        // around it.
         foreach (var record in savedCells.Values)
             if (record.IsMine)
-                RaiseCountsAround(record.GridPositionX, record.GridPositionY);
+                foreach (var (dc, dr) in RowMajorOffsets)
+                    if (Cells.TryGetValue((record.GridPositionX + dc, record.GridPositionY + dr), out var n) && !n.IsMine)
+                        n.NearbyMineCount++;
+        foreach (var cell in Cells.Values)
+            if (cell.NearbyMineCount != 0) cell.SetNearbyMineCount(cell.NearbyMineCount);
     }
 
     // ---- queries ----
