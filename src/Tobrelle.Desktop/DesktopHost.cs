@@ -13,7 +13,8 @@ namespace Tobrelle.Desktop;
 /// <summary>Runs the game: builds the runtime with the desktop services, then the window loop or the headless loop.</summary>
 public sealed class DesktopHost
 {
-    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitScript = 3, ExitAlreadyRunning = 4;
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitScript = 3, ExitAlreadyRunning = 4,
+        ExitNoDisplay = 5;
     const float HeadlessFrame = 1f / 60f;
 
     readonly DesktopOptions options;
@@ -130,6 +131,12 @@ public sealed class DesktopHost
 
     void LoadFirstScene(GameRuntime runtime, DesktopServices services)
     {
+        if (options.Board is { } board && options.StartScene == null)
+        {
+            CodeGames.Configure(board, day: null);
+            runtime.LoadSceneNow(CodeGames.SceneName);
+            return;
+        }
         string wanted = options.StartScene ?? GameContent.FirstScene;
         if (runtime.HasScene(wanted))
         {
@@ -228,6 +235,7 @@ public sealed class DesktopHost
         try
         {
             window = new GameWindow(options.DataDir, options.WindowWidth, options.WindowHeight);
+            window.SetIcon(ContentLocator.Find());
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -245,6 +253,7 @@ public sealed class DesktopHost
             var font = FontSet.Load(fontFile);
             using var renderer = new RaylibRenderer(font, new TextureCache());
             using var runtime = CreateRuntime(window.Width, window.Height, audio, new RaylibTextMeasurer(font), services);
+            runtime.Services.Clipboard = new RaylibClipboardService();
             try
             {
                 if (options.SafeArea is { } sa && DesktopOptions.SafeAreaProblem(sa, window.Width, window.Height) is string misfit)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Desktop;
 
@@ -24,6 +25,8 @@ public sealed class DesktopOptions
     /// <summary>Where to write one CSV line a frame (frame, update, draw and total milliseconds).</summary>
     public string? FrameLogPath { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>The board of a board code to open at once (already read, so a bad code stops at the command line).</summary>
+    public BoardCode? Board { get; private set; }
 
     public const string Usage =
         "Usage: Tobrelle.Desktop [options]\n" +
@@ -37,6 +40,7 @@ public sealed class DesktopOptions
         "  --safe-area X,Y,W,H   simulated safe area inside the window, in pixels\n" +
         "  --scene NAME          start in this scene instead of the main menu\n" +
         "  --frame-log FILE      one CSV line a frame: frame, update ms, draw ms, total ms\n" +
+        "  --board CODE          open the board of a board code directly\n" +
         "  --help                this text\n";
 
     /// <summary>Parses the arguments; throws <see cref="DesktopOptionsException"/> on anything it cannot use.</summary>
@@ -126,6 +130,12 @@ public sealed class DesktopOptions
                         throw new DesktopOptionsException("--frame-log needs a file");
                     o.FrameLogPath = frameLog;
                     break;
+                case "--board":
+                    string board = Value();
+                    if (!BoardCode.TryParse(board, out var code, out var problem))
+                        throw new DesktopOptionsException("--board: " + RecordTexts.Message(problem));
+                    o.Board = code;
+                    break;
                 case "--help":
                 case "-h":
                     NoValue();
@@ -160,9 +170,11 @@ public sealed class DesktopOptions
 
     public static string DefaultDataDir()
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        // The same folder whether or not it exists yet (it is created at start): asking only for existing
+        // folders would move a new player's data elsewhere, and lose it from view once the usual folder appears.
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
-            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
             root = AppContext.BaseDirectory;
         return Path.Combine(root, "Tobrelle");

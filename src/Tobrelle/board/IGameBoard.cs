@@ -1,3 +1,5 @@
+using Tobrelle.Logic;
+
 namespace Tobrelle.Board;
 
 /// <summary>
@@ -10,6 +12,8 @@ public interface IGameBoard
     event Action? OnGameLost;
     event Action? OnFlaggedCountChanged;
     event Action? OnNoFlagsLeft;
+    /// <summary>The first press found no board that is sure to need no guess in time; a safe one is played instead.</summary>
+    event Action? OnMayNeedGuess;
 
     bool IsInitialized { get; }
     int RevealedCellCount { get; }
@@ -18,6 +22,7 @@ public interface IGameBoard
     void SelectShovel();
     void SelectFlag();
     void FlagRandomMine();
+<<<<<<< HEAD
 
     /// <summary>After a loss: a mark on every mine not flagged (the one hit set apart) and on every wrong flag.</summary>
     void ShowMines();
@@ -30,4 +35,21 @@ public interface IGameBoard
 
     /// <summary>After a win: a flag on every mine still without one.</summary>
     void FlagRemainingMines();
+=======
+    /// <summary>The next step a careful player could take, and why; null when nothing is covered.</summary>
+    Tobrelle.Logic.Hint? FindHint();
+    /// <summary>The scene object of the cell at (x, y), if there is one.</summary>
+    GameObject? CellObject(int x, int y);
+    /// <summary>Brings the cell at (x, y) into view where the board scrolls.</summary>
+    void ShowCell(int x, int y);
+
+    /// <summary>Every press the player makes on a cell, raised before the board acts on it (the game's record).</summary>
+    event Action<int, int, MoveAction>? OnPlayerMove;
+
+    /// <summary>The board's mines as they are now (after any mine the first press moved away).</summary>
+    IReadOnlyList<(int X, int Y)> MineCells { get; }
+
+    int GetWidth();
+    int GetHeight();
+>>>>>>> main
 }

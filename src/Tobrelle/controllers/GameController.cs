@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Controllers;
 
@@ -76,11 +77,22 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     /// </summary>
     public bool IsGameOver;
 
+    /// <summary>The running game's record; its line goes to history.jsonl when the game ends or is left.</summary>
+    public readonly GameRecorder Recorder = new();
+
+    /// <summary>The last ended game's history line and the solver's verdict on it (null until one ended).</summary>
+    public HistoryRecord? LastRecord;
+    public GameAnalysis? LastAnalysis;
+
+    // A loss shown on the lose screen, written to the history once the offer is declined.
+    private HistoryRecord? pendingLoss;
+
     /// <summary>Theme pictures and sounds; its picture map is the one handed to the board.</summary>
     public readonly ThemeAssets Theme = new();
     public Dictionary<ECellState, Sprite?> CellStateSprites => Theme.CellStateSprites;
 
     public EndGameScreen? EndGameScreen;
+    public ReviewScreenManager? ReviewScreen;
     public DialogueScreen? RevealMineDialogueScreen;
     public DialogueScreen? ExitGameDialogueScreen;
     public RateUsDialogueManager? RateUsDialogueScreen;
@@ -207,6 +219,53 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         board.OnGameLost += OnLose;
         board.OnFlaggedCountChanged += UpdateMineCountText;
         board.OnNoFlagsLeft += BlinkFlagError;
+        board.OnMayNeedGuess += ShowMayNeedGuess;
+        board.OnPlayerMove += NoteMove;
+    }
+
+    private void NoteMove(int x, int y, MoveAction action)
+    {
+        if (!IsGameOver) Recorder.Note(x, y, action, (long)(TimePassed * 1000));
+    }
+
+    /// <summary>The board kind a game is counted under in the record's statistics.</summary>
+    protected virtual string BoardKind => LevelMode.ToString();
+
+    /// <summary>The day whose daily board is being played, or null.</summary>
+    protected DateOnly? PlayingDay;
+
+    /// <summary>Ends the record of the running game: its line and verdict, shown by the end screen.</summary>
+    private HistoryRecord? FinishRecord(GameResult result)
+    {
+        var board = GameGridMap;
+        if (!Mode.RecordsStatistics || board == null || !board.IsInitialized) return null;
+        var (record, analysis) = Recorder.Finish(board, Mode.GrowsBoard, result, (long)(TimePassed * 1000),
+            Mode.CountsDown, PlatformServices.Clock.Now.ToUniversalTime());
+        LastRecord = record;
+        LastAnalysis = analysis;
+        EndGameScreen?.ShowRecord(record, analysis);
+        return record;
+    }
+
+    /// <summary>The review of the game just ended, over the end screen (which comes back when it closes).</summary>
+    public void ShowReview()
+    {
+        if (ReviewScreen == null || LastRecord == null) return;
+        EndGameScreen?.GameObject.SetActive(false);
+        ReviewScreen.Open(LastRecord, LastAnalysis);
+    }
+
+    private void HideReview()
+    {
+        if (EndGameScreen == null || !IsGameOver) return;
+        EndGameScreen.GameObject.SetActive(true);
+        // Shown again, not freshly: no pop-from-below, the same record.
+    }
+
+    private static void AppendToHistory(HistoryRecord? record)
+    {
+        if (record == null) return;
+        GameRecords.Append(record);
     }
 
     /// <summary>The clock and the flags of a game that has just been built, and its first tool.</summary>
@@ -216,6 +275,14 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         isCountdownSoundPlaying = false;
         IsGameOver = false;
         IsTimerRunning = true;
+        HintsUsed = 0;
+        ClearHint();
+        GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(false);
+        pendingLoss = null;
+        var board = GameGridMap;
+        Recorder.Begin(BoardKind, LevelMode.ToString(),
+            // A resumed save or a stored level starts with moves nobody recorded: such a game is not judged.
+            resumed: TimePassed > 0 || (board != null && (board.RevealedCellCount > 0 || board.FlaggedCellCount > 0)), PlayingDay);
         ShowModeIcons();
         if (shovel) ActivateShovel();
         else ActivateFlag();
@@ -320,8 +387,84 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         {
             if (Input.GetKeyDown(Key.F)) ActivateFlag();
             else if (Input.GetKeyDown(Key.S)) ActivateShovel();
+            else if (KeyBindings.WentDown(EKeyAction.Hint)) ShowHint();
         }
     }
+
+    // ---- hints and the no-guess notice ----
+
+    public const string HintMarkPath = "GameScene/Prefabs/HintMark";
+    public const float HintShownSeconds = 8f;
+    public const float NoticeShownSeconds = 4f;
+    public static readonly Color SafeHintColor = new(0.3f, 1f, 0.45f, 0.55f);
+    public static readonly Color MineHintColor = new(1f, 0.3f, 0.3f, 0.55f);
+    public static readonly Color RiskyHintColor = new(1f, 0.75f, 0.2f, 0.55f);
+    public static readonly Color EvidenceColor = new(0.45f, 0.8f, 1f, 0.4f);
+
+    /// <summary>Hints asked for in the running game, for its record.</summary>
+    public int HintsUsed;
+
+    /// <summary>The hint on show, if any.</summary>
+    public Hint? CurrentHint;
+
+    private readonly List<GameObject> hintMarks = new();
+
+    /// <summary>
+    /// Marks one covered cell that is provably safe or a mine (or the least risky one), highlights the numbers
+    /// that show it and says why. The hint button and the hint key both come here.
+    /// </summary>
+    public void ShowHint()
+    {
+        var board = GameGridMap;
+        if (board == null || !board.IsInitialized || IsGameOver || UIState.IsPopupActive) return;
+        ClearHint();
+        var hint = board.FindHint();
+        if (hint == null) return;
+        HintsUsed++;
+        CurrentHint = hint;
+        var color = !hint.IsCertain ? RiskyHintColor : hint.IsMine ? MineHintColor : SafeHintColor;
+        Mark(board, hint.Cell, color, "HintTarget");
+        foreach (var e in hint.Evidence) Mark(board, e, EvidenceColor, "HintEvidence");
+        board.ShowCell(hint.Cell.X, hint.Cell.Y);
+        GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(false);
+        var banner = GameObject.FindIncludingHidden("HintBanner");
+        var text = GameObject.FindIncludingHidden("HintText")?.GetComponent<Text>();
+        if (text != null) Localization.SetText(text, hint.Why.Text, hint.Why.Values.ToArray());
+        banner?.SetActive(true);
+        CancelInvoke(nameof(ClearHint));
+        Invoke(nameof(ClearHint), HintShownSeconds, ClearHint);
+    }
+
+    private void Mark(TBoard board, (int X, int Y) cell, Color color, string name)
+    {
+        var parent = board.CellObject(cell.X, cell.Y);
+        if (parent == null) return;
+        var mark = GameObject.Instantiate(HintMarkPath);
+        mark.Name = name;
+        mark.Transform.SetParent(parent.Transform, false);
+        var image = mark.GetComponent<Image>();
+        if (image != null) image.Color = color;
+        hintMarks.Add(mark);
+    }
+
+    public void ClearHint()
+    {
+        foreach (var mark in hintMarks)
+            if (!mark.IsDestroyed) GameObject.Destroy(mark);
+        hintMarks.Clear();
+        CurrentHint = null;
+        GameObject.FindIncludingHidden("HintBanner")?.SetActive(false);
+    }
+
+    /// <summary>No board sure to need no guess was found in time: one short line says so.</summary>
+    public void ShowMayNeedGuess()
+    {
+        GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(true);
+        CancelInvoke(nameof(HideMayNeedGuess));
+        Invoke(nameof(HideMayNeedGuess), NoticeShownSeconds, HideMayNeedGuess);
+    }
+
+    private void HideMayNeedGuess() => GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(false);
 
     public void UpdateTimer()
     {
@@ -418,6 +561,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     {
         if (isLeaving) return;
         isLeaving = true;
+        if (!IsGameOver && Recorder.Moves.Count > 0) AppendToHistory(FinishRecord(GameResult.Abandoned));
         SendDesignEvent(ExitGameEvent);
         Store.DeleteSavedGame();
         IsGameOver = true;
@@ -489,7 +633,18 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
             EndGameScreen.OnMineHitAdClicked += UndoMineHitWithAd;
             EndGameScreen.OnExtraTimeAdClicked += GiveExtraTimeWithAd;
             EndGameScreen.OnAdNotClicked += UpdateLoseStatistics;
+<<<<<<< HEAD
             EndGameScreen.OnViewBoardChanged += ViewBoard;
+=======
+            EndGameScreen.OnReviewClicked += ShowReview;
+        }
+
+        ReviewScreen = MakePopup(ReviewScreenTemplate.ReviewScreenPath)?.GetComponentInChildren<ReviewScreenManager>(true);
+        if (ReviewScreen != null)
+        {
+            ReviewScreen.GameObject.SetActive(false);
+            ReviewScreen.OnExitClicked += HideReview;
+>>>>>>> main
         }
 
         var settings = MakePopup(SettingsMenuPrefabPath);
@@ -584,6 +739,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         // The time of a won game is the time it took; nothing after the last uncovering counts.
         IsTimerRunning = false;
         if (IsCampaignGame) RecordCampaignWin();
+        AppendToHistory(FinishRecord(GameResult.Won));
 
         if (Mode.LeavesOnWin)
         {
@@ -705,6 +861,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         SendDesignEvent(LoseScreenEvent);
         Play("ThemeLosePlayer");
         HideDialogueScreens();
+        pendingLoss = FinishRecord(type == ELoseType.TimeRanOut ? GameResult.Timeout : GameResult.Lost);
         UIState.IsPopupActive = true;
         IsTimerRunning = false;
         ScreenDarkener?.SetActive(true);
@@ -792,7 +949,14 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     public void UpdateLoseStreakStatistics() => PlayStatistics.UpdateLoseStreakStatistics(IsCustomGame, LevelMode);
 
     /// <summary>A loss; an Infinite game also records its score among the best three.</summary>
-    public void UpdateLoseStatistics() =>
+    public void UpdateLoseStatistics()
+    {
+        AppendToHistory(pendingLoss);
+        pendingLoss = null;
+        UpdateLoseStatisticsOnly();
+    }
+
+    private void UpdateLoseStatisticsOnly() =>
         PlayStatistics.UpdateLoseStatistics(IsCustomGame, LevelMode, GameConfigurations.LevelMode,
             GameGridMap?.RevealedCellCount ?? 0);
 
@@ -843,11 +1007,11 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     }
 
     public void OnAdFailedToLoad(string adUnitId, AdLoadError error, string message) =>
-        Log.Info("Error loading Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log.Info($"The {AdSettings.Purpose(adUnitId)} ad could not load: {error} - {message}");
 
     public void OnAdShowFailure(string adUnitId, AdShowError error, string message)
     {
-        Log.Info("Error showing Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log.Info($"The {AdSettings.Purpose(adUnitId)} ad could not be shown: {error} - {message}");
         RearmOffers();
     }
 
@@ -877,8 +1041,13 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         }
         else if (adUnitId == _adUnitUndoId)
         {
+<<<<<<< HEAD
             // The mine that was hit stays marked as found.
             GameGridMap?.FlagHitMine();
+=======
+            // The hit is forgiven: the press that found the mine leaves the record with it.
+            Recorder.ForgiveLastUncover();
+>>>>>>> main
             ResumeAfterReward();
             PlatformServices.Ads.Load(_adUnitUndoId, this);
         }
@@ -886,7 +1055,11 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
 
     private void ResumeAfterReward()
     {
+<<<<<<< HEAD
         GameGridMap?.HideMineMarks();
+=======
+        pendingLoss = null;
+>>>>>>> main
         HideDialogueScreens();
         IsGameOver = false;
         IsTimerRunning = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Menus;
 
@@ -47,7 +48,7 @@ public sealed class MainMenuManager : Component
 
         try
         {
-            if (Prefs.GetInt("IsTutorialDone", 0) != 0) ResumeSavedGame();
+            if (Prefs.GetInt(PreferenceKeys.IsTutorialDone, 0) != 0) ResumeSavedGame();
             else LoadTutorial();
         }
         catch (Exception ex)
@@ -124,6 +125,10 @@ public sealed class MainMenuManager : Component
         NewGameMenuManager = Controller<NewGameMenuManager>(NewGameMenu);
         NewGameMenuManager.OnExitClicked += HideNewGameMenu;
         NewGameMenuManager.OnPlayClicked += StartCasualGame;
+        NewGameMenuManager.OnPlayCodeClicked += () =>
+        {
+            if (NewGameMenuManager.ChosenCode is { } code) StartCodeGame(code, null);
+        };
         GameConfigurations.MineCount = 0;
 
         CustomGameMenuManager = Controller<CustomMenuManager>(CustomGameMenu);
@@ -246,6 +251,21 @@ public sealed class MainMenuManager : Component
         LeaveFor("InfiniteCustomScene");
     }
 
+    /// <summary>Today's daily board (UTC), the same for every player of this version.</summary>
+    public void StartDailyGame()
+    {
+        var day = DailyBoard.Today(PlatformServices.Clock.Now.ToUniversalTime());
+        StartCodeGame(DailyBoard.For(day), day);
+    }
+
+    /// <summary>Plays exactly the board of a code (or the daily board of <paramref name="day"/>).</summary>
+    public void StartCodeGame(BoardCode code, DateOnly? day)
+    {
+        BeginStart("MainMenuScene:StartCustomGame");
+        CodeGames.Configure(code, day);
+        LeaveFor(CodeGames.SceneName);
+    }
+
     public void StartInfiniteGame()
     {
         BeginStart("MainMenuScene:StartInfiniteGame");
@@ -288,11 +308,7 @@ public sealed class MainMenuManager : Component
         FadeOutScene().OnComplete(() => SceneManager.LoadScene(sceneName));
     }
 
-    private static ELevelTheme RandomTheme()
-    {
-        var themes = Enum.GetValues<ELevelTheme>();
-        return themes[RandomSource.Next().Next(0, themes.Length)];
-    }
+    private static ELevelTheme RandomTheme() => GameThemes.DrawRandom();
 
     private static void DestroyTransferredMusicPlayer()
     {
@@ -330,7 +346,7 @@ public sealed class MainMenuManager : Component
     public void PopFromBelow(GameObject popup)
     {
         PlayRandomSound("ButtonClickSoundPlayer");
-        if (Prefs.GetInt("AnimationEnabled", 0) == 0) return;
+        if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) == 0) return;
         GameObject.Find("MenuSlideUpSoundPlayer")?.GetComponent<SoundEffectPlayer>()?.PlayIfSoundEnabled();
         float positionY = -1000f;
         var target = popup.Transform;

@@ -66,7 +66,7 @@ public sealed class MainMenuScreens : ISceneContent
     {
         var root = MenuKit.ScreenRoot("NewGameMenu");
         var manager = root.AddComponent<NewGameMenuManager>();
-        var (panel, close) = MenuKit.TitledPanel(root, "NewGamePanel", "Quick game", new Vector2(940, 1360), "NewGameExitButton");
+        var (panel, close) = MenuKit.TitledPanel(root, "NewGamePanel", "Quick game", new Vector2(940, 1760), "NewGameExitButton");
         close.GetComponent<Button>()!.OnClick += manager.ExitButtonClicked;
 
         MenuKit.Label(panel, "ModeHeading", "Mode", 44, new Vector2(0, 420), new Vector2(800, 60), MenuKit.Muted);
@@ -84,7 +84,27 @@ public sealed class MainMenuScreens : ISceneContent
 
         MenuKit.PillButton(panel, "NewGamePlayButton", "Play", "Play", new Vector2(0, -500), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
             .GetComponent<Button>()!.OnClick += manager.PlayButtonClicked;
+        BuildCodeRow(panel, manager);
         return root;
+    }
+
+    /// <summary>"Play a code": the field, paste and play, and the line that says what is wrong with a code.</summary>
+    private static void BuildCodeRow(GameObject panel, NewGameMenuManager manager)
+    {
+        MenuKit.Label(panel, "CodeHeading", RecordTexts.PlayCode, 44, new Vector2(0, -630), new Vector2(800, 60), MenuKit.Muted);
+        var field = UiKit.Child(panel, "CodeEntry");
+        UiKit.Centre(field.Transform, new Vector2(-150, -730), new Vector2(500, 110));
+        MenuKit.AddImage(field, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.85f), sliced: true, raycast: true);
+        var label = MenuKit.Label(field, "CodeEntryText", RecordTexts.CodeHint, 34, Vector2.Zero, new Vector2(460, 90), MenuKit.Ink, bold: false);
+        var entry = field.AddComponent<CodeEntry>();
+        entry.Label = label.GetComponent<Text>();
+        var message = MenuKit.Label(panel, "CodeMessageText", "", 34, new Vector2(0, -830), new Vector2(860, 60), MenuKit.Accent, bold: false);
+        entry.Message = message.GetComponent<Text>();
+        manager.CodeEntry = entry;
+        MenuKit.PillButton(panel, "PasteCodeButton", RecordTexts.PasteCode, null, new Vector2(190, -730), new Vector2(160, 110),
+            new Color(1f, 1f, 1f, 0.4f), MenuKit.Ink, 38).GetComponent<Button>()!.OnClick += entry.Paste;
+        MenuKit.PillButton(panel, "PlayCodeButton", "Play", "Play", new Vector2(360, -730), new Vector2(160, 110),
+            MenuKit.Play, MenuKit.Paper, 38).GetComponent<Button>()!.OnClick += manager.PlayCodeButtonClicked;
     }
 
     private static GameObject SelectorButton(GameObject parent, string name, string label, string icon, Vector2 position, Vector2 size) =>
@@ -119,14 +139,17 @@ public sealed class MainMenuScreens : ISceneContent
         manager.InfiniteModeButton.GetComponent<Button>()!.OnClick += manager.SelectInfinityMode;
 
         MenuKit.Label(panel, "ThemeHeading", "Theme", 44, new Vector2(0, 350), new Vector2(800, 60), MenuKit.Muted);
-        (manager.FireModeButton, manager.FireParticleSystem) = ThemeButton(panel, "FireModeButton", "Fire", ELevelTheme.Fire, -330);
-        (manager.WaterModeButton, manager.WaterParticleSystem) = ThemeButton(panel, "WaterModeButton", "Water", ELevelTheme.Water, -110);
-        (manager.EarthModeButton, manager.EarthParticleSystem) = ThemeButton(panel, "EarthModeButton", "Earth", ELevelTheme.Earth, 110);
-        (manager.AirModeButton, manager.AirParticleSystem) = ThemeButton(panel, "AirModeButton", "Air", ELevelTheme.Air, 330);
-        manager.FireModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("fire");
-        manager.WaterModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("water");
-        manager.EarthModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("earth");
-        manager.AirModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("air");
+        // One button per theme, side by side across the panel.
+        var themes = GameThemes.All;
+        for (int i = 0; i < themes.Count; i++)
+        {
+            var row = themes[i];
+            var (button, particles) = ThemeButton(panel, row.Name + "ModeButton", row.Name, row.Theme,
+                (i - (themes.Count - 1) / 2f) * ThemeButtonSpacing);
+            manager.ThemeButtons[row.Theme] = (button, particles);
+            var word = row.Name.ToLowerInvariant();
+            button.GetComponent<Button>()!.OnClick += () => manager.SelectTheme(word);
+        }
 
         (manager.WidthSlider, manager.WidthText) = SliderRow(panel, "Width", "WidthSlider", "WidthText",
             MinBoardSide, MaxBoardSide, DefaultBoardSide, -60);
@@ -146,11 +169,13 @@ public sealed class MainMenuScreens : ISceneContent
         return root;
     }
 
+    private const float ThemeButtonSpacing = 220;
+
     private static (GameObject, ParticleEffect) ThemeButton(GameObject panel, string name, string label, ELevelTheme theme, float x)
     {
         var go = UiKit.Child(panel, name);
         UiKit.Centre(go.Transform, new Vector2(x, 210), new Vector2(170, 170));
-        var image = MenuKit.AddImage(go, "CampaignScene/Sprites/LevelMarks/Unlocked" + theme, new Color(1f, 1f, 1f, 0.4f), raycast: true);
+        var image = MenuKit.AddImage(go, GameThemes.Of(theme).MarkSprite, new Color(1f, 1f, 1f, 0.4f), raycast: true);
         image.PreserveAspect = true;
         go.AddComponent<Button>().TargetGraphic = image;
         MenuKit.Label(go, "Label", label, 40, new Vector2(0, -115), new Vector2(200, 56), MenuKit.Paper);
