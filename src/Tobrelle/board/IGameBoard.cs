@@ -22,7 +22,6 @@ public interface IGameBoard
     void SelectShovel();
     void SelectFlag();
     void FlagRandomMine();
-<<<<<<< HEAD
 
     /// <summary>After a loss: a mark on every mine not flagged (the one hit set apart) and on every wrong flag.</summary>
     void ShowMines();
@@ -35,7 +34,6 @@ public interface IGameBoard
 
     /// <summary>After a win: a flag on every mine still without one.</summary>
     void FlagRemainingMines();
-=======
     /// <summary>The next step a careful player could take, and why; null when nothing is covered.</summary>
     Tobrelle.Logic.Hint? FindHint();
     /// <summary>The scene object of the cell at (x, y), if there is one.</summary>
@@ -51,5 +49,4 @@ public interface IGameBoard
 
     int GetWidth();
     int GetHeight();
->>>>>>> main
 }

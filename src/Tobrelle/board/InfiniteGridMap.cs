@@ -627,15 +627,12 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             hit.Reveal(true);
             return;
         }
-<<<<<<< HEAD
-        LastMineHit = (c, r);
-=======
         if (Mode.GrowsBoard && TryRescue(c, r) && Cells.TryGetValue((c, r), out var rescued))
         {
             rescued.Reveal(true);
             return;
         }
->>>>>>> main
+        LastMineHit = (c, r);
         OnGameLost?.Invoke();
     }
 

@@ -633,9 +633,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
             EndGameScreen.OnMineHitAdClicked += UndoMineHitWithAd;
             EndGameScreen.OnExtraTimeAdClicked += GiveExtraTimeWithAd;
             EndGameScreen.OnAdNotClicked += UpdateLoseStatistics;
-<<<<<<< HEAD
             EndGameScreen.OnViewBoardChanged += ViewBoard;
-=======
             EndGameScreen.OnReviewClicked += ShowReview;
         }
 
@@ -644,7 +642,6 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         {
             ReviewScreen.GameObject.SetActive(false);
             ReviewScreen.OnExitClicked += HideReview;
->>>>>>> main
         }
 
         var settings = MakePopup(SettingsMenuPrefabPath);
@@ -1041,13 +1038,10 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         }
         else if (adUnitId == _adUnitUndoId)
         {
-<<<<<<< HEAD
             // The mine that was hit stays marked as found.
             GameGridMap?.FlagHitMine();
-=======
             // The hit is forgiven: the press that found the mine leaves the record with it.
             Recorder.ForgiveLastUncover();
->>>>>>> main
             ResumeAfterReward();
             PlatformServices.Ads.Load(_adUnitUndoId, this);
         }
@@ -1055,11 +1049,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
 
     private void ResumeAfterReward()
     {
-<<<<<<< HEAD
         GameGridMap?.HideMineMarks();
-=======
         pendingLoss = null;
->>>>>>> main
         HideDialogueScreens();
         IsGameOver = false;
         IsTimerRunning = true;

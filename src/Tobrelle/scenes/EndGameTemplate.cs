@@ -44,7 +44,6 @@ public sealed class EndGameTemplate : ISceneContent
         cont.OnClick += screen.ContinueButtonClick;
         var ad = UiKit.FindDescendant(canvas.Transform, "Lose/Ads/AdButton")!.GameObject.GetComponent<Button>()!;
         ad.OnClick += screen.AdButtonClicked;
-<<<<<<< HEAD
         var view = UiKit.FindDescendant(canvas.Transform, "Lose/ViewBoardButton")!.GameObject.GetComponent<Button>()!;
         view.OnClick += screen.ViewBoard;
 
@@ -57,10 +56,8 @@ public sealed class EndGameTemplate : ISceneContent
         back.OnClick += screen.EndViewBoard;
         catcher.SetActive(false);
         screen.viewBoardCatcher = catcher;
-=======
         UiKit.FindDescendant(canvas.Transform, "Record/CopyCodeButton")!.GameObject.GetComponent<Button>()!.OnClick += screen.CopyCodeClicked;
         UiKit.FindDescendant(canvas.Transform, "Record/ReviewButton")!.GameObject.GetComponent<Button>()!.OnClick += screen.ReviewClicked;
->>>>>>> main
         return root;
     }
 
