@@ -133,7 +133,15 @@ public sealed class KeysScreenManager : Component
         if ((chord.Modifiers & KeyModifiers.Control) != 0) parts.Add(Localization.Get("Ctrl"));
         if ((chord.Modifiers & KeyModifiers.Alt) != 0) parts.Add(Localization.Get("Alt"));
         if ((chord.Modifiers & KeyModifiers.Shift) != 0) parts.Add(Localization.Get("Shift"));
-        parts.Add(Localization.Get(KeyBindings.KeyLabel(chord.Key)));
+        parts.Add(Localization.Get(chord.Key switch
+        {
+            // "Left" alone is another text of the game (a game left unfinished).
+            Key.Up => "Up arrow",
+            Key.Down => "Down arrow",
+            Key.Left => "Left arrow",
+            Key.Right => "Right arrow",
+            _ => KeyBindings.KeyLabel(chord.Key),
+        }));
         return string.Join(" + ", parts);
     }
 
