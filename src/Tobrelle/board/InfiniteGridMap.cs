@@ -50,10 +50,29 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     public int InfinitityMineRate = 30;
 
     public const string ScrollViewName = "Scroll View";
+
+    /// <summary>
+    /// The most cells a board may have. A saved game holds at most this many, so an Infinite board stops
+    /// growing here and every board a player can reach can be resumed.
+    /// </summary>
+    public const int MaxCells = SaveFormat.MaxCells;
+
+    /// <summary>An uncovering adds at most this many cells.</summary>
+    private const int CellsPerUncovering = 8;
+
+    /// <summary>True once an Infinite board has no room left to grow by another uncovering.</summary>
+    public bool IsAtSizeLimit => IsInfiniteMode && Cells.Count > MaxCells - CellsPerUncovering;
+
+    internal bool IsDestroyedBoard => GameObject.IsDestroyed;
     private const string CellSizeError =
         "Can not return cell size without grid being initialized. Try calling InitializeGrid() before using this method.";
 
     private readonly HashSet<(int X, int Y)> mineSet = new();
+
+    /// <summary>The mine whose uncovering lost the game, until the game goes on.</summary>
+    public (int X, int Y)? LastMineHit { get; private set; }
+
+    private readonly List<GameObject> lossMarks = new();
 
     // Distance between neighbouring cells in the board's own units, known once the first cell exists.
     private Vector2 cellPitch;
@@ -576,12 +595,14 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     {
         var minesCreated = 0;
         var sum = 0;
+        // A board at the limit keeps what it has: its count comes from the neighbours that exist.
+        var full = IsAtSizeLimit;
         for (var dc = -1; dc <= 1; dc++)
             for (var dr = -1; dr <= 1; dr++)
             {
                 var px = c + dc;
                 var py = r + dr;
-                if (!Cells.ContainsKey((px, py)))
+                if (!full && !Cells.ContainsKey((px, py)))
                 {
                     var d = Rng.Next(0, 100);
                     var isMine = d < InfinitityMineRate && Cells.Count > 10 && minesCreated < 2;
@@ -627,7 +648,56 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             rescued.Reveal(true);
             return;
         }
+        LastMineHit = (c, r);
         OnGameLost?.Invoke();
+    }
+
+    // ---- the board after the end of a game ----
+
+    public void ShowMines()
+    {
+        HideMineMarks();
+        foreach (var (key, cell) in Cells)
+        {
+            var size = cell.Transform.Rect.Size;
+            if (cell.IsMine && cell.State != ECellState.Flag)
+                lossMarks.Add(BoardMarks.AddMineMark(cell.Transform, size, LastMineHit == key));
+            else if (!cell.IsMine && cell.State == ECellState.Flag)
+                lossMarks.Add(BoardMarks.AddWrongFlagMark(cell.Transform, size));
+        }
+    }
+
+    public void HideMineMarks()
+    {
+        foreach (var mark in lossMarks)
+            if (!mark.IsDestroyed) GameObject.Destroy(mark);
+        lossMarks.Clear();
+    }
+
+    public void FlagHitMine()
+    {
+        if (LastMineHit is not { } key) return;
+        LastMineHit = null;
+        if (!Cells.TryGetValue(key, out var cell)) return;
+        if (cell.State == ECellState.Closed) cell.ToggleFlag();
+        // With every flag already placed the flag limit refuses it; the hit mine is flagged all the same.
+        if (cell.State == ECellState.Flag) return;
+        cell.SetState(ECellState.Flag);
+        FlaggedCellCount++;
+        OnFlaggedCountChanged?.Invoke();
+    }
+
+    public void FlagRemainingMines()
+    {
+        var any = false;
+        foreach (var key in MineLocations)
+        {
+            if (!Cells.TryGetValue(key, out var cell) || cell.State != ECellState.Closed) continue;
+            cell.SetState(ECellState.Flag);
+            FlaggedCellCount++;
+            any = true;
+        }
+        if (any) OnFlaggedCountChanged?.Invoke();
     }
 
     // The mine can only move to another cell of the board that exists and holds none; without one the draw
