@@ -30,7 +30,67 @@ public static class DesktopProcess
         return dir?.FullName ?? throw new DirectoryNotFoundException("repository root not found");
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? alsaConfig = null)
+    /// <summary>A run in the background: the test signals it, waits for it and reads its output.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process process;
+        readonly Task<string> stdout, stderr;
+
+        internal Running(Process process)
+        {
+            this.process = process;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
+        }
+
+        public int Id => process.Id;
+        public bool HasExited => process.HasExited;
+
+        /// <summary>Sends a signal by number (15 SIGTERM, 2 SIGINT, 1 SIGHUP, 9 SIGKILL).</summary>
+        public void Signal(int signal)
+        {
+            if (Kill(process.Id, signal) != 0)
+                throw new InvalidOperationException($"kill({process.Id}, {signal}) failed");
+        }
+
+        public Result Wait(int timeoutSeconds = 60)
+        {
+            if (!process.WaitForExit(timeoutSeconds * 1000))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                throw new TimeoutException($"the desktop executable did not finish in {timeoutSeconds} s; stderr: {stderr.Result}");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+            process.Dispose();
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int Kill(int pid, int signal);
+
+    public static Running Start(IEnumerable<string> args, string? display = null, IDictionary<string, string>? environment = null)
+    {
+        var psi = StartInfo(args, display, null);
+        if (environment != null)
+            foreach (var (k, v) in environment)
+                psi.Environment[k] = v;
+        var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        return new Running(p);
+    }
+
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string? alsaConfig)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -47,17 +107,19 @@ public static class DesktopProcess
             psi.Environment["DISPLAY"] = display;
         // no sound card on test machines unless a test gives one: keep ALSA quiet and fast
         psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig ?? "/dev/null";
-        using var p = Process.Start(psi)!;
+        return psi;
+    }
+
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? alsaConfig = null,
+        IDictionary<string, string>? environment = null)
+    {
+        var psi = StartInfo(args, display, alsaConfig);
+        if (environment != null)
+            foreach (var (k, v) in environment)
+                psi.Environment[k] = v;
+        var p = Process.Start(psi)!;
         p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"the desktop executable did not finish in {timeoutSeconds} s; stderr: {stderr.Result}");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        using var run = new Running(p);
+        return run.Wait(timeoutSeconds);
     }
 }
