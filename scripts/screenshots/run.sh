@@ -6,6 +6,7 @@
 #   #! prefs {"Int":{...},"Float":{},"Text":{}}   the data folder's prefs.json
 #   #! save FILE                                   saves/FILE becomes the data folder's save.json
 #   #! theme N                                     in that save, LevelTheme becomes N (0 Fire .. 3 Air)
+#   #! mode N S                                    in that save, LevelMode becomes N with S seconds left
 #   #! seed N                                      --seed (default 1)
 #   #! args ...                                    more game options (--safe-area X,Y,W,H, --window WxH)
 # "@OUT@" in a script stands for the output folder.
@@ -41,23 +42,22 @@ for name in "${names[@]}"; do
     script="$here/$name.script"
     data="$work/$name"
     mkdir -p "$data"
-    seed=1; args=(); save=""; theme=""
+    seed=1; args=(); save=""; theme=""; mode=""
     while IFS= read -r line; do
         set -- $line
         case "${2:-}" in
             prefs) printf '%s\n' "${line#*prefs }" > "$data/prefs.json" ;;
             save) save="$3" ;;
             theme) theme="$3" ;;
+            mode) mode="s/\"LevelMode\":[0-9]+/\"LevelMode\":$3/; s/\"TimeRemaining\":[0-9.]+/\"TimeRemaining\":$4/" ;;
             seed) seed="$3" ;;
             args) shift 2; args+=("$@") ;;
         esac
     done < <(grep '^#!' "$script" || true)
     if [[ -n "$save" ]]; then
-        if [[ -n "$theme" ]]; then
-            sed -E "s/\"LevelTheme\":[0-9]+/\"LevelTheme\":$theme/" "$here/saves/$save" > "$data/save.json"
-        else
-            cp "$here/saves/$save" "$data/save.json"
-        fi
+        cp "$here/saves/$save" "$data/save.json"
+        if [[ -n "$theme" ]]; then sed -i -E "s/\"LevelTheme\":[0-9]+/\"LevelTheme\":$theme/" "$data/save.json"; fi
+        if [[ -n "$mode" ]]; then sed -i -E "$mode" "$data/save.json"; fi
     fi
     sed "s|@OUT@|$out|g" "$script" > "$work/$name.run"
     echo "== $name"

@@ -7,7 +7,7 @@ namespace Tobrelle.Board;
 /// One cell of the fixed board. Turns pointer input into short and long presses and reports every change
 /// through its events; what a press means is decided by the board.
 /// </summary>
-public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler, ISecondaryPressHandler
+public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler, ISecondaryPressHandler, IMiddlePressHandler
 {
     public const float LongPressTime = 0.5f;
     public const float LongPressWindowEnd = 1.0f;
@@ -29,6 +29,8 @@ public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler
     public event Action<int, int>? OnMineHit;
     public event Action? OnCellRevealed;
     public event Action<int, int>? OnCellPressed;
+    /// <summary>A middle click or both buttons: uncover the neighbours of a satisfied number.</summary>
+    public event Action<int, int>? OnCellChordPressed;
     public event Action<int, int>? OnCellLongPressed;
     public event Action<int, int>? OnCellFlagged;
     public event Action? OnCellUnflagged;
@@ -77,7 +79,7 @@ public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (PressHoldTime < LongPressTime && !UIState.IsPopupActive)
+        if (PressHoldTime < LongPressTime && !UIState.IsPopupActive && !e.Cancelled)
             OnCellPressed?.Invoke(GridPositionX, GridPositionY);
         PressHoldTime = 0;
         IsPressed = false;
@@ -90,12 +92,32 @@ public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler
         OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
     }
 
+    public void OnMiddlePress(PointerEventData e)
+    {
+        // The press that both buttons began is the chord's, never a long press.
+        IsPressed = false;
+        PressHoldTime = 0;
+        if (UIState.IsPopupActive) return;
+        OnCellChordPressed?.Invoke(GridPositionX, GridPositionY);
+    }
+
+    /// <summary>Shows that a chord on a neighbour did nothing.</summary>
+    public void Nudge()
+    {
+        var tile = SpriteComponent?.Transform;
+        if (tile != null && tile != Transform) CellNudge.Play(tile);
+    }
+
     protected override void Update()
     {
         if (IsPressed && !UIState.IsPopupActive)
             PressHoldTime += Time.DeltaTime;
         if (PressHoldTime > LongPressTime && PressHoldTime < LongPressWindowEnd && !IsRevealed)
+        {
+            // One long press per press, whatever its action did (a reveal on a flag does nothing).
+            PressHoldTime = LongPressWindowEnd;
             OnCellLongPressed?.Invoke(GridPositionX, GridPositionY);
+        }
     }
 
     // ---- rules of the cell itself ----

@@ -215,6 +215,7 @@ public sealed class GridMap : Component, IGameBoard
         cell.OnEmptyCellRevealed += RevealEmptyNeighbors;
         cell.OnCellLongPressed += CellLongPressed;
         cell.OnCellPressed += CellPressed;
+        cell.OnCellChordPressed += (x, y) => CellChorded(x, y);
         cell.OnMineHit += MineHit;
         cell.OnCellFlagged += CellFlagged;
         cell.OnCellUnflagged += CellUnflagged;
@@ -338,8 +339,48 @@ public sealed class GridMap : Component, IGameBoard
     public void CellPressed(int c, int r)
     {
         var cell = Cells[r][c];
+        // A press on an uncovered number chords, whichever tool is selected.
+        if (cell.IsRevealed && cell.State == ECellState.Empty)
+        {
+            CellChorded(c, r);
+            return;
+        }
         if (IsShovelSelected) cell.Reveal(true);
         else cell.ToggleFlag();
+    }
+
+    /// <summary>
+    /// On an uncovered number with as many flags around it as its number: uncovers every other covered
+    /// neighbour as a press would (a wrong flag leaves a mine among them, and the game is lost). Otherwise
+    /// the covered neighbours only give a nudge. True when anything was uncovered.
+    /// </summary>
+    public bool CellChorded(int c, int r)
+    {
+        if (c < 0 || r < 0 || c >= Width || r >= Height) return false;
+        var cell = Cells[r][c];
+        if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
+        int flags = 0;
+        var covered = new List<GridCell>(8);
+        ForEachNeighbor(c, r, n =>
+        {
+            if (n.State == ECellState.Flag) flags++;
+            else if (n.State == ECellState.Closed && !n.IsRevealed) covered.Add(n);
+        });
+        if (covered.Count == 0) return false;
+        if (flags != cell.NearbyMineCount)
+        {
+            foreach (var n in covered) n.Nudge();
+            return false;
+        }
+        // A mine under a chord ends the game at once; nothing else is uncovered after it.
+        var mine = covered.Find(n => n.IsMine);
+        if (mine != null)
+        {
+            mine.Reveal(true);
+            return true;
+        }
+        foreach (var n in covered) n.Reveal(true);
+        return true;
     }
 
     public void CellLongPressed(int c, int r)

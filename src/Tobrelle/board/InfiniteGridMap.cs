@@ -69,7 +69,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     }
 
     // One delegate per handler, shared by every cell, so a cell costs no allocations for its subscriptions.
-    private Action<int, int>? onCellRevealed, onEmptyCellRevealed, onCellLongPressed, onCellPressed, onMineHit, onCellFlagged;
+    private Action<int, int>? onCellRevealed, onEmptyCellRevealed, onCellLongPressed, onCellPressed, onMineHit, onCellFlagged, onCellChorded;
     private Action? onCellUnflagged;
     private Action<InfinityCell>? onCellStateChanged;
     private InfinityCell.Handlers? cellHandlers;
@@ -153,6 +153,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         onEmptyCellRevealed ??= RevealEmptyNeighbors;
         onCellLongPressed ??= CellLongPressed;
         onCellPressed ??= CellPressed;
+        onCellChorded ??= ChordPressed;
         onMineHit ??= MineHit;
         onCellFlagged ??= CellFlagged;
         onCellUnflagged ??= CellUnflagged;
@@ -163,6 +164,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
             EmptyRevealed = onEmptyCellRevealed,
             LongPressed = onCellLongPressed,
             Pressed = onCellPressed,
+            ChordPressed = onCellChorded,
             MineHit = onMineHit,
             Flagged = onCellFlagged,
             Unflagged = onCellUnflagged,
@@ -340,6 +342,12 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     public void CellPressed(int c, int r)
     {
         if (!Cells.TryGetValue((c, r), out var cell)) return;
+        // A press on an uncovered number chords, whichever tool is selected.
+        if (cell.IsRevealed && cell.State == ECellState.Empty)
+        {
+            ChordPressed(c, r);
+            return;
+        }
         var step = GameConfigurations.TutorialStep;
         if (IsShovelSelected)
         {
@@ -351,6 +359,43 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
             if (IsTutorial && step == 4) return;
             cell.ToggleFlag();
         }
+    }
+
+    private void ChordPressed(int c, int r) => CellChorded(c, r);
+
+    /// <summary>
+    /// On an uncovered number with as many flags around it as its number: uncovers every other covered
+    /// neighbour as a press would (a wrong flag leaves a mine among them, and the game is lost). Otherwise
+    /// the covered neighbours only give a nudge. The tutorial's steps are scripted, so it never chords.
+    /// True when anything was uncovered.
+    /// </summary>
+    public bool CellChorded(int c, int r)
+    {
+        if (IsTutorial || !Cells.TryGetValue((c, r), out var cell)) return false;
+        if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
+        var flags = 0;
+        var covered = new List<InfinityCell>(8);
+        foreach (var (dc, dr) in RowMajorOffsets)
+        {
+            if (!Cells.TryGetValue((c + dc, r + dr), out var n)) continue;
+            if (n.State == ECellState.Flag) flags++;
+            else if (n.State == ECellState.Closed && !n.IsRevealed) covered.Add(n);
+        }
+        if (covered.Count == 0) return false;
+        if (flags != cell.NearbyMineCount)
+        {
+            foreach (var n in covered) n.Nudge();
+            return false;
+        }
+        // A mine under a chord ends the game at once; nothing else is uncovered after it.
+        var mine = covered.Find(n => n.IsMine);
+        if (mine != null)
+        {
+            mine.Reveal(true);
+            return true;
+        }
+        foreach (var n in covered) n.Reveal(true);
+        return true;
     }
 
     public void CellLongPressed(int c, int r)
@@ -546,10 +591,11 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         parent.SizeDelta = new Vector2(
             viewSize.X + cellSize.X * Math.Abs(MaxX - MinX) * scale.X,
             viewSize.Y + cellSize.Y * Math.Abs(MaxY - MinY) * scale.Y);
+        // The used range sits in the middle of the content at the board's zoom.
         var p = parent.Position;
         Transform.Position = new Vector3(
-            p.X - (cellSize.X * MaxX + cellSize.X * MinX) * 0.5f,
-            p.Y - (cellSize.Y * MaxY + cellSize.Y * MinY) * 0.5f,
+            p.X - (cellSize.X * MaxX + cellSize.X * MinX) * 0.5f * scale.X,
+            p.Y - (cellSize.Y * MaxY + cellSize.Y * MinY) * 0.5f * scale.Y,
             p.Z);
     }
 

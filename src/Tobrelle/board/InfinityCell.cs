@@ -8,7 +8,7 @@ namespace Tobrelle.Board;
 /// One cell of the growing board. Times its presses like the fixed board's cell, but only inside the
 /// play zone and never while the play zone is being dragged; obeys the tutorial's gates.
 /// </summary>
-public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHandler, ISecondaryPressHandler
+public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHandler, ISecondaryPressHandler, IMiddlePressHandler
 {
     public const float LongPressStart = 0.5f;
     public const float LongPressEnd = 1.0f;
@@ -37,6 +37,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     public event Action<int, int>? OnEmptyCellRevealed { add => handlers = handlers.With(h => h.EmptyRevealed += value); remove => handlers = handlers.With(h => h.EmptyRevealed -= value); }
     public event Action<int, int>? OnCellLongPressed { add => handlers = handlers.With(h => h.LongPressed += value); remove => handlers = handlers.With(h => h.LongPressed -= value); }
     public event Action<int, int>? OnCellPressed { add => handlers = handlers.With(h => h.Pressed += value); remove => handlers = handlers.With(h => h.Pressed -= value); }
+    public event Action<int, int>? OnCellChordPressed { add => handlers = handlers.With(h => h.ChordPressed += value); remove => handlers = handlers.With(h => h.ChordPressed -= value); }
     public event Action<int, int>? OnCellFlagged { add => handlers = handlers.With(h => h.Flagged += value); remove => handlers = handlers.With(h => h.Flagged -= value); }
     public event Action? OnCellUnflagged { add => handlers = handlers.With(h => h.Unflagged += value); remove => handlers = handlers.With(h => h.Unflagged -= value); }
 
@@ -48,7 +49,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     {
         public static readonly Handlers None = new();
 
-        public Action<int, int>? MineHit, Revealed, EmptyRevealed, LongPressed, Pressed, Flagged;
+        public Action<int, int>? MineHit, Revealed, EmptyRevealed, LongPressed, Pressed, Flagged, ChordPressed;
         public Action? Unflagged;
         public Action<InfinityCell>? StateChanged;
 
@@ -66,6 +67,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             EmptyRevealed += other.EmptyRevealed;
             LongPressed += other.LongPressed;
             Pressed += other.Pressed;
+            ChordPressed += other.ChordPressed;
             Flagged += other.Flagged;
             Unflagged += other.Unflagged;
             StateChanged += other.StateChanged;
@@ -145,12 +147,16 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             PressHoldTime += Time.DeltaTime;
         }
         if (PressHoldTime > LongPressStart && PressHoldTime < LongPressEnd && !isPlayZoneScrolledDuringPress && !IsRevealed)
+        {
+            // One long press per press, whatever its action did (a reveal on a flag does nothing).
+            PressHoldTime = LongPressEnd;
             handlers.LongPressed?.Invoke(GridPositionX, GridPositionY);
+        }
     }
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (e.Dragged) isPlayZoneScrolledDuringPress = true;
+        if (e.Dragged || e.Cancelled) isPlayZoneScrolledDuringPress = true;
         if (IsPressed && IsInsidePlayZone(e.ScreenPosition) && PressHoldTime < LongPressStart
             && !UIState.IsPopupActive && !isPlayZoneScrolledDuringPress)
             handlers.Pressed?.Invoke(GridPositionX, GridPositionY);
@@ -171,6 +177,26 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (!IsInsidePlayZone(e.ScreenPosition)) return;
         handlers.LongPressed?.Invoke(GridPositionX, GridPositionY);
     }
+
+    /// <summary>A middle click or both buttons chord the cell; the press both buttons began does nothing more.</summary>
+    public void OnMiddlePress(PointerEventData e)
+    {
+        if (IsPressed)
+        {
+            IsPressed = false;
+            PressHoldTime = 0f;
+            if (pressTimer != null)
+            {
+                StopCoroutine(pressTimer);
+                pressTimer = null;
+            }
+        }
+        if (UIState.IsPopupActive || !IsInsidePlayZone(e.ScreenPosition)) return;
+        handlers.ChordPressed?.Invoke(GridPositionX, GridPositionY);
+    }
+
+    /// <summary>Shows that a chord on a neighbour did nothing.</summary>
+    public void Nudge() => CellNudge.Play(Transform);
 
     private static bool IsInsidePlayZone(Vector2 screenPosition)
     {

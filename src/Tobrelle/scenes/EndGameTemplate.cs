@@ -46,48 +46,57 @@ public sealed class EndGameTemplate : ISceneContent
         return root;
     }
 
-    private static GameObject PanelBody(Transform parent, string name, Color accent)
+    // Both panels share one layout: the picture inside the coloured band, the title right below the band.
+    private const float BandHeight = 472, BandY = Height / 2 - 250;
+    private const float PictureY = BandY - 10, PictureSize = 220, GlowSize = 540;
+    private const float TitleY = BandY - BandHeight / 2 - 64, TitleHeight = 124;
+
+    /// <summary>A panel with its band, glow, picture and title in the same places for the win and the loss.</summary>
+    private static GameObject PanelBody(Transform parent, string name, Color accent, Color glow, string pictureName,
+        string icon, Color iconColor, string titleName, string title)
     {
         var panel = UiKit.Node(parent, name);
         UiKit.PlaceCentered(panel.Transform, 0, 0, Width, Height);
         UiKit.AddImage(panel, UiKit.PanelSprite, UiKit.Ink, raycast: true);
         var band = UiKit.Node(panel.Transform, "Band");
-        UiKit.PlaceCentered(band.Transform, 0, Height / 2 - 250, Width - 28, 472);
+        UiKit.PlaceCentered(band.Transform, 0, BandY, Width - 28, BandHeight);
         UiKit.AddImage(band, UiKit.PanelSprite, accent);
+        var t = panel.Transform;
+        UiKit.Picture(t, "Glow", UiKit.GlowSprite, glow, 0, PictureY, GlowSize, GlowSize);
+        UiKit.Icon(t, pictureName, icon, iconColor, 0, PictureY, PictureSize);
+        UiKit.Label(t, titleName, title, UiKit.TitleSize * 1.2f, UiKit.TitleColor, 0, TitleY, Width - 100, TitleHeight, bold: true);
         return panel;
     }
 
     private static void BuildWin(Transform canvas)
     {
-        var win = PanelBody(canvas, "Win", new Color(1f, 0.78f, 0.3f, 0.16f));
+        var win = PanelBody(canvas, "Win", new Color(1f, 0.78f, 0.3f, 0.16f), new Color(1f, 0.85f, 0.4f, 0.55f),
+            "Trophy", "Trophy", UiKit.Gold, "WinTitle", "You Won!");
         var t = win.Transform;
-        UiKit.Picture(t, "Glow", UiKit.GlowSprite, new Color(1f, 0.85f, 0.4f, 0.55f), 0, 300, 560, 560);
-        UiKit.Icon(t, "Trophy", "Trophy", UiKit.Gold, 0, 310, 230);
-        UiKit.Icon(t, "SparkleLeft", "Sparkle", UiKit.TitleColor, -210, 400, 70);
-        UiKit.Icon(t, "SparkleRight", "Sparkle", UiKit.TitleColor, 220, 230, 56);
-        UiKit.Label(t, "WinTitle", "You Won!", UiKit.TitleSize * 1.2f, UiKit.TitleColor, 0, 40, Width - 100, 130, bold: true);
+        UiKit.Icon(t, "SparkleLeft", "Sparkle", UiKit.TitleColor, -210, PictureY + 90, 70);
+        UiKit.Icon(t, "SparkleRight", "Sparkle", UiKit.TitleColor, 220, PictureY - 80, 56);
         UiKit.Label(t, "WinMessage", "Every safe cell uncovered. Well played!", UiKit.BodySize, UiKit.BodyColor,
-            0, -80, Width - 140, 110);
+            0, TitleY - 120, Width - 140, 110);
         var stars = UiKit.Node(t, "Stars");
-        UiKit.PlaceCentered(stars.Transform, 0, -200, 420, 110);
+        UiKit.PlaceCentered(stars.Transform, 0, TitleY - 250, 420, 110);
         for (int i = 0; i < 3; i++)
             UiKit.Icon(stars.Transform, "Star" + (i + 1), "Star", UiKit.Gold, (i - 1) * 130, i == 1 ? 12 : 0, i == 1 ? 110 : 88);
     }
 
     private static void BuildLose(Transform canvas)
     {
-        var lose = PanelBody(canvas, "Lose", new Color(0.91f, 0.32f, 0.34f, 0.16f));
+        var lose = PanelBody(canvas, "Lose", new Color(0.91f, 0.32f, 0.34f, 0.16f), new Color(1f, 0.45f, 0.4f, 0.45f),
+            "Mine", "Mine", UiKit.TitleColor, "LoseTitle", "Game Over");
         lose.SetActive(false);
         var t = lose.Transform;
-        UiKit.Picture(t, "Glow", UiKit.GlowSprite, new Color(1f, 0.45f, 0.4f, 0.45f), 0, 320, 500, 500);
-        UiKit.Icon(t, "Mine", "Mine", UiKit.TitleColor, 0, 330, 200);
-        UiKit.Label(t, "LoseTitle", "Game Over", UiKit.TitleSize * 1.2f, UiKit.TitleColor, 0, 110, Width - 100, 130, bold: true);
+        // A game that ran out of time shows an hourglass where a mine hit shows its mine.
+        UiKit.Icon(t, "TimeOut", "Hourglass", UiKit.TitleColor, 0, PictureY, PictureSize).SetActive(false);
 
         var ads = UiKit.Node(t, "Ads");
-        UiKit.PlaceCentered(ads.Transform, 0, -120, Width - 100, 330);
+        UiKit.PlaceCentered(ads.Transform, 0, TitleY - 250, Width - 100, 300);
         UiKit.AddImage(ads, UiKit.PanelSprite, UiKit.Surface);
         UiKit.Label(ads.Transform, "AdText", EndGameScreen.MineHitText, UiKit.HeadingSize, UiKit.Primary,
-            0, 90, Width - 180, 100, bold: true);
+            0, 75, Width - 180, 100, bold: true);
         UiKit.PrimaryButton(ads.Transform, "AdButton", "Watch an ad to go on", "Ad", 0, -60, 640,
             labelName: "AdButtonText");
     }

@@ -125,6 +125,7 @@ public sealed class InfiniteCustomScene : ISceneContent
         scroll.Inertia = true;
         scroll.Movement = MovementType.Clamped;
         viewObject.AddComponent<ScrollStateManager>();
+        viewObject.AddComponent<BoardZoom>();
         return scroll;
     }
 

@@ -14,6 +14,8 @@ public sealed class EndGameScreen : Component
     public GameObject? adsDialogue;
     public GameObject? adsText;
     public GameObject? adButtonText;
+    public GameObject? minePicture;
+    public GameObject? timeOutPicture;
 
     public event Action? OnNewGameClicked;
     public event Action? OnContinueClicked;
@@ -46,6 +48,8 @@ public sealed class EndGameScreen : Component
         adsDialogue = Transform.Find("Canvas/Lose/Ads")?.GameObject;
         adsText = Transform.Find("Canvas/Lose/Ads/AdText")?.GameObject;
         adButtonText = Transform.Find("Canvas/Lose/Ads/AdButton/AdButtonText")?.GameObject;
+        minePicture = Transform.Find("Canvas/Lose/Mine")?.GameObject;
+        timeOutPicture = Transform.Find("Canvas/Lose/TimeOut")?.GameObject;
     }
 
     protected override void OnEnable() => buttons.Rearm();
@@ -75,6 +79,7 @@ public sealed class EndGameScreen : Component
         loseType = type;
         IsCampaignGame = isCampaign;
         ShowLosePanels();
+        ShowLosePicture(timedOut: type == ELoseType.TimeRanOut);
         var label = adsText?.GetComponent<Text>();
         if (label != null)
         {
@@ -101,8 +106,15 @@ public sealed class EndGameScreen : Component
     {
         buttons.Rearm();
         ShowLosePanels();
+        ShowLosePicture(timedOut: false);
         var label = adsText?.GetComponent<Text>();
         if (label != null) Localization.SetText(label, message, args);
+    }
+
+    private void ShowLosePicture(bool timedOut)
+    {
+        minePicture?.SetActive(!timedOut);
+        timeOutPicture?.SetActive(timedOut);
     }
 
     private void ShowLosePanels()

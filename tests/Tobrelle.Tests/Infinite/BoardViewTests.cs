@@ -48,6 +48,9 @@ public sealed class BoardViewTests
         WriteSave(0, ELevelMode.Classic, Side, Side, true, FiniteBoard(Side, Side, [(0, 0)], (x, y) => false));
         Start(h);
         Assert.Equal(Side * Side, Map().Cells.Count);
+        // A board this big starts fitted, every cell in view; at its natural size most are out of view.
+        GameObject.FindObjectOfType<BoardZoom>()!.SetZoom(1f, h.ScreenPoint(InfiniteGridMap.ScrollViewName));
+        h.Frames(2);
         AssertDrawnAreThoseInView(h);
 
         var before = DrawnCells(h);

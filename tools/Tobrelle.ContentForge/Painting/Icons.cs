@@ -10,7 +10,7 @@ internal static class Icons
     [
         "Settings", "Back", "Close", "Flag", "Shovel", "Mine", "Clock", "Star", "StarEmpty", "Lock", "Play", "Stats",
         "Help", "Music", "Sound", "Vibration", "Bell", "Sparkle", "Eye", "Retry", "Home", "Ad", "Infinity", "Trophy",
-        "Check", "Arrow", "Hand", "Plus", "Minus",
+        "Check", "Arrow", "Hand", "Plus", "Minus", "Hourglass",
     ];
 
     public static void All(Output o)
@@ -66,6 +66,11 @@ internal static class Icons
                 }
             case "Clock":
                 return Union(Ring(64, 66, 42, 11), Capsule(64, 66, 64, 40, 5.5f), Capsule(64, 66, 82, 76, 5.5f), Capsule(52, 12, 76, 12, 5.5f), Capsule(64, 12, 64, 22, 5));
+            case "Hourglass":
+                // Time ran out: the top glass empty, the sand all below.
+                return Union(Capsule(30, 14, 98, 14, 6), Capsule(30, 114, 98, 114, 6),
+                    Polygon((38, 22), (90, 22), (64, 64)).Outline(5), Polygon((64, 64), (90, 106), (38, 106)).Outline(5),
+                    Polygon((64, 74), (84, 104), (44, 104)).Grow(1));
             case "Star": return Star(64, 68, 54, 25, 5).Grow(-3).Grow(3);
             case "StarEmpty": return Star(64, 68, 50, 23, 5).Outline(4.5f);
             case "Lock":

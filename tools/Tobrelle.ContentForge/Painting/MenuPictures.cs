@@ -26,9 +26,10 @@ internal static class MenuPictures
         _ => new Col(0.5f, 0.5f, 0.5f),
     };
 
-    /// <summary>A little board; rows of 'C' covered, 'F' flag, 'M' mine, '0'-'8' uncovered.</summary>
-    private static void DrawBoard(Canvas c, float x0, float y0, float cell, params string[] rows)
+    /// <summary>A little board of <see cref="TeachingBoards"/>, checked before it is painted.</summary>
+    private static void DrawBoard(Canvas c, float x0, float y0, float cell, string[] rows)
     {
+        TeachingBoards.Check(rows);
         for (int r = 0; r < rows.Length; r++)
             for (int k = 0; k < rows[r].Length; k++)
             {
@@ -36,7 +37,7 @@ internal static class MenuPictures
                 char ch = rows[r][k];
                 switch (ch)
                 {
-                    case 'C': Art.CoveredTile(c, cx, cy, cell, Board.Tile, Board.TileDark); break;
+                    case 'C' or 'X': Art.CoveredTile(c, cx, cy, cell, Board.Tile, Board.TileDark); break;
                     case 'F': Art.CoveredTile(c, cx, cy, cell, Art.FlagTile, Col.Hex("9a9088")); Art.Flag(c, cx + cell * 0.03f, cy - cell * 0.02f, cell * 0.66f); break;
                     case 'M': Art.OpenCell(c, cx, cy, cell); Art.Mine(c, cx, cy, cell * 0.7f); break;
                     default:
@@ -105,21 +106,21 @@ internal static class MenuPictures
                 Slider(c, 140, 0.55f, "Arrow");
                 Slider(c, 230, 0.35f, "Stats");
                 Slider(c, 320, 0.7f, "Mine");
-                DrawBoard(c, 205, 400, 78, "CCCCC", "CCCCC", "CCCCC", "CCCCC");
+                DrawBoard(c, 205, 400, 78, TeachingBoards.CustomBoard);
                 break;
             case 3:   // tap a cell
-                DrawBoard(c, 130, 130, 90, "CCCCCC", "C1112C", "C1001C", "C1001C", "C2111C", "CCCCCC");
+                DrawBoard(c, 130, 130, 90, TeachingBoards.TapACell);
                 c.Fill(Shapes.Circle(355, 355, 70).Outline(5), Paints.Solid(Col.White.WithAlpha(0.9f)), 1.5f);
                 Hand(c, 370, 370);
                 break;
             case 4:   // numbers
-                DrawBoard(c, 175, 175, 150, "MM1", "131", "1M1");
+                DrawBoard(c, 175, 175, 150, TeachingBoards.Numbers);
                 c.Fill(Shapes.RoundRect(400, 400, 150, 150, 24).Outline(5), Paints.Solid(Col.Hex("ffd95a")), 1.5f);
                 foreach (var (mx, my) in new[] { (250f, 250f), (400f, 250f), (400f, 550f) })
                     c.Fill(Shapes.Circle(mx, my, 62).Outline(4), Paints.Solid(Col.Hex("ff5a4a").WithAlpha(0.9f)), 1.5f);
                 break;
             case 5:   // flags
-                DrawBoard(c, 160, 110, 96, "CCCCC", "C1F1C", "C111C", "CCCCC");
+                DrawBoard(c, 160, 110, 96, TeachingBoards.Flags);
                 var btn = GamePictures.ToolButton();
                 c.Draw(btn, 300, 500);
                 c.Fill(Icons.Shape("Flag").Scale(64, 64, 0.75f).Offset(400 - 64, 596 - 64), Paints.Solid(Art.FlagRed));
@@ -127,7 +128,7 @@ internal static class MenuPictures
                 Hand(c, 440, 610, 0.5f);
                 break;
             default:  // cleared board
-                DrawBoard(c, 112, 250, 96, "1F1001", "11101F", "011211", "01F100", "011100");
+                DrawBoard(c, 112, 250, 96, TeachingBoards.Cleared);
                 Art.GoldStar(c, 400, 140, 80);
                 Art.Sparkle(c, 540, 100, 22, Col.Hex("ffd95a"));
                 Art.Sparkle(c, 720, 250, 16, Col.Hex("ffd95a"));

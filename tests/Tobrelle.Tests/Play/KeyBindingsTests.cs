@@ -1,7 +1,7 @@
 using Tobrelle.Engine;
 using Tobrelle.Tests.Harness;
 
-namespace Tobrelle.Tests.Keyboard;
+namespace Tobrelle.Tests.Play;
 
 public sealed class KeyBindingsTests : IDisposable
 {
