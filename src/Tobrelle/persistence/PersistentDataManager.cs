@@ -65,6 +65,13 @@ public sealed class PersistentDataManager : Component, IGameStore
         var (data, result) = SaveFile.ReadAndParse(path, text =>
         {
             var record = SaveFormat.ParseGameData(text);
+            // An infinite board's save is the other scene's: checked as that scene reads it (a damaged one is set
+            // aside here too), a good one left alone.
+            if (record.IsInfiniteScene)
+            {
+                InfinityPersistentDataManager.Build(text);
+                throw new InvalidDataException("The saved game is not a fixed-board game.");
+            }
             var summary = SaveFormat.ParseBoardSummary(record.GridMapDataJSON);
             var load = new LoadGameDTO
             {
@@ -84,6 +91,9 @@ public sealed class PersistentDataManager : Component, IGameStore
     }
 
     public void DeleteSavedGame() => SaveFile.Delete(SavePath);
+
+    /// <summary>A save that read well but whose board could not be rebuilt: kept aside like any unreadable one.</summary>
+    public void SetAsideSavedGame(string reason) => SaveFile.Quarantine(SavePath, reason);
 
     internal static void ResetForTests() => PersistentGameData = null;
 }
