@@ -130,6 +130,12 @@ public sealed class DesktopHost
 
     void LoadFirstScene(GameRuntime runtime, DesktopServices services)
     {
+        if (options.Board is { } board && options.StartScene == null)
+        {
+            CodeGames.Configure(board, day: null);
+            runtime.LoadSceneNow(CodeGames.SceneName);
+            return;
+        }
         string wanted = options.StartScene ?? GameContent.FirstScene;
         if (runtime.HasScene(wanted))
         {
@@ -228,6 +234,7 @@ public sealed class DesktopHost
         try
         {
             window = new GameWindow(options.DataDir, options.WindowWidth, options.WindowHeight);
+            window.SetIcon(ContentLocator.Find());
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -245,6 +252,7 @@ public sealed class DesktopHost
             var font = FontSet.Load(fontFile);
             using var renderer = new RaylibRenderer(font, new TextureCache());
             using var runtime = CreateRuntime(window.Width, window.Height, audio, new RaylibTextMeasurer(font), services);
+            runtime.Services.Clipboard = new RaylibClipboardService();
             try
             {
                 if (options.SafeArea is { } sa && DesktopOptions.SafeAreaProblem(sa, window.Width, window.Height) is string misfit)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Desktop;
 
@@ -24,6 +25,8 @@ public sealed class DesktopOptions
     /// <summary>Where to write one CSV line a frame (frame, update, draw and total milliseconds).</summary>
     public string? FrameLogPath { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>The board of a board code to open at once (already read, so a bad code stops at the command line).</summary>
+    public BoardCode? Board { get; private set; }
 
     public const string Usage =
         "Usage: Tobrelle.Desktop [options]\n" +
@@ -37,6 +40,7 @@ public sealed class DesktopOptions
         "  --safe-area X,Y,W,H   simulated safe area inside the window, in pixels\n" +
         "  --scene NAME          start in this scene instead of the main menu\n" +
         "  --frame-log FILE      one CSV line a frame: frame, update ms, draw ms, total ms\n" +
+        "  --board CODE          open the board of a board code directly\n" +
         "  --help                this text\n";
 
     /// <summary>Parses the arguments; throws <see cref="DesktopOptionsException"/> on anything it cannot use.</summary>
@@ -125,6 +129,12 @@ public sealed class DesktopOptions
                     if (frameLog.Trim().Length == 0)
                         throw new DesktopOptionsException("--frame-log needs a file");
                     o.FrameLogPath = frameLog;
+                    break;
+                case "--board":
+                    string board = Value();
+                    if (!BoardCode.TryParse(board, out var code, out var problem))
+                        throw new DesktopOptionsException("--board: " + RecordTexts.Message(problem));
+                    o.Board = code;
                     break;
                 case "--help":
                 case "-h":

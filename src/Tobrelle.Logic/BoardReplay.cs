@@ -106,15 +106,15 @@ public sealed class BoardReplay
                 }
                 break;
             default:
-                foreach (int t in Targets(move))
+                var targets = Targets(move);
+                // A mine among them ends the game at once: nothing else is uncovered, as in the game.
+                int mine = targets.FindIndex(t => mines[t]);
+                if (mine >= 0)
                 {
-                    if (mines[t])
-                    {
-                        step.HitMine = t;
-                        break;
-                    }
-                    Uncover(t, step.Uncovered);
+                    step.HitMine = targets[mine];
+                    break;
                 }
+                foreach (int t in targets) Uncover(t, step.Uncovered);
                 break;
         }
         return step;

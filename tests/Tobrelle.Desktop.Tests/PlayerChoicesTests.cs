@@ -25,7 +25,7 @@ public class PlayerChoicesTests(ITestOutputHelper output)
         return run;
     }
 
-    const string ToggleUsageLog = "wait 1.5\ntap SettingsButton\nwait 0.6\ntap UsageLogEnabledToggle\nwait 0.3\ntap SettingsExitButton\nwait 0.6\n";
+    const string ToggleUsageLog = "wait 1.5\ntap SettingsButton\nwait 0.6\nwheel SettingsScrollView -40\nwait 0.3\ntap UsageLogEnabledToggle\nwait 0.3\ntap SettingsExitButton\nwait 0.6\n";
     const string ClassicGame = "tap PlayButton\nwait 1\ntap ClassicButton\nwait 1.5\n";
 
     [Fact]

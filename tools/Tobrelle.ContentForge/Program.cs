@@ -1,10 +1,18 @@
 using Tobrelle.ContentForge;
 
-// Paints and synthesises every picture and sound of the game into the given content folder.
+// Paints and synthesises every picture and sound of the game into the given content folder, or with
+// --icons DIR the game's icon for desktops (a PNG per size, .ico, .icns).
 // Everything is drawn from fixed seeds, so a rerun writes the same files.
+const string Usage = "usage: Tobrelle.ContentForge <content-dir> [--preview DIR] [--only pictures|sounds]\n" +
+    "       Tobrelle.ContentForge --icons <dir>";
+if (args.Length == 2 && args[0] == "--icons")
+{
+    Tobrelle.ContentForge.Painting.IconSet.Write(args[1]);
+    return 0;
+}
 if (args.Length < 1 || args[0].StartsWith('-'))
 {
-    Console.Error.WriteLine("usage: Tobrelle.ContentForge <content-dir> [--preview DIR] [--only pictures|sounds]");
+    Console.Error.WriteLine(Usage);
     return 2;
 }
 string outDir = args[0];

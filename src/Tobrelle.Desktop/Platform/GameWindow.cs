@@ -17,7 +17,7 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         // Open small first: the monitor's size is only known once a window exists.
-        Raylib.InitWindow(width ?? 360, height ?? 640, "Tobrelle");
+        Raylib.InitWindow(width ?? 360, height ?? 640, Title);
         open = Raylib.IsWindowReady();
         if (!open)
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
@@ -74,6 +74,32 @@ public sealed class GameWindow : IDisposable
             Thread.Sleep(TimeSpan.FromTicks((left - spin) * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
         while (Stopwatch.GetTimestamp() < nextFrame)
             Thread.SpinWait(50);
+    }
+
+    public const string Title = "Tobrelle";
+    /// <summary>The game's icon in content/, shown by the window, the task bar and the window switcher.</summary>
+    public const string IconFile = "General/Sprites/AppIcon.png";
+
+    /// <summary>Shows the game's icon for the window; a missing or unreadable picture leaves the system's icon.</summary>
+    public bool SetIcon(string contentDir)
+    {
+        string path = Path.Combine(contentDir, IconFile);
+        if (!File.Exists(path))
+            return false;
+        Raylib_cs.Image icon = Raylib.LoadImage(path);
+        try
+        {
+            if (!Raylib.IsImageValid(icon))
+                return false;
+            // the window system wants 8-bit RGBA
+            Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(icon);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(icon);
+        }
     }
 
     public void SetVSync(int count)

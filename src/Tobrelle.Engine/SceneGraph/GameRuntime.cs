@@ -71,6 +71,18 @@ public sealed class GameRuntime : IDisposable
     public ITextMeasurer TextMeasurer { get; set; }
     public bool QuitRequested { get; private set; }
 
+    private float textScale = 1;
+
+    /// <summary>
+    /// The reader's text size: every label that <see cref="Text.FollowsTextScale"/> is drawn this many times
+    /// larger (its automatic sizing may still shrink it to its box, down to its minimum).
+    /// </summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
     /// <summary>Raised at the end of every Step (a windowed host draws scripted frames here).</summary>
     public event Action? FrameStepped;
     public bool IsPaused { get; private set; }

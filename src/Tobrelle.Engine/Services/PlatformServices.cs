@@ -11,4 +11,5 @@ public static class PlatformServices
     public static IAppService App => R.App;
     public static IVibrationService Vibration => R.Vibration;
     public static IClock Clock => R.Clock;
+    public static IClipboardService Clipboard => R.Clipboard;
 }

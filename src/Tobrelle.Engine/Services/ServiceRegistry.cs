@@ -12,6 +12,7 @@ public sealed class ServiceRegistry
         Notifications = new MemoryNotificationService(() => Clock.Now);
         App = new HeadlessAppService(runtime);
         Vibration = new CountingVibrationService();
+        Clipboard = new MemoryClipboardService();
     }
 
     public IAdService Ads { get; set; }
@@ -20,4 +21,5 @@ public sealed class ServiceRegistry
     public IAppService App { get; set; }
     public IVibrationService Vibration { get; set; }
     public IClock Clock { get; set; }
+    public IClipboardService Clipboard { get; set; }
 }

@@ -5,7 +5,7 @@ public sealed class Text : Graphic
 {
     private string value = "";
     private string? fittedFor;
-    private float fittedW, fittedH, fittedSize, fittedMin, fittedMax, fittedBase;
+    private float fittedW, fittedH, fittedSize, fittedMin, fittedMax, fittedBase, fittedScale;
     private bool fittedWrap;
     private string fittedText = "";
 
@@ -17,6 +17,16 @@ public sealed class Text : Graphic
     public float MinSize = 10, MaxSize = 80;
     public TextAlign Alignment = TextAlign.Center;
     public bool Bold;
+    /// <summary>
+    /// Grows with the runtime's <see cref="GameRuntime.TextScale"/>: <see cref="FontSize"/> and
+    /// <see cref="MaxSize"/> are multiplied, <see cref="MinSize"/> stays the floor. Off for text that is
+    /// sized to a picture rather than read (a board cell's number).
+    /// </summary>
+    public bool FollowsTextScale = true;
+
+    /// <summary>The factor this label's sizes are multiplied by.</summary>
+    public float Scale => FollowsTextScale ? GameObject.Runtime.TextScale : 1f;
+
     /// <summary>Break the text at spaces to fit the rect's width when drawn; <see cref="Value"/> is left as set.</summary>
     public bool WordWrap;
     // Set by a <see cref="TextOutline"/> on the same object.
@@ -39,7 +49,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!AutoSize && !WordWrap) return FontSize;
+            if (!AutoSize && !WordWrap) return FontSize * Scale;
             var r = Transform.Rect;
             return Fit(r.Width, r.Height, GameObject.Runtime.TextMeasurer);
         }
@@ -47,20 +57,23 @@ public sealed class Text : Graphic
 
     private float Fit(float w, float h, ITextMeasurer measurer)
     {
-        if (ReferenceEquals(fittedFor, value) && fittedW == w && fittedH == h && fittedMin == MinSize && fittedMax == MaxSize && fittedBase == FontSize && fittedWrap == WordWrap)
+        float scale = Scale;
+        if (ReferenceEquals(fittedFor, value) && fittedW == w && fittedH == h && fittedMin == MinSize && fittedMax == MaxSize && fittedBase == FontSize && fittedWrap == WordWrap && fittedScale == scale)
             return fittedSize;
         fittedWrap = WordWrap;
+        fittedScale = scale;
+        float max = MathF.Max(MinSize, MaxSize * scale);
         if (WordWrap)
         {
-            float fixedSize = MathF.Floor(FontSize);
+            float fixedSize = MathF.Floor(FontSize * scale);
             (fittedSize, fittedText) = AutoSize
-                ? TextWrap.Fit(value, w, h, MinSize, MaxSize, Bold, measurer)
+                ? TextWrap.Fit(value, w, h, MinSize, max, Bold, measurer)
                 : (fixedSize, TextWrap.Wrap(value, w, fixedSize, Bold, measurer));
             fittedFor = value; fittedW = w; fittedH = h; fittedMin = MinSize; fittedMax = MaxSize; fittedBase = FontSize;
             return fittedSize;
         }
         fittedText = value;
-        float size = MaxSize;
+        float size = max;
         if (value.Length > 0)
         {
             var m = measurer.Measure(value, 100, Bold);
@@ -80,7 +93,7 @@ public sealed class Text : Graphic
         if (color.A <= 0) return;
         var r = t.Rect;
         if (!ctx.Project(t, r, out var screen, out var rotation, out var sy)) return;
-        float size = AutoSize || WordWrap ? Fit(r.Width, r.Height, ctx.Measurer) : FontSize;
+        float size = AutoSize || WordWrap ? Fit(r.Width, r.Height, ctx.Measurer) : FontSize * Scale;
         string drawn = WordWrap ? fittedText : value;
         if (Outline != null && Outline.AppliesTo(color)) EmitOutline(ctx, screen, rotation, drawn, size * sy * ctx.Ppu, Outline.Width * sy * ctx.Ppu, color.A);
         ref var item = ref ctx.Add(DrawKind.Text, GameObject);

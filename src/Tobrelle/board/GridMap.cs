@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Board;
 
@@ -29,6 +30,9 @@ public sealed class GridMap : Component, IGameBoard
     public event Action? OnGameWon;
     public event Action? OnFlaggedCountChanged;
     public event Action? OnNoFlagsLeft;
+    public event Action<int, int, MoveAction>? OnPlayerMove;
+
+    public IReadOnlyList<(int X, int Y)> MineCells => MineLocations;
 
     bool IGameBoard.IsInitialized => IsInitialized;
     int IGameBoard.RevealedCellCount => RevealedCellCount;
@@ -345,6 +349,7 @@ public sealed class GridMap : Component, IGameBoard
             CellChorded(c, r);
             return;
         }
+        OnPlayerMove?.Invoke(c, r, IsShovelSelected ? MoveAction.Uncover : FlagAction(cell.State));
         if (IsShovelSelected) cell.Reveal(true);
         else cell.ToggleFlag();
     }
@@ -359,6 +364,7 @@ public sealed class GridMap : Component, IGameBoard
         if (c < 0 || r < 0 || c >= Width || r >= Height) return false;
         var cell = Cells[r][c];
         if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
+        OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         int flags = 0;
         var covered = new List<GridCell>(8);
         ForEachNeighbor(c, r, n =>
@@ -387,9 +393,12 @@ public sealed class GridMap : Component, IGameBoard
     {
         if (Prefs.GetInt("VibrationEnabled", 0) == 1) PlatformServices.Vibration.Vibrate();
         var cell = Cells[r][c];
+        OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
         else cell.Reveal(true);
     }
+
+    private static MoveAction FlagAction(ECellState state) => state == ECellState.Flag ? MoveAction.Unflag : MoveAction.Flag;
 
     public void RevealEmptyNeighbors(int c, int r) => ForEachNeighbor(c, r, cell =>
     {

@@ -1,3 +1,5 @@
+using Tobrelle.Logic;
+
 namespace Tobrelle.Board;
 
 /// <summary>
@@ -18,4 +20,13 @@ public interface IGameBoard
     void SelectShovel();
     void SelectFlag();
     void FlagRandomMine();
+
+    /// <summary>Every press the player makes on a cell, raised before the board acts on it (the game's record).</summary>
+    event Action<int, int, MoveAction>? OnPlayerMove;
+
+    /// <summary>The board's mines as they are now (after any mine the first press moved away).</summary>
+    IReadOnlyList<(int X, int Y)> MineCells { get; }
+
+    int GetWidth();
+    int GetHeight();
 }

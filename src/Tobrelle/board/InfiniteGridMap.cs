@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Board;
 
@@ -36,6 +37,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     public event Action? OnFlaggedCountChanged;
     public event Action? OnRevealedCellCountChanged;
     public event Action? OnNoFlagsLeft;
+    public event Action<int, int, MoveAction>? OnPlayerMove;
+
+    public IReadOnlyList<(int X, int Y)> MineCells => MineLocations;
 
     bool IGameBoard.IsInitialized => IsInitialized;
     int IGameBoard.RevealedCellCount => RevealedCellCount;
@@ -172,9 +176,24 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         };
     }
 
+    /// <summary>A board to play exactly (from a board code) instead of a random one; set before <see cref="InitializeGrid"/>.</summary>
+    public MineField? PresetBoard;
+
+    public bool HasPresetBoard => PresetBoard != null;
+
     private void PlaceMines()
     {
         if (Width <= 0 || Height <= 0) return;
+        if (PresetBoard is { } preset && preset.Width == Width && preset.Height == Height)
+        {
+            for (var cell = 0; cell < preset.CellCount; cell++)
+            {
+                if (!preset.IsMine(cell)) continue;
+                AddMine(cell % Width, cell / Width);
+                RaiseCountsAround(cell % Width, cell / Width);
+            }
+            return;
+        }
         // More mines than cells could never be placed; stop at a full board instead of drawing forever.
         var count = Math.Min(MineCount, Width * Height);
         var rng = RandomSource.Next();
@@ -352,11 +371,13 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         if (IsShovelSelected)
         {
             if (IsTutorial && step >= 1 && step <= 5) return;
+            OnPlayerMove?.Invoke(c, r, MoveAction.Uncover);
             cell.Reveal(true);
         }
         else
         {
             if (IsTutorial && step == 4) return;
+            OnPlayerMove?.Invoke(c, r, FlagAction(cell.State));
             cell.ToggleFlag();
         }
     }
@@ -373,6 +394,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     {
         if (IsTutorial || !Cells.TryGetValue((c, r), out var cell)) return false;
         if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
+        OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         var flags = 0;
         var covered = new List<InfinityCell>(8);
         foreach (var (dc, dr) in RowMajorOffsets)
@@ -403,9 +425,12 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         if (IsTutorial && GameConfigurations.TutorialStep != 5) return;
         if (!Cells.TryGetValue((c, r), out var cell) || cell.IsRevealed) return;
         if (Setting("VibrationEnabled")) PlatformServices.Vibration.Vibrate();
+        OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
         else cell.Reveal(true);
     }
+
+    private static MoveAction FlagAction(ECellState state) => state == ECellState.Flag ? MoveAction.Unflag : MoveAction.Flag;
 
     // ---- uncovering ----
 

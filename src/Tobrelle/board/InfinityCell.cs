@@ -364,8 +364,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             TextComponent = InfiniteBoardTemplates.AddCellText(Transform);
             if (State == ECellState.Empty) TextComponent.GameObject.SetActive(true);
         }
-        var color = NumberColor(NearbyMineCount, GameConfigurations.LevelTheme);
-        if (color.HasValue) TextComponent.Color = color.Value;
+        NumberPalette.Apply(TextComponent, NearbyMineCount);
         TextComponent.Value = CountText(NearbyMineCount);
     }
 
@@ -376,38 +375,5 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Color of a count in a theme; null where the color is left as it was.</summary>
-    public static Color? NumberColor(int count, ELevelTheme theme)
-    {
-        switch (count)
-        {
-            case 1:
-                return theme switch
-                {
-                    ELevelTheme.Fire or ELevelTheme.Water or ELevelTheme.Earth => new Color(0, 1, 0, 1),
-                    ELevelTheme.Air => new Color(1, 0, 1, 1),
-                    _ => null,
-                };
-            case 2:
-                return theme switch
-                {
-                    ELevelTheme.Fire => new Color(1, 0.6f, 0.6f, 1),
-                    ELevelTheme.Water or ELevelTheme.Earth => new Color(1, 0, 1, 1),
-                    ELevelTheme.Air => new Color(0, 0, 1, 1),
-                    _ => null,
-                };
-            case 3:
-                return theme switch
-                {
-                    ELevelTheme.Fire or ELevelTheme.Water or ELevelTheme.Earth => new Color(0, 1, 1, 1),
-                    ELevelTheme.Air => new Color(0.5f, 0.5f, 0.5f, 1),
-                    _ => null,
-                };
-            case 4: return new Color(1, 0, 0, 1);
-            case 5: return new Color(1, 0.92156863f, 0.015686275f, 1);
-            case 6: return new Color(0, 1, 1, 1);
-            case 7: return new Color(0, 0, 0, 1);
-            case 8: return new Color(0.5f, 0.5f, 0.5f, 1);
-            default: return new Color(0, 0, 0, 1);
-        }
-    }
+    public static Color? NumberColor(int count, ELevelTheme theme) => NumberPalette.Style(count, theme, false)?.Color;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Controllers;
 
@@ -74,11 +75,22 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     /// </summary>
     public bool IsGameOver;
 
+    /// <summary>The running game's record; its line goes to history.jsonl when the game ends or is left.</summary>
+    public readonly GameRecorder Recorder = new();
+
+    /// <summary>The last ended game's history line and the solver's verdict on it (null until one ended).</summary>
+    public HistoryRecord? LastRecord;
+    public GameAnalysis? LastAnalysis;
+
+    // A loss shown on the lose screen, written to the history once the offer is declined.
+    private HistoryRecord? pendingLoss;
+
     /// <summary>Theme pictures and sounds; its picture map is the one handed to the board.</summary>
     public readonly ThemeAssets Theme = new();
     public Dictionary<ECellState, Sprite?> CellStateSprites => Theme.CellStateSprites;
 
     public EndGameScreen? EndGameScreen;
+    public ReviewScreenManager? ReviewScreen;
     public DialogueScreen? RevealMineDialogueScreen;
     public DialogueScreen? ExitGameDialogueScreen;
     public RateUsDialogueManager? RateUsDialogueScreen;
@@ -205,6 +217,52 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         board.OnGameLost += OnLose;
         board.OnFlaggedCountChanged += UpdateMineCountText;
         board.OnNoFlagsLeft += BlinkFlagError;
+        board.OnPlayerMove += NoteMove;
+    }
+
+    private void NoteMove(int x, int y, MoveAction action)
+    {
+        if (!IsGameOver) Recorder.Note(x, y, action, (long)(TimePassed * 1000));
+    }
+
+    /// <summary>The board kind a game is counted under in the record's statistics.</summary>
+    protected virtual string BoardKind => LevelMode.ToString();
+
+    /// <summary>The day whose daily board is being played, or null.</summary>
+    protected DateOnly? PlayingDay;
+
+    /// <summary>Ends the record of the running game: its line and verdict, shown by the end screen.</summary>
+    private HistoryRecord? FinishRecord(GameResult result)
+    {
+        var board = GameGridMap;
+        if (!Mode.RecordsStatistics || board == null || !board.IsInitialized) return null;
+        var (record, analysis) = Recorder.Finish(board, Mode.GrowsBoard, result, (long)(TimePassed * 1000),
+            Mode.CountsDown, PlatformServices.Clock.Now.ToUniversalTime());
+        LastRecord = record;
+        LastAnalysis = analysis;
+        EndGameScreen?.ShowRecord(record, analysis);
+        return record;
+    }
+
+    /// <summary>The review of the game just ended, over the end screen (which comes back when it closes).</summary>
+    public void ShowReview()
+    {
+        if (ReviewScreen == null || LastRecord == null) return;
+        EndGameScreen?.GameObject.SetActive(false);
+        ReviewScreen.Open(LastRecord, LastAnalysis);
+    }
+
+    private void HideReview()
+    {
+        if (EndGameScreen == null || !IsGameOver) return;
+        EndGameScreen.GameObject.SetActive(true);
+        // Shown again, not freshly: no pop-from-below, the same record.
+    }
+
+    private static void AppendToHistory(HistoryRecord? record)
+    {
+        if (record == null) return;
+        GameRecords.Append(record);
     }
 
     /// <summary>The clock and the flags of a game that has just been built, and its first tool.</summary>
@@ -214,6 +272,11 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         isCountdownSoundPlaying = false;
         IsGameOver = false;
         IsTimerRunning = true;
+        pendingLoss = null;
+        var board = GameGridMap;
+        Recorder.Begin(BoardKind, LevelMode.ToString(),
+            // A resumed save or a stored level starts with moves nobody recorded: such a game is not judged.
+            resumed: TimePassed > 0 || (board != null && (board.RevealedCellCount > 0 || board.FlaggedCellCount > 0)), PlayingDay);
         ShowModeIcons();
         if (shovel) ActivateShovel();
         else ActivateFlag();
@@ -416,6 +479,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     {
         if (isLeaving) return;
         isLeaving = true;
+        if (!IsGameOver && Recorder.Moves.Count > 0) AppendToHistory(FinishRecord(GameResult.Abandoned));
         SendDesignEvent(ExitGameEvent);
         Store.DeleteSavedGame();
         IsGameOver = true;
@@ -491,6 +555,14 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
             EndGameScreen.OnMineHitAdClicked += UndoMineHitWithAd;
             EndGameScreen.OnExtraTimeAdClicked += GiveExtraTimeWithAd;
             EndGameScreen.OnAdNotClicked += UpdateLoseStatistics;
+            EndGameScreen.OnReviewClicked += ShowReview;
+        }
+
+        ReviewScreen = MakePopup(ReviewScreenTemplate.ReviewScreenPath)?.GetComponentInChildren<ReviewScreenManager>(true);
+        if (ReviewScreen != null)
+        {
+            ReviewScreen.GameObject.SetActive(false);
+            ReviewScreen.OnExitClicked += HideReview;
         }
 
         var settings = MakePopup(SettingsMenuPrefabPath);
@@ -583,6 +655,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         // The time of a won game is the time it took; nothing after the last uncovering counts.
         IsTimerRunning = false;
         if (IsCampaignGame) RecordCampaignWin();
+        AppendToHistory(FinishRecord(GameResult.Won));
 
         if (Mode.LeavesOnWin)
         {
@@ -691,6 +764,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         SendDesignEvent(LoseScreenEvent);
         Play("ThemeLosePlayer");
         HideDialogueScreens();
+        pendingLoss = FinishRecord(type == ELoseType.TimeRanOut ? GameResult.Timeout : GameResult.Lost);
         UIState.IsPopupActive = true;
         IsTimerRunning = false;
         ScreenDarkener?.SetActive(true);
@@ -778,7 +852,14 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     public void UpdateLoseStreakStatistics() => PlayStatistics.UpdateLoseStreakStatistics(IsCustomGame, LevelMode);
 
     /// <summary>A loss; an Infinite game also records its score among the best three.</summary>
-    public void UpdateLoseStatistics() =>
+    public void UpdateLoseStatistics()
+    {
+        AppendToHistory(pendingLoss);
+        pendingLoss = null;
+        UpdateLoseStatisticsOnly();
+    }
+
+    private void UpdateLoseStatisticsOnly() =>
         PlayStatistics.UpdateLoseStatistics(IsCustomGame, LevelMode, GameConfigurations.LevelMode,
             GameGridMap?.RevealedCellCount ?? 0);
 
@@ -829,11 +910,11 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     }
 
     public void OnAdFailedToLoad(string adUnitId, AdLoadError error, string message) =>
-        Log.Info("Error loading Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log.Info($"The {AdSettings.Purpose(adUnitId)} ad could not load: {error} - {message}");
 
     public void OnAdShowFailure(string adUnitId, AdShowError error, string message)
     {
-        Log.Info("Error showing Ad Unit " + adUnitId + ": " + error + " - " + message);
+        Log.Info($"The {AdSettings.Purpose(adUnitId)} ad could not be shown: {error} - {message}");
         RearmOffers();
     }
 
@@ -863,6 +944,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         }
         else if (adUnitId == _adUnitUndoId)
         {
+            // The hit is forgiven: the press that found the mine leaves the record with it.
+            Recorder.ForgiveLastUncover();
             ResumeAfterReward();
             PlatformServices.Ads.Load(_adUnitUndoId, this);
         }
@@ -870,6 +953,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
 
     private void ResumeAfterReward()
     {
+        pendingLoss = null;
         HideDialogueScreens();
         IsGameOver = false;
         IsTimerRunning = true;

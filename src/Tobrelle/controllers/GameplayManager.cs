@@ -23,7 +23,8 @@ public sealed class GameplayManager : GameController<GridMap, PersistentDataMana
         }
         catch (Exception e)
         {
-            Log.Info("No saved game resumed: " + e.Message);
+            // No saved game is the ordinary start and not worth a log line; anything else is.
+            if (e.GetBaseException() is not FileNotFoundException) Log.Info("No saved game resumed: " + e.Message);
             StartCountedGame(StartNewGame);
         }
     }

@@ -24,6 +24,12 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
     // This scene never asks for a rating; its counter is still stepped by every new game.
     protected override bool OffersRating => false;
 
+    protected override string BoardKind =>
+        Mode.GrowsBoard ? GameRecords.Infinite
+        : PlayingDay != null ? GameRecords.Daily
+        : IsCampaignGame ? GameRecords.Campaign
+        : GameRecords.KindOf(IsCustomGame, GameConfigurations.Width, GameConfigurations.Height, GameGridMap?.GetMineCount() ?? 0);
+
     protected override void StartFirstGame()
     {
         tutorialScript = GetComponent<TutorialScriptManager>();
@@ -46,7 +52,8 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         }
         catch (Exception e)
         {
-            Log.Info("No game to resume: " + e.Message);
+            // No saved game is the ordinary start and not worth a log line; anything else is.
+            if (e.GetBaseException() is not FileNotFoundException) Log.Info("No game to resume: " + e.Message);
             ShowGameTopBar();
             var level = GameConfigurations.CampaignLevelIndex;
             // A level opened from the map was counted by its start pop-up; its mode statistics follow the level.
@@ -144,12 +151,22 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         DestroyOldBoard();
         var board = CreateBoard();
         board.SetGridDimensions(GameConfigurations.Width, GameConfigurations.Height);
+        // A board code (or the daily board) is played once; a new game after it is a fresh board of its size.
+        var code = GameConfigurations.PlayCode;
+        PlayingDay = GameConfigurations.DailyDay;
+        GameConfigurations.PlayCode = null;
+        GameConfigurations.DailyDay = null;
+        if (code != null && !Mode.GrowsBoard && code.Width == board.Width && code.Height == board.Height)
+            board.PresetBoard = code.BuildBoard();
+        else code = null;
         InitializeGridMap(null);
         SubscribeBoard(board);
         CampaignLevelIndex = 0;
         if (Mode.GrowsBoard) board.InitializeGridCell(0, 0, false);
         TimePassed = 0f;
         BeginPlay(Mode.CountsDown ? DrawTimeLimit(GameConfigurations.GameDifficulty) : 0f, shovel: true);
+        // Every player of a code starts from the same first press.
+        if (code != null) board.CellPressed(code.StartX, code.StartY);
         board.ResizeParentContainer();
         SetText("MineCountText", Mode.ShowsScore ? "---" : Format000(board.GetMineCount()));
         ResetContent();

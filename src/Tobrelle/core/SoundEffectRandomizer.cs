@@ -8,6 +8,8 @@ public sealed class SoundEffectRandomizer : Component
     public AudioSource? audioSource;
     public List<AudioClip> audioClips = new();
 
+    private float sceneVolume = -1f;
+
     protected override void Awake()
     {
         audioSource = GetComponent<AudioSource>();
@@ -22,6 +24,9 @@ public sealed class SoundEffectRandomizer : Component
         audioSource ??= GetComponent<AudioSource>();
         if (audioSource == null) return;
         int index = RandomSource.Range(0, audioClips.Count);
+        // The level the scene gave the source, scaled by the player's sound volume.
+        if (sceneVolume < 0) sceneVolume = audioSource.Volume;
+        audioSource.Volume = sceneVolume * AudioVolumes.Sound;
         audioSource.Stop();
         audioSource.Clip = audioClips[index];
         audioSource.Play();

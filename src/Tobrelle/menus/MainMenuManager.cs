@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Menus;
 
@@ -124,6 +125,10 @@ public sealed class MainMenuManager : Component
         NewGameMenuManager = Controller<NewGameMenuManager>(NewGameMenu);
         NewGameMenuManager.OnExitClicked += HideNewGameMenu;
         NewGameMenuManager.OnPlayClicked += StartCasualGame;
+        NewGameMenuManager.OnPlayCodeClicked += () =>
+        {
+            if (NewGameMenuManager.ChosenCode is { } code) StartCodeGame(code, null);
+        };
         GameConfigurations.MineCount = 0;
 
         CustomGameMenuManager = Controller<CustomMenuManager>(CustomGameMenu);
@@ -244,6 +249,21 @@ public sealed class MainMenuManager : Component
         GameConfigurations.IsCustomGame = false;
         GameConfigurations.CampaignLevelIndex = 0;
         LeaveFor("InfiniteCustomScene");
+    }
+
+    /// <summary>Today's daily board (UTC), the same for every player of this version.</summary>
+    public void StartDailyGame()
+    {
+        var day = DailyBoard.Today(PlatformServices.Clock.Now.ToUniversalTime());
+        StartCodeGame(DailyBoard.For(day), day);
+    }
+
+    /// <summary>Plays exactly the board of a code (or the daily board of <paramref name="day"/>).</summary>
+    public void StartCodeGame(BoardCode code, DateOnly? day)
+    {
+        BeginStart("MainMenuScene:StartCustomGame");
+        CodeGames.Configure(code, day);
+        LeaveFor(CodeGames.SceneName);
     }
 
     public void StartInfiniteGame()

@@ -1,4 +1,5 @@
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Menus;
 
@@ -7,6 +8,12 @@ public sealed class NewGameMenuManager : Component
 {
     public event Action? OnExitClicked;
     public event Action? OnPlayClicked;
+
+    /// <summary>A typed board code was read and is to be played (<see cref="ChosenCode"/>).</summary>
+    public event Action? OnPlayCodeClicked;
+
+    public CodeEntry? CodeEntry;
+    public BoardCode? ChosenCode;
 
     public GameObject? ClassicSelectorButton;
     public GameObject? TimeAttackSelectorButton;
@@ -28,7 +35,21 @@ public sealed class NewGameMenuManager : Component
     protected override void Update()
     {
         if (!GameObject.ActiveInHierarchy) return;
+        // Backspace erases a typed code; Escape (and Backspace on an empty field) leaves.
+        if (CodeEntry is { HasText: true } && Input.GetKeyDown(Key.Backspace) && !Input.GetKeyDown(Key.Escape))
+        {
+            CodeEntry.Erase();
+            return;
+        }
         if (Input.GetKeyDown(Key.Back)) ExitButtonClicked();
+    }
+
+    public void PlayCodeButtonClicked()
+    {
+        var code = CodeEntry?.Read();
+        if (code == null) return;
+        ChosenCode = code;
+        OnPlayCodeClicked?.Invoke();
     }
 
     public void SelectMode(bool isClassic)

@@ -28,7 +28,8 @@ public sealed class TextSizeMatcher : Component
             var text = label.GetComponent<Text>();
             if (text == null || text == reference) continue;
             text.AutoSize = false;
-            text.FontSize = reference.ResolvedFontSize;
+            // The copied size is already scaled for the reader's text size; the label scales its own again.
+            text.FontSize = reference.ResolvedFontSize / text.Scale;
         }
     }
 }

@@ -22,8 +22,6 @@ public sealed class PersistentDataManager : Component, IGameStore
         var map = GameplayManager.GameGridMap ?? throw new InvalidOperationException("There is no board to save.");
         int rows = map.Cells.Length;
         int columns = rows > 0 ? map.Cells[0].Length : 0;
-        Log.Info("Cells 1: " + rows);
-        Log.Info("Cells 2: " + columns);
         var cells = new string[rows * columns];
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < columns; x++)

@@ -17,6 +17,7 @@ namespace Tobrelle.Persistence;
 ///       ("space", "ctrl+equal"), "" = no key, absent = the default keys;</item>
 /// <item>"IsTutorialDone": integer, absent = 0; "RateUsRevealCounter": integer (first update writes 3);
 ///       "daily_notification_id": integer, absent = -1.</item>
+/// <item>"Daily{yyyy-MM-dd}": text "won:MS" or "lost:MS", the day's best daily-board result, absent = not played.</item>
 /// <item>"UsageLogEnabled": integer 0/1, absent = 1 (the local usage log is kept until the player turns it off).</item>
 /// </list>
 /// </summary>
@@ -27,6 +28,10 @@ public static class PreferenceKeys
     public const string RateUsRevealCounter = "RateUsRevealCounter";
     public const string DailyNotificationId = "daily_notification_id";
     public const string UsageLogEnabled = "UsageLogEnabled";
+
+    /// <summary>The daily board of a day ("yyyy-MM-dd"): text "won:MS" or "lost:MS", the best result of that day.</summary>
+    public static string DailyResult(DateOnly day) =>
+        "Daily" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     // Reading and listening: text "en"/"de"/"fr"/"es"; integer step 0-2, absent = 0; floats 0-1, absent = 1;
     // integer 1 = the colour-blind number palette, absent = the theme's colours.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Persistence;
 
@@ -10,14 +11,129 @@ public sealed class StatisticsScreenManager : Component
 
     public event Action? OnExitClicked;
 
+    public const int HistoryRows = 8;
+
+    /// <summary>The review the history list opens, inside this screen.</summary>
+    public ReviewScreenManager? Review;
+
+    private List<HistoryRecord> history = new();
+    private int historyPage;
+
     protected override void OnEnable()
     {
+        HideOverlays();
         DisplayStatistics();
     }
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Back)) OnExitClicked?.Invoke();
+        if (!Input.GetKeyDown(Key.Back)) return;
+        // The back key closes what is on top: the review, then a list, then the screen.
+        if (Review != null && Review.GameObject.ActiveSelf) Review.ExitClicked();
+        else if (IsOverlayShown) HideOverlays();
+        else OnExitClicked?.Invoke();
+    }
+
+    private GameObject? Overlay(string name) => UiKit.FindDescendant(Transform, name)?.GameObject;
+
+    private bool IsOverlayShown =>
+        Overlay("BoardRecordsPanel") is { ActiveSelf: true } || Overlay("HistoryPanel") is { ActiveSelf: true };
+
+    public void HideOverlays()
+    {
+        Overlay("BoardRecordsPanel")?.SetActive(false);
+        Overlay("HistoryPanel")?.SetActive(false);
+        Review?.GameObject.SetActive(false);
+    }
+
+    /// <summary>A board kind's name as the player reads it.</summary>
+    public static string KindLabel(string kind) => kind switch
+    {
+        "TimeAttack" => "Time Attack",
+        GameRecords.Daily => RecordTexts.Daily,
+        _ => kind,
+    };
+
+    /// <summary>Per board kind, from the history: best winning time, current run of wins, mean and best 3BV/s.</summary>
+    public void ShowBoardRecords()
+    {
+        history = GameRecords.ReadAll();
+        foreach (var kind in GameRecords.ShownKinds)
+        {
+            var f = GameRecords.FiguresOf(history, kind);
+            string row = kind + "RecordRow/";
+            SetLabel(row + "BestTimeText", f.BestMs is long ms ? RecordTexts.Seconds(ms) : RecordTexts.NoFigure);
+            SetLabel(row + "StreakText", f.CurrentStreak.ToString(CultureInfo.InvariantCulture));
+            SetLabel(row + "MeanRateText", f.MeanRate is double mean ? RecordTexts.Rate(mean) : RecordTexts.NoFigure);
+            SetLabel(row + "BestRateText", f.BestRate is double best ? RecordTexts.Rate(best) : RecordTexts.NoFigure);
+        }
+        var today = DailyBoard.Today(PlatformServices.Clock.Now.ToUniversalTime());
+        var label = FindLabel("BoardRecordsPanel/DailyStreakText");
+        if (label != null) Localization.SetText(label, RecordTexts.DailyStreak, GameRecords.DailyStreak(today));
+        Overlay("BoardRecordsPanel")?.SetActive(true);
+    }
+
+    public void ShowHistory()
+    {
+        history = GameRecords.ReadAll();
+        historyPage = 0;
+        ShowHistoryPage();
+        Overlay("HistoryPanel")?.SetActive(true);
+    }
+
+    public void OlderPage()
+    {
+        if ((historyPage + 1) * HistoryRows >= history.Count) return;
+        historyPage++;
+        ShowHistoryPage();
+    }
+
+    public void NewerPage()
+    {
+        if (historyPage == 0) return;
+        historyPage--;
+        ShowHistoryPage();
+    }
+
+    /// <summary>The game on a row of the shown page, newest first.</summary>
+    private HistoryRecord? GameOnRow(int row)
+    {
+        int index = history.Count - 1 - (historyPage * HistoryRows + row);
+        return index >= 0 && index < history.Count ? history[index] : null;
+    }
+
+    private void ShowHistoryPage()
+    {
+        Overlay("HistoryPanel/HistoryEmptyText")?.SetActive(history.Count == 0);
+        for (int i = 0; i < HistoryRows; i++)
+        {
+            var game = GameOnRow(i);
+            var row = Overlay("HistoryPanel/HistoryRow" + i);
+            row?.SetActive(game != null);
+            if (game == null) continue;
+            var text = FindLabel("HistoryPanel/HistoryRow" + i + "/GameText");
+            if (text != null)
+                Localization.SetText(text, RecordTexts.HistoryLine, Localization.Get(KindLabel(game.Kind)),
+                    Localization.Get(RecordTexts.ResultWord(game.Result)), RecordTexts.Seconds(game.Ms),
+                    game.Time.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
+            var luck = FindLabel("HistoryPanel/HistoryRow" + i + "/LuckText");
+            if (luck != null)
+            {
+                var (key, args) = RecordTexts.HistoryLuck(game);
+                Localization.SetText(luck, key, args);
+            }
+            UiKit.FindDescendant(Transform, "HistoryPanel/HistoryRow" + i + "/ReviewButton")?.GameObject.SetActive(game.Moves.Count > 0);
+        }
+        int pages = Math.Max(1, (history.Count + HistoryRows - 1) / HistoryRows);
+        var page = FindLabel("HistoryPanel/HistoryPageText");
+        if (page != null) Localization.SetText(page, RecordTexts.PageOf, historyPage + 1, pages);
+    }
+
+    public void ReviewRow(int row)
+    {
+        var game = GameOnRow(row);
+        if (game == null || Review == null) return;
+        Review.Open(game);
     }
 
     public void ExitButtonClicked() => OnExitClicked?.Invoke();

@@ -22,6 +22,7 @@ public sealed class EndGameTemplate : ISceneContent
         UiKit.Shadow(canvas.Transform, 0, 0, Width, Height);
         BuildWin(canvas.Transform);
         BuildLose(canvas.Transform);
+        BuildRecord(canvas.Transform);
 
         // The action row is shared by both panels; which buttons show depends on the variant.
         var newGame = UiKit.PrimaryButton(canvas.Transform, "NewGameButton", "New Game", "Retry",
@@ -43,6 +44,8 @@ public sealed class EndGameTemplate : ISceneContent
         cont.OnClick += screen.ContinueButtonClick;
         var ad = UiKit.FindDescendant(canvas.Transform, "Lose/Ads/AdButton")!.GameObject.GetComponent<Button>()!;
         ad.OnClick += screen.AdButtonClicked;
+        UiKit.FindDescendant(canvas.Transform, "Record/CopyCodeButton")!.GameObject.GetComponent<Button>()!.OnClick += screen.CopyCodeClicked;
+        UiKit.FindDescendant(canvas.Transform, "Record/ReviewButton")!.GameObject.GetComponent<Button>()!.OnClick += screen.ReviewClicked;
         return root;
     }
 
@@ -81,6 +84,20 @@ public sealed class EndGameTemplate : ISceneContent
         UiKit.PlaceCentered(stars.Transform, 0, TitleY - 250, 420, 110);
         for (int i = 0; i < 3; i++)
             UiKit.Icon(stars.Transform, "Star" + (i + 1), "Star", UiKit.Gold, (i - 1) * 130, i == 1 ? 12 : 0, i == 1 ? 110 : 88);
+    }
+
+    /// <summary>The card under either panel: time and pace, how lucky it was, the board's code, the review.</summary>
+    private static void BuildRecord(Transform canvas)
+    {
+        const float cardHeight = 280;
+        var card = UiKit.Node(canvas, "Record");
+        UiKit.PlaceCentered(card.Transform, 0, -Height / 2 - 20 - cardHeight / 2, Width, cardHeight);
+        UiKit.AddImage(card, UiKit.PanelSprite, UiKit.Ink, raycast: true);
+        UiKit.Label(card.Transform, "EndTimeText", "", UiKit.HeadingSize * 0.8f, UiKit.TitleColor, 0, 88, Width - 80, 70, bold: true);
+        UiKit.Label(card.Transform, "LuckText", "", UiKit.BodySize, UiKit.Gold, 0, 22, Width - 80, 60);
+        UiKit.Label(card.Transform, "BoardCodeText", "", UiKit.SmallSize, UiKit.BodyColor, -205, -70, 420, 90, align: TextAlign.Left);
+        UiKit.SecondaryButton(card.Transform, "CopyCodeButton", RecordTexts.Copy, null, 95, -70, 170, 96, labelName: "CopyCodeText");
+        UiKit.PrimaryButton(card.Transform, "ReviewButton", RecordTexts.Review, null, 310, -70, 230, 96, labelName: "ReviewText");
     }
 
     private static void BuildLose(Transform canvas)

@@ -9,8 +9,8 @@ public sealed class GameplayScene : ISceneContent
     public const string GridCellTemplate = "GameScene/Prefabs/GridCell";
     public const string GridMapTemplate = "GameScene/Prefabs/GridMap";
     public const string AdErrorPopupTextTemplate = "GameScene/Prefabs/AdErrorPopupText";
-    public static readonly Color NumberHaloColor = new(0.93f, 0.95f, 1f, 0.8f);
-    public const float NumberHaloMaxLuminance = 0.25f;
+    public static readonly Color NumberHaloColor = NumberPalette.HaloColor;
+    public const float NumberHaloMaxLuminance = NumberPalette.HaloMaxLuminance;
 
     public void Register(GameRuntime runtime)
     {
@@ -59,6 +59,8 @@ public sealed class GameplayScene : ISceneContent
         text.Value = "";
         text.FontSize = 0.62f;
         text.Bold = true;
+        // Sized to the cell and the board's zoom, not to the reader's text size.
+        text.FollowsTextScale = false;
         text.Color = new Color(0, 0, 0, 1);
         text.RaycastTarget = false;
         // Dark digits (blue, black, grey, red) get a light halo so they read on the dark open tile.

@@ -55,6 +55,8 @@ public sealed class InfiniteBoardTemplates : ISceneContent
         var text = label.AddComponent<Text>();
         text.FontSize = CellSize * 0.6f;
         text.Bold = true;
+        // Sized to the cell and the board's zoom, not to the reader's text size.
+        text.FollowsTextScale = false;
         text.RaycastTarget = false;
         var halo = label.AddComponent<TextOutline>();
         halo.Color = GameplayScene.NumberHaloColor;

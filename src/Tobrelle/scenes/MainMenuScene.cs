@@ -91,6 +91,10 @@ public sealed class MainMenuScene : ISceneContent
         var infinite = ShortcutButton(buttons, "InfiniteGameButton", "Infinite", "Infinity", MenuKit.AirColor, 330);
         infinite.GetComponent<Button>()!.OnClick += manager.StartInfiniteGame;
 
+        var daily = MenuKit.PillButton(buttons, "DailyButton", RecordTexts.Daily, "Star", new Vector2(0, -300), new Vector2(640, 120),
+            MenuKit.Accent, MenuKit.Paper, 50);
+        daily.GetComponent<Button>()!.OnClick += manager.StartDailyGame;
+
         // The three captions share one size, set by the longest.
         var matcher = buttons.AddComponent<TextSizeMatcher>();
         foreach (var shortcut in new[] { campaign, quick, infinite })

@@ -66,7 +66,7 @@ public sealed class MainMenuScreens : ISceneContent
     {
         var root = MenuKit.ScreenRoot("NewGameMenu");
         var manager = root.AddComponent<NewGameMenuManager>();
-        var (panel, close) = MenuKit.TitledPanel(root, "NewGamePanel", "Quick game", new Vector2(940, 1360), "NewGameExitButton");
+        var (panel, close) = MenuKit.TitledPanel(root, "NewGamePanel", "Quick game", new Vector2(940, 1760), "NewGameExitButton");
         close.GetComponent<Button>()!.OnClick += manager.ExitButtonClicked;
 
         MenuKit.Label(panel, "ModeHeading", "Mode", 44, new Vector2(0, 420), new Vector2(800, 60), MenuKit.Muted);
@@ -84,7 +84,27 @@ public sealed class MainMenuScreens : ISceneContent
 
         MenuKit.PillButton(panel, "NewGamePlayButton", "Play", "Play", new Vector2(0, -500), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
             .GetComponent<Button>()!.OnClick += manager.PlayButtonClicked;
+        BuildCodeRow(panel, manager);
         return root;
+    }
+
+    /// <summary>"Play a code": the field, paste and play, and the line that says what is wrong with a code.</summary>
+    private static void BuildCodeRow(GameObject panel, NewGameMenuManager manager)
+    {
+        MenuKit.Label(panel, "CodeHeading", RecordTexts.PlayCode, 44, new Vector2(0, -630), new Vector2(800, 60), MenuKit.Muted);
+        var field = UiKit.Child(panel, "CodeEntry");
+        UiKit.Centre(field.Transform, new Vector2(-150, -730), new Vector2(500, 110));
+        MenuKit.AddImage(field, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.85f), sliced: true, raycast: true);
+        var label = MenuKit.Label(field, "CodeEntryText", RecordTexts.CodeHint, 34, Vector2.Zero, new Vector2(460, 90), MenuKit.Ink, bold: false);
+        var entry = field.AddComponent<CodeEntry>();
+        entry.Label = label.GetComponent<Text>();
+        var message = MenuKit.Label(panel, "CodeMessageText", "", 34, new Vector2(0, -830), new Vector2(860, 60), MenuKit.Accent, bold: false);
+        entry.Message = message.GetComponent<Text>();
+        manager.CodeEntry = entry;
+        MenuKit.PillButton(panel, "PasteCodeButton", RecordTexts.PasteCode, null, new Vector2(190, -730), new Vector2(160, 110),
+            new Color(1f, 1f, 1f, 0.4f), MenuKit.Ink, 38).GetComponent<Button>()!.OnClick += entry.Paste;
+        MenuKit.PillButton(panel, "PlayCodeButton", "Play", "Play", new Vector2(360, -730), new Vector2(160, 110),
+            MenuKit.Play, MenuKit.Paper, 38).GetComponent<Button>()!.OnClick += manager.PlayCodeButtonClicked;
     }
 
     private static GameObject SelectorButton(GameObject parent, string name, string label, string icon, Vector2 position, Vector2 size) =>
@@ -145,6 +165,7 @@ public sealed class MainMenuScreens : ISceneContent
             .GetComponent<Button>()!.OnClick += manager.PlayButtonClicked;
         return root;
     }
+
 
     private static (GameObject, ParticleEffect) ThemeButton(GameObject panel, string name, string label, ELevelTheme theme, float x)
     {

@@ -22,6 +22,7 @@ public sealed class SharedServiceTemplates : ISceneContent
     {
         // Before the scene builds its labels: they show the language chosen here on the very first start.
         Localization.ChooseAtFirstStart(GameRuntime.Current.Options.SystemLanguage);
+        TextSize.Apply();
         return GameObject.Instantiate(AppServicesPath);
     }
 

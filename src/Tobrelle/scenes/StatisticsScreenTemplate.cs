@@ -7,7 +7,7 @@ public sealed class StatisticsScreenTemplate : ISceneContent
 {
     public const string StatisticsScreenPath = "MainMenuScene/Prefabs/StatisticsScreen";
 
-    private const float Width = 980, Height = 1560;
+    private const float Width = 980, Height = 1760;
 
     private static readonly (string key, string header)[] Columns =
     [
@@ -43,7 +43,92 @@ public sealed class StatisticsScreenTemplate : ISceneContent
         var manager = root.AddComponent<StatisticsScreenManager>();
         var close = UiKit.PanelOf(root).Find("StatisticsExitButton")!.GameObject.GetComponent<Button>()!;
         close.OnClick += manager.ExitButtonClicked;
+
+        float bottom = -(Height - 230) / 2;
+        UiKit.SecondaryButton(content, "BoardRecordsButton", RecordTexts.BestTimes, "Clock", -inner / 4 - 5, bottom + 70, inner / 2 - 20, 112)
+            .OnClick += manager.ShowBoardRecords;
+        UiKit.SecondaryButton(content, "HistoryButton", RecordTexts.History, "Stats", inner / 4 + 5, bottom + 70, inner / 2 - 20, 112)
+            .OnClick += manager.ShowHistory;
+        BuildBoardRecords(content, top, inner, manager);
+        BuildHistory(content, top, inner, manager);
+
+        var review = ReviewScreenTemplate.Build();
+        review.Transform.SetParent(root.Transform, false);
+        manager.Review = review.GetComponent<ReviewScreenManager>();
+        manager.Review!.HandlesBackKey = false;
         return root;
+    }
+
+    /// <summary>An overlay over the content with a title and a close button; hidden until asked for.</summary>
+    private static Transform Overlay(Transform content, string name, string title, float top, float inner, Action close)
+    {
+        var panel = UiKit.Node(content, name);
+        UiKit.Stretch(panel.Transform);
+        UiKit.AddImage(panel, UiKit.PanelSprite, UiKit.Ink, raycast: true);
+        UiKit.Label(panel.Transform, "Title", title, UiKit.HeadingSize, UiKit.TitleColor, 0, top - 50, inner - 220, 90, bold: true);
+        UiKit.IconButton(panel.Transform, name + "CloseButton", "Back", UiKit.SurfaceStrong, UiKit.TitleColor, -inner / 2 + 60, top - 50, 96)
+            .OnClick += close;
+        panel.SetActive(false);
+        return panel.Transform;
+    }
+
+    public static readonly (string column, string header)[] RecordColumns =
+    [
+        ("BestTimeText", RecordTexts.StatisticsBest),
+        ("StreakText", RecordTexts.StatisticsStreak),
+        ("MeanRateText", RecordTexts.StatisticsMeanRate),
+        ("BestRateText", RecordTexts.StatisticsBestRate),
+    ];
+
+    private static void BuildBoardRecords(Transform content, float top, float inner, StatisticsScreenManager manager)
+    {
+        var panel = Overlay(content, "BoardRecordsPanel", RecordTexts.BestTimes, top, inner, manager.HideOverlays);
+        const float kindColumn = 250, rowHeight = 118;
+        float cell = (inner - kindColumn - 20) / RecordColumns.Length;
+        float firstX = -inner / 2 + kindColumn + cell / 2;
+        float y = top - 160;
+        UiKit.Label(panel, "KindHeader", RecordTexts.StatisticsKind, UiKit.SmallSize, UiKit.MutedColor, -inner / 2 + kindColumn / 2, y, kindColumn - 20, 60, bold: true);
+        for (int c = 0; c < RecordColumns.Length; c++)
+            UiKit.Label(panel, RecordColumns[c].column + "Header", RecordColumns[c].header, UiKit.SmallSize * 0.85f, UiKit.MutedColor,
+                firstX + c * cell, y, cell - 8, 60, bold: true);
+        for (int r = 0; r < GameRecords.ShownKinds.Length; r++)
+        {
+            string kind = GameRecords.ShownKinds[r];
+            float rowY = y - 50 - rowHeight / 2 - r * (rowHeight + 10);
+            var row = UiKit.Node(panel, kind + "RecordRow");
+            UiKit.PlaceCentered(row.Transform, 0, rowY, inner, rowHeight);
+            UiKit.AddImage(row, UiKit.PanelSprite, UiKit.Surface);
+            UiKit.Label(row.Transform, "KindName", StatisticsScreenManager.KindLabel(kind), UiKit.SmallSize, UiKit.TitleColor,
+                -inner / 2 + 20 + kindColumn / 2, 0, kindColumn - 20, rowHeight - 30, bold: true, align: TextAlign.Left);
+            for (int c = 0; c < RecordColumns.Length; c++)
+                UiKit.Label(row.Transform, RecordColumns[c].column, RecordTexts.NoFigure, UiKit.BodySize * 0.9f, UiKit.BodyColor,
+                    firstX + c * cell, 0, cell - 8, rowHeight - 40, bold: c == 0);
+        }
+        float dailyY = y - 50 - GameRecords.ShownKinds.Length * (rowHeight + 10) - 40;
+        UiKit.Label(panel, "DailyStreakText", "", UiKit.BodySize, UiKit.Gold, 0, dailyY, inner - 40, 70, bold: true);
+    }
+
+    private static void BuildHistory(Transform content, float top, float inner, StatisticsScreenManager manager)
+    {
+        var panel = Overlay(content, "HistoryPanel", RecordTexts.History, top, inner, manager.HideOverlays);
+        const float rowHeight = 138;
+        for (int i = 0; i < StatisticsScreenManager.HistoryRows; i++)
+        {
+            float rowY = top - 170 - rowHeight / 2 - i * (rowHeight + 10);
+            var row = UiKit.Node(panel, "HistoryRow" + i);
+            UiKit.PlaceCentered(row.Transform, 0, rowY, inner, rowHeight);
+            UiKit.AddImage(row, UiKit.PanelSprite, UiKit.Surface);
+            UiKit.Label(row.Transform, "GameText", "", UiKit.SmallSize, UiKit.TitleColor, -110, 28, inner - 260, 56, bold: true, align: TextAlign.Left);
+            UiKit.Label(row.Transform, "LuckText", "", UiKit.SmallSize * 0.85f, UiKit.MutedColor, -110, -30, inner - 260, 50, align: TextAlign.Left);
+            int index = i;
+            UiKit.PrimaryButton(row.Transform, "ReviewButton", RecordTexts.Review, null, inner / 2 - 110, 0, 200, 96, labelName: "ReviewText")
+                .OnClick += () => manager.ReviewRow(index);
+        }
+        float bottom = -(Height - 230) / 2;
+        UiKit.Label(panel, "HistoryEmptyText", RecordTexts.NoHistory, UiKit.BodySize, UiKit.MutedColor, 0, top - 300, inner, 80);
+        UiKit.SecondaryButton(panel, "HistoryNewerButton", "", "Back", -inner / 2 + 110, bottom + 70, 200, 104).OnClick += manager.NewerPage;
+        UiKit.Label(panel, "HistoryPageText", "", UiKit.SmallSize, UiKit.MutedColor, 0, bottom + 70, 400, 60);
+        UiKit.SecondaryButton(panel, "HistoryOlderButton", "", "Arrow", inner / 2 - 110, bottom + 70, 200, 104).OnClick += manager.OlderPage;
     }
 
     private static void BuildTotals(Transform parent, float y, float inner)

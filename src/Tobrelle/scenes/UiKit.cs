@@ -273,57 +273,6 @@ public static class UiKit
         return go;
     }
 
-    // ---------- settings toggle row ----------
-
-    public const float ToggleRowHeight = 128f;
-
-    /// <summary>
-    /// One settings row: a soft strip with an icon and a label, and on the right the switch named
-    /// <c>{setting}Toggle</c> carrying <see cref="SettingToggleButton"/> with its "TextOn"/"TextOff" children.
-    /// </summary>
-    public static SettingToggleButton ToggleRow(Transform parent, ESettingType setting, string label, string icon,
-        float y, float width)
-    {
-        var switcher = ToggleRow(parent, setting.ToString(), label, icon, y, width);
-        switcher.SettingType = setting;
-        return switcher;
-    }
-
-    /// <summary>The same row for an on/off preference outside the seven settings, <paramref name="defaultValue"/> when absent.</summary>
-    public static SettingToggleButton ToggleRow(Transform parent, string preferenceKey, int defaultValue, string label,
-        string icon, float y, float width)
-    {
-        var switcher = ToggleRow(parent, preferenceKey, label, icon, y, width);
-        switcher.PreferenceKey = preferenceKey;
-        switcher.DefaultValue = defaultValue;
-        return switcher;
-    }
-
-    private static SettingToggleButton ToggleRow(Transform parent, string setting, string label, string icon,
-        float y, float width)
-    {
-        var row = Node(parent, setting + "Row");
-        Place(row.Transform, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(width, ToggleRowHeight - 14));
-        AddImage(row, PanelSprite, Surface);
-        Icon(row.Transform, "Icon", icon, Gold, -width / 2 + 70, 0, 64);
-        Label(row.Transform, "Label", label, BodySize, BodyColor, -width / 2 + 130 + (width - 420) / 2, 0,
-            width - 420, ToggleRowHeight - 30, align: TextAlign.Left);
-
-        var toggle = Node(row.Transform, setting + "Toggle");
-        PlaceCentered(toggle.Transform, width / 2 - 130, 0, 200, 104);
-        var image = AddImage(toggle, "General/Sprites/SettingsMenu/ButtonOff", new Color(1f, 1f, 1f), raycast: true);
-        image.PreserveAspect = true;
-        var button = toggle.AddComponent<Button>();
-        button.TargetGraphic = image;
-        Label(toggle.Transform, "TextOn", "ON", SmallSize * 0.8f, TitleColor, -42, 0, 90, 60, bold: true);
-        // Slate, not the muted text color: that pale blue all but vanished on the light "off" track.
-        Label(toggle.Transform, "TextOff", "OFF", SmallSize * 0.8f, new Color(0.33f, 0.37f, 0.50f), 40, 0, 100, 60, bold: true)
-            .SetActive(false);
-        var switcher = toggle.AddComponent<SettingToggleButton>();
-        button.OnClick += switcher.Toggle;
-        return switcher;
-    }
-
     // ---------- particles ----------
 
     /// <summary>A burst of particles on <paramref name="go"/> that waits to be played.</summary>

@@ -1,4 +1,5 @@
 using Tobrelle.Engine;
+using Tobrelle.Logic;
 
 namespace Tobrelle.Screens;
 
@@ -8,6 +9,8 @@ public sealed class EndGameScreen : Component
     public const string MineHitText = "You hit a mine!";
     public const string TimeRanOutText = "You ran out of time!";
     public const string RetryText = "Retry";
+    public const string StarSprite = "General/Sprites/Icons/Star";
+    public const string EmptyStarSprite = "General/Sprites/Icons/StarEmpty";
 
     public GameObject? winScreen;
     public GameObject? loseScreen;
@@ -24,6 +27,12 @@ public sealed class EndGameScreen : Component
     public event Action? OnMineHitAdClicked;
     public event Action? OnExtraTimeAdClicked;
     public event Action? OnAdNotClicked;
+
+    /// <summary>The review of the game just ended was asked for.</summary>
+    public event Action? OnReviewClicked;
+
+    /// <summary>The code the copy button puts on the clipboard ("" when the board has none).</summary>
+    public string BoardCode = "";
 
     public Text? NewGameText;
     public Text? ExitGameText;
@@ -53,6 +62,42 @@ public sealed class EndGameScreen : Component
     }
 
     protected override void OnEnable() => buttons.Rearm();
+
+    /// <summary>The record card: time (and 3BV/s for a win), the luck line, the board code; the stars of a win.</summary>
+    public void ShowRecord(HistoryRecord record, GameAnalysis? analysis)
+    {
+        var (figures, figureArgs) = RecordTexts.Figures(record);
+        SetText("Canvas/Record/EndTimeText", figures, figureArgs);
+        var (luck, luckArgs) = RecordTexts.LuckLine(record.Result, analysis);
+        SetText("Canvas/Record/LuckText", luck, luckArgs);
+        BoardCode = record.Code;
+        if (record.Code.Length > 0) SetText("Canvas/Record/BoardCodeText", RecordTexts.CodeFormat, record.Code);
+        else SetText("Canvas/Record/BoardCodeText", RecordTexts.NoCode);
+        SetText("Canvas/Record/CopyCodeButton/CopyCodeText", RecordTexts.Copy);
+        Transform.Find("Canvas/Record/CopyCodeButton")?.GameObject.SetActive(record.Code.Length > 0);
+        Transform.Find("Canvas/Record/ReviewButton")?.GameObject.SetActive(record.Moves.Count > 0);
+        int stars = RecordTexts.Stars(record, analysis);
+        for (int i = 1; i <= 3; i++)
+        {
+            var image = Transform.Find("Canvas/Win/Stars/Star" + i)?.GameObject.GetComponent<Image>();
+            if (image != null) image.Sprite = Resources.LoadSprite(i <= stars ? StarSprite : EmptyStarSprite);
+        }
+    }
+
+    public void CopyCodeClicked()
+    {
+        if (BoardCode.Length == 0) return;
+        PlatformServices.Clipboard.SetText(BoardCode);
+        SetText("Canvas/Record/CopyCodeButton/CopyCodeText", RecordTexts.Copied);
+    }
+
+    public void ReviewClicked() => OnReviewClicked?.Invoke();
+
+    private void SetText(string path, string key, params object[] args)
+    {
+        var label = Transform.Find(path)?.GameObject.GetComponent<Text>();
+        if (label != null) Localization.SetText(label, key, args);
+    }
 
     protected override void Update()
     {

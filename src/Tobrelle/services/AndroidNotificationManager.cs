@@ -11,8 +11,9 @@ public sealed class AndroidNotificationManager : Component
     public const string SMALL_ICON = "notification_icon_small";
     public const string NOTIFICATION_ID_KEY = PreferenceKeys.DailyNotificationId;
     public const string ChannelId = "daily_notification";
-    public const string ReminderTitle = "Come on let's play again!";
-    public const string ReminderText = "Tobrelle is waiting for you!";
+    // The reminder invites to the day's board.
+    public const string ReminderTitle = RecordTexts.DailyReminderTitle;
+    public const string ReminderText = RecordTexts.DailyReminderText;
 
     public NotificationChannel channel = new();
     public int lastHandledOpenedWithNotification = -1;

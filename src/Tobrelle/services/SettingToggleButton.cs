@@ -33,7 +33,11 @@ public sealed class SettingToggleButton : Component
             SceneManager.ActiveSceneName + ":SettingsScreen:Toggle" + Key + (IsOn ? "On" : "Off"), -1);
         if (PreferenceKey == null && SettingType == ESettingType.NotificationEnabled)
             AndroidNotificationManager.instance?.CheckDailyNotificationsAndRespond();
+        OnToggled?.Invoke(IsOn);
     }
+
+    /// <summary>Raised after the player flipped the switch and the value was stored.</summary>
+    public event Action<bool>? OnToggled;
 
     private void SwitchOn()
     {

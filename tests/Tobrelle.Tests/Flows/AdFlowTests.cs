@@ -153,8 +153,9 @@ public sealed class AdFlowTests
     {
         var ads = new FlowAds(FlowAds.Behaviour.NoFill);
         using var h = ViaMenu(ads, scene, ELevelMode.Classic);
-        foreach (var unit in new[] { Undo, ExtraTime, Reveal })
-            Assert.Contains($"Info: Error loading Ad Unit {unit}: NoFill - {FlowAds.NoFillMessage}", h.Log);
+        foreach (var purpose in new[] { "undo", "extra time", "reveal" })
+            Assert.Contains($"Info: The {purpose} ad could not load: NoFill - {FlowAds.NoFillMessage}", h.Log);
+        AssertNoPhonePlatformIn(h.Log);
     }
 
     [Theory]
@@ -167,7 +168,8 @@ public sealed class AdFlowTests
         h.Tap(MineCell(scene));
         h.Tap("AdButton");
         h.Frames(1);
-        Assert.Contains($"Info: Error showing Ad Unit {Undo}: VideoPlayerError - {FlowAds.FailShowMessage}", h.Log);
+        Assert.Contains($"Info: The undo ad could not be shown: VideoPlayerError - {FlowAds.FailShowMessage}", h.Log);
+        AssertNoPhonePlatformIn(h.Log);
         Assert.True(LoseShown);
         Assert.False(Notice(scene).ActiveInHierarchy);
     }
@@ -232,6 +234,7 @@ public sealed class AdFlowTests
         }
         Assert.Contains(Interstitial, ads.Loads);
         Assert.Contains($"Info: The interstitial ad could not load: NoFill - {FlowAds.NoFillMessage}", h.Log);
+        AssertNoPhonePlatformIn(h.Log);
         Assert.True(LoseShown);
         h.Tap("NewGameButton");
         h.Wait(0.6f);

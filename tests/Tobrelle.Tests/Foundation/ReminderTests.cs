@@ -72,8 +72,9 @@ public sealed class ReminderTests : IDisposable
             Assert.Equal(clock.Now.AddDays(1), latest.Notification.FireTime);
             Assert.Null(latest.Notification.RepeatInterval);
             Assert.Equal("daily_notification", latest.Channel);
-            Assert.Equal("Come on let's play again!", latest.Notification.Title);
-            Assert.Equal("Tobrelle is waiting for you!", latest.Notification.Text);
+            // The reminder invites to the day's board.
+            Assert.Equal("Today's board is ready", latest.Notification.Title);
+            Assert.Equal("A new daily board is waiting for you in Tobrelle!", latest.Notification.Text);
             Assert.Equal("notification_icon_small", latest.Notification.SmallIcon);
         }
         else if (cancels) Assert.Equal(-1, StoredId);

@@ -79,6 +79,9 @@ public sealed class SettingsTests : IDisposable
         // the seven settings' defaults are written without it, and it never counts as one of them
         Assert.Equal(stored.HasValue, Prefs.HasKey(PreferenceKeys.UsageLogEnabled));
 
+        // The last row of the list: scrolled into view first, as a player would.
+        h.Find("SettingsScrollView")!.GetComponent<ScrollView>()!.ScrollIntoView(h.Find("UsageLogEnabledRow")!.Transform);
+        h.Frames(1);
         h.Tap(toggle);
         h.Frames(1);
         Assert.Equal(shownOn ? 0 : 1, Prefs.GetInt(PreferenceKeys.UsageLogEnabled));

@@ -34,13 +34,14 @@ public sealed class NumberHaloTests
     }
 
     [Fact]
-    public void AnAirBoardsBlueTwoIsDrawnWithItsHalo()
+    public void ADarkDigitOnABoardCellIsDrawnWithItsHalo()
     {
         using var h = LookScenes.Open("GameplayScene", animations: false);
         var cell = GameObject.FindObjectsOfType<GridCell>().First();
         var text = cell.TextComponent!;
         text.Value = "2";
-        text.Color = GridCell.NumberColor(2, ELevelTheme.Air)!.Value;
+        // Every palette colour is light now; a dark one still gets the halo the cell carries.
+        text.Color = new Color(0f, 0f, 1f);
         h.Step();
         Assert.Equal(9, h.Runtime.DrawList.ItemsOf(text.GameObject).Count(i => i.Kind == DrawKind.Text));
     }

@@ -36,6 +36,8 @@ internal static class Pictures
         o.Picture(g + "/Confetti", GamePictures.Confetti());
         o.Picture(g + "/TopBar", GamePictures.TopBar(), border: 60);
         o.Picture(g + "/ToolButton", GamePictures.ToolButton());
+        // the window's icon, read by the desktop host
+        o.Picture("General/Sprites/AppIcon", AppIcon.Master().Downscale(AppIcon.MasterSize / 256));
 
         MenuPictures.All(o);
         CampaignPictures.All(o, MapEdge);

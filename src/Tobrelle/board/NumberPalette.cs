@@ -1,0 +1,99 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle.Board;
+
+/// <summary>How one count is drawn on an uncovered cell: its colour and whether the digit is hollow.</summary>
+public readonly record struct NumberStyle(Color Color, bool Hollow);
+
+/// <summary>
+/// The colours of the counts 1 to 8 on an uncovered cell. Each theme has eight colours that are all
+/// distinct and light enough for the dark open tile (contrast at least 3 : 1); the colour-blind palette
+/// (`ColourBlindNumbers` = 1) is shared by every theme, stays distinct under the common colour-vision
+/// deficiencies, and draws every even count hollow so no two neighbouring counts differ by colour alone.
+/// </summary>
+public static class NumberPalette
+{
+    /// <summary>The open tile's colour behind the digits (the hollow digits are filled with it).</summary>
+    public static readonly Color OpenTile = Hex(0x2f3549);
+
+    // Where a theme's old colour was readable and unique it keeps its place (green 1, pink or magenta 2,
+    // cyan 3, yellow 5); the dark ones (black 7, blue, red, grey) are lightened, and the repeats replaced.
+    private static readonly Color[] Fire = Palette(0x33e14d, 0xff9ecf, 0x22d8e6, 0xff5c4d, 0xffe01a, 0xff9a1f, 0xf5f5f5, 0xa9b0c8);
+    private static readonly Color[] WaterEarth = Palette(0x33e14d, 0xe05cff, 0x22d8e6, 0xff5c4d, 0xffe01a, 0xff9a1f, 0xf5f5f5, 0xa9b0c8);
+    private static readonly Color[] Air = Palette(0xe05cff, 0x6ea8ff, 0x4fe36a, 0xff5c4d, 0xffe01a, 0x22d8e6, 0xf5f5f5, 0xa9b0c8);
+
+    // Chosen by simulating protanopia, deuteranopia and tritanopia: counts of the same shape (solid odd,
+    // hollow even) stay far apart in colour for all three.
+    private static readonly Color[] ColourBlind = Palette(0xb9a6ff, 0xa0a0a0, 0xff7a3d, 0xe69f00, 0x3fd0a0, 0xf5f5f5, 0xf0e442, 0x4d9bff);
+
+    public static bool ColourBlindOn => Prefs.GetInt(PreferenceKeys.ColourBlindNumbers, 0) == 1;
+
+    /// <summary>The eight colours of a theme (index 0 is the count 1); null for a value outside the four themes.</summary>
+    public static IReadOnlyList<Color>? ThemeColors(ELevelTheme theme) => theme switch
+    {
+        ELevelTheme.Fire => Fire,
+        ELevelTheme.Water or ELevelTheme.Earth => WaterEarth,
+        ELevelTheme.Air => Air,
+        _ => null,
+    };
+
+    public static IReadOnlyList<Color> ColourBlindColors => ColourBlind;
+
+    /// <summary>The style of a count 1 to 8 in a theme, in the chosen palette; null where the label keeps its look.</summary>
+    public static NumberStyle? Style(int count, ELevelTheme theme, bool colourBlind)
+    {
+        if (count < 1 || count > 8) return null;
+        if (colourBlind) return new NumberStyle(ColourBlind[count - 1], count % 2 == 0);
+        var colors = ThemeColors(theme);
+        return colors == null ? null : new NumberStyle(colors[count - 1], false);
+    }
+
+    /// <summary>
+    /// Draws a cell's number in its style: a solid digit in its colour (with the light halo that only dark
+    /// colours get), or a hollow one, its outline in the colour and its inside in the tile's.
+    /// </summary>
+    public static void Apply(Text text, int count)
+    {
+        var style = Style(count, GameConfigurations.LevelTheme, ColourBlindOn);
+        if (style == null) return;
+        var outline = text.GameObject.GetComponent<TextOutline>();
+        if (style.Value.Hollow)
+        {
+            text.Color = OpenTile;
+            if (outline == null) outline = text.GameObject.AddComponent<TextOutline>();
+            outline.Color = style.Value.Color;
+            outline.Width = text.FontSize * HollowWidth;
+            outline.MaxLuminance = 1f;
+        }
+        else
+        {
+            text.Color = style.Value.Color;
+            if (outline != null)
+            {
+                outline.Color = HaloColor;
+                outline.Width = text.FontSize * HaloWidth;
+                outline.MaxLuminance = HaloMaxLuminance;
+            }
+        }
+    }
+
+    /// <summary>Draws every number on the board again, after the palette was switched.</summary>
+    public static void Restyle()
+    {
+        foreach (var cell in GameObject.FindObjectsOfType<GridCell>())
+            if (cell.TextComponent != null) Apply(cell.TextComponent, cell.NearbyMineCount);
+        foreach (var cell in GameObject.FindObjectsOfType<InfinityCell>())
+            if (cell.TextComponent != null) Apply(cell.TextComponent, cell.NearbyMineCount);
+    }
+
+    /// <summary>The light halo behind dark digits, for any label that shows one.</summary>
+    public static readonly Color HaloColor = new(0.93f, 0.95f, 1f, 0.8f);
+    public const float HaloMaxLuminance = 0.25f;
+    public const float HaloWidth = 0.057f;
+    public const float HollowWidth = 0.08f;
+
+    private static Color[] Palette(params int[] rgb) => rgb.Select(Hex).ToArray();
+
+    private static Color Hex(int rgb) =>
+        new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f, 1f);
+}

@@ -1,0 +1,33 @@
+using Tobrelle.Engine;
+
+namespace Tobrelle.Services;
+
+/// <summary>A volume slider of the settings screen: shows the stored volume and stores each change.</summary>
+public sealed class VolumeSlider : Component
+{
+    /// <summary><see cref="PreferenceKeys.MusicVolume"/> or <see cref="PreferenceKeys.SoundVolume"/>.</summary>
+    public string PreferenceKey = PreferenceKeys.MusicVolume;
+
+    private Slider? slider;
+
+    protected override void Awake()
+    {
+        slider = GetComponent<Slider>();
+        if (slider == null) return;
+        slider.SetValueWithoutNotify(Stored);
+        slider.OnValueChanged += Store;
+    }
+
+    protected override void OnEnable()
+    {
+        if (slider != null) slider.SetValueWithoutNotify(Stored);
+    }
+
+    private float Stored => PreferenceKey == PreferenceKeys.SoundVolume ? AudioVolumes.Sound : AudioVolumes.Music;
+
+    private void Store(float value)
+    {
+        if (PreferenceKey == PreferenceKeys.SoundVolume) AudioVolumes.SetSound(value);
+        else AudioVolumes.SetMusic(value);
+    }
+}
