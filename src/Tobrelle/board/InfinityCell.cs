@@ -91,7 +91,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public void InitializeCell(int gridPosX, int gridPosY, float mineChance)
     {
-        GameObject.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Cell[{0}][{1}]", gridPosX, gridPosY);
+        GameObject.Name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Cell[{gridPosX}][{gridPosY}]");
         TextComponent = GameObject.GetComponentInChildren<Text>(true);
         ImageComponent = GameObject.GetComponentInChildren<Image>(true);
         GridPositionX = gridPosX;
@@ -352,8 +352,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (shown && TextComponent == null && NearbyMineCount != 0) RedrawNumber();
         if (TextComponent == null) return;
         if (shown) TextComponent.Value = CountText(NearbyMineCount);
-        if (TextComponent.GameObject != GameObject && TextComponent.GameObject.ActiveSelf != shown)
-            TextComponent.GameObject.SetActive(shown);
+        TextComponent.Enabled = shown;
     }
 
     private void RedrawNumber()
@@ -362,7 +361,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         {
             if (NearbyMineCount == 0 || State != ECellState.Empty) return;
             TextComponent = InfiniteBoardTemplates.AddCellText(Transform);
-            if (State == ECellState.Empty) TextComponent.GameObject.SetActive(true);
+            TextComponent.Enabled = State == ECellState.Empty;
         }
         NumberPalette.Apply(TextComponent, NearbyMineCount);
         TextComponent.Value = CountText(NearbyMineCount);

@@ -35,6 +35,7 @@ public sealed class InfiniteCustomScene : ISceneContent
         OnClick(layout.ShovelButton, manager.ActivateShovel);
         OnClick(layout.SettingsButton, manager.ShowSettingsScreen);
         OnClick(layout.RevealMineButton, manager.DisplayRevealMineDialogueScreen);
+        OnClick(layout.HintButton, manager.ShowHint);
         var skip = layout.MainCanvas.Transform.Find("UI/TutorialTopBar/SkipTutorialButton")?.GameObject;
         if (skip != null) OnClick(skip, manager.SkipTutorial);
 

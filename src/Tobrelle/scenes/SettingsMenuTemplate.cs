@@ -43,6 +43,7 @@ public sealed class SettingsMenuTemplate : ISceneContent
         Toggle(ESettingType.AnimationEnabled, "Animations", "Sparkle"),
         Toggle(ESettingType.NoMineOnFirstRevealEnabled, "Safe first dig", "Shovel"),
         Toggle(ESettingType.AutoFlagEnabled, "Auto flag", "Flag"),
+        Toggle(ESettingType.NoGuessBoardsEnabled, "No-guess boards", "Check"),
         Choice(SettingCycleButton.EChoice.Language, "Language", "Help"),
         Choice(SettingCycleButton.EChoice.TextSize, "Text size", "Plus"),
         Toggle(PreferenceKeys.ColourBlindNumbers, 0, "Colour-blind friendly", "Eye"),
