@@ -103,7 +103,13 @@ public static class DesktopProcess
         psi.ArgumentList.Add(ExecutablePath());
         foreach (string a in args)
             psi.ArgumentList.Add(a);
-        if (display != null)
+        if (display == "")
+        {
+            // no display at all, as on a server or in a plain terminal session
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (display != null)
             psi.Environment["DISPLAY"] = display;
         // no sound card on test machines unless a test gives one: keep ALSA quiet and fast
         psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig ?? "/dev/null";

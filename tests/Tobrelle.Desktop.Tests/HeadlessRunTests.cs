@@ -96,4 +96,17 @@ public class HeadlessRunTests(ITestOutputHelper output)
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.StdErr);
     }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoInOneLineAndExitsWithAnError()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var run = DesktopProcess.Run(["--data-dir", dir.File("data")], display: "", timeoutSeconds: 60);
+        Assert.Equal(5, run.ExitCode);
+        var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+        Assert.Contains("display", lines[0]);
+    }
 }

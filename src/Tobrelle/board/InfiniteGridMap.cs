@@ -97,8 +97,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         return list.ToArray();
     }
 
-    private bool IsInfiniteMode => GameConfigurations.LevelMode == ELevelMode.Infinite;
-    private static bool IsTutorial => GameConfigurations.LevelMode == ELevelMode.Tutorial;
+    // What the running game's mode changes on this board.
+    private static GameMode Mode => GameMode.Configured;
+    private static bool IsScripted => Mode.IsScripted;
     private static bool Setting(string key) => Prefs.GetInt(key, 0) == 1;
 
     public bool IsMineAt(int x, int y) => mineSet.Contains((x, y));
@@ -115,7 +116,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         CellStateSprites = cellStateSprites;
         CreateHandlers();
 
-        if (!IsInfiniteMode)
+        if (!Mode.GrowsBoard)
         {
             int? divisor = GameConfigurations.GameDifficulty switch
             {
@@ -149,7 +150,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
                     InitializeGridCell(column, row, false);
             PlaceMines();
         }
-        if (IsInfiniteMode)
+        if (Mode.GrowsBoard)
         {
             guessCheck = new ForcedGuessCheck(this);
             foreach (var (key, cell) in Cells)
@@ -376,16 +377,14 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             ChordPressed(c, r);
             return;
         }
-        var step = GameConfigurations.TutorialStep;
+        if (IsScripted && !TutorialGates.AllowsPress(IsShovelSelected)) return;
         if (IsShovelSelected)
         {
-            if (IsTutorial && step >= 1 && step <= 5) return;
             OnPlayerMove?.Invoke(c, r, MoveAction.Uncover);
             Uncover(c, r);
         }
         else
         {
-            if (IsTutorial && step == 4) return;
             OnPlayerMove?.Invoke(c, r, FlagAction(cell.State));
             cell.ToggleFlag();
         }
@@ -401,7 +400,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     /// </summary>
     public bool CellChorded(int c, int r)
     {
-        if (IsTutorial || !Cells.TryGetValue((c, r), out var cell)) return false;
+        if (IsScripted || !Cells.TryGetValue((c, r), out var cell)) return false;
         if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
         OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         var flags = 0;
@@ -431,7 +430,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     public void CellLongPressed(int c, int r)
     {
-        if (IsTutorial && GameConfigurations.TutorialStep != 5) return;
+        if (IsScripted && !TutorialGates.AllowsLongPress()) return;
         if (!Cells.TryGetValue((c, r), out var cell) || cell.IsRevealed) return;
         if (Setting("VibrationEnabled")) PlatformServices.Vibration.Vibrate();
         OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
@@ -460,7 +459,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     // Campaign levels and the tutorial are stored boards: they start uncovered in part, or are not random.
     private bool IsRandomBoardBeforeItsFirstPress =>
-        !IsInfiniteMode && !IsTutorial && RevealedCellCount == 0 && Width > 0 && Height > 0 && Cells.Count == Width * Height;
+        !Mode.GrowsBoard && !IsScripted && RevealedCellCount == 0 && Width > 0 && Height > 0 && Cells.Count == Width * Height;
 
     protected override void Update()
     {
@@ -498,7 +497,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         var uncovered = new List<(int X, int Y)>();
         foreach (var (key, cell) in Cells)
             if (cell.IsRevealed) uncovered.Add(key);
-        FiniteBoard? finite = IsInfiniteMode ? null : new FiniteBoard(Width, Height, MineCount);
+        FiniteBoard? finite = Mode.GrowsBoard ? null : new FiniteBoard(Width, Height, MineCount);
         return new HintFinder().Find(this, uncovered,
             (x, y) => Cells.TryGetValue((x, y), out var c) && c.State == ECellState.Flag, finite);
     }
@@ -520,7 +519,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     /// </summary>
     private bool TryRescue(int c, int r)
     {
-        if (guessCheck == null || !FirstPressLayout.Enabled || IsTutorial) return false;
+        if (guessCheck == null || !FirstPressLayout.Enabled || IsScripted) return false;
         if (guessCheck.Check(GuessCheckWindowsAtPress) == SafeCellAnswer.SafeCellExists) return false;
         if (!guessCheck.TryRescue(c, r, IsMineAt, rescueChanges)) return false;
         foreach (var (x, y, mine) in rescueChanges)
@@ -541,16 +540,16 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         var source = player?.GetComponent<AudioSource>();
         if (source == null || !source.IsPlaying) PlaySound(player);
 
-        if (IsTutorial && GameConfigurations.TutorialStep == 0) GameConfigurations.TutorialStep = 1;
+        if (IsScripted) TutorialGates.CellUncovered();
 
         NoteUncovered(c, r);
         // The tutorial's flags are scripted; automatic ones would skip its steps.
-        if (!IsTutorial && Setting("AutoFlagEnabled")) AutoFlagMines();
+        if (!IsScripted && Setting("AutoFlagEnabled")) AutoFlagMines();
 
         RevealedCellCount += 1;
         OnRevealedCellCountChanged?.Invoke();
 
-        if (IsInfiniteMode)
+        if (Mode.GrowsBoard)
         {
             SpawnNeighbourCells(c, r);
             guessCheck?.NoteUncovered(c, r);
@@ -623,7 +622,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             hit.Reveal(true);
             return;
         }
-        if (IsInfiniteMode && TryRescue(c, r) && Cells.TryGetValue((c, r), out var rescued))
+        if (Mode.GrowsBoard && TryRescue(c, r) && Cells.TryGetValue((c, r), out var rescued))
         {
             rescued.Reveal(true);
             return;
@@ -647,7 +646,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     public void CellFlagged(int c, int r)
     {
         PlaySound(GameObject.Find("ThemeFlagPlayer"));
-        if (FlaggedCellCount < MineCount || IsInfiniteMode)
+        if (FlaggedCellCount < MineCount || !Mode.LimitsFlags)
         {
             FlaggedCellCount += 1;
             OnFlaggedCountChanged?.Invoke();

@@ -215,9 +215,8 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public void Reveal(bool isRevealedByPlayer)
     {
-        if (GameConfigurations.LevelMode == ELevelMode.Tutorial && GameConfigurations.TutorialStep == 0
-            && !(GridPositionX == 2 && GridPositionY == 2))
-            return;
+        var scripted = GameMode.Configured.IsScripted;
+        if (scripted && !TutorialGates.AllowsReveal(GridPositionX, GridPositionY)) return;
         if (State != ECellState.Closed) return;
         if (IsMine)
         {
@@ -236,7 +235,8 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         else
         {
             SetState(ECellState.Empty);
-            if (GameConfigurations.LevelMode == ELevelMode.Tutorial && NearbyMineCount == 0) ScheduleEmptyCellReveal();
+            // A guided game's own uncoverings spread as the player's would.
+            if (scripted && NearbyMineCount == 0) ScheduleEmptyCellReveal();
             RedrawNumber();
         }
     }
@@ -251,38 +251,26 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public void ToggleFlag()
     {
-        var tutorial = GameConfigurations.LevelMode == ELevelMode.Tutorial;
+        var scripted = GameMode.Configured.IsScripted;
         switch (State)
         {
             case ECellState.Empty:
                 PressHoldTime = LongPressEnd;
                 break;
             case ECellState.Flag:
-                if (tutorial) return;
+                if (scripted && !TutorialGates.AllowsUnflag()) return;
                 SetState(ECellState.Closed);
                 handlers.Unflagged?.Invoke();
                 PressHoldTime = LongPressEnd;
                 break;
             case ECellState.Closed:
-                if (tutorial)
-                {
-                    if (!IsFlagAllowedInTutorial(GameConfigurations.TutorialStep)) return;
-                    GameConfigurations.TutorialStep += 1;
-                }
+                if (scripted && !TutorialGates.TakeFlag(GridPositionX, GridPositionY)) return;
                 SetState(ECellState.Flag);
                 handlers.Flagged?.Invoke(GridPositionX, GridPositionY);
                 PressHoldTime = LongPressEnd;
                 break;
         }
     }
-
-    private bool IsFlagAllowedInTutorial(int step) => step switch
-    {
-        2 => GridPositionX == 0 && GridPositionY == 1,
-        3 => GridPositionX == 4 && GridPositionY == 2,
-        5 => GridPositionX == 4 && GridPositionY == 3,
-        _ => true,
-    };
 
     public void SetNearbyMineCount(int nearbyMineCount)
     {

@@ -308,11 +308,7 @@ public sealed class MainMenuManager : Component
         FadeOutScene().OnComplete(() => SceneManager.LoadScene(sceneName));
     }
 
-    private static ELevelTheme RandomTheme()
-    {
-        var themes = Enum.GetValues<ELevelTheme>();
-        return themes[RandomSource.Next().Next(0, themes.Length)];
-    }
+    private static ELevelTheme RandomTheme() => GameThemes.DrawRandom();
 
     private static void DestroyTransferredMusicPlayer()
     {
