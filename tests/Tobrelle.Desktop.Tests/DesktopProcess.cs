@@ -79,18 +79,27 @@ public static class DesktopProcess
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int Kill(int pid, int signal);
 
-    public static Running Start(IEnumerable<string> args, string? display = null, IDictionary<string, string>? environment = null)
+    /// <summary>Starts the executable and returns at once.</summary>
+    /// <param name="environment">Variables to set (a null value removes the variable).</param>
+    public static Running Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var psi = StartInfo(args, display, null);
-        if (environment != null)
-            foreach (var (k, v) in environment)
-                psi.Environment[k] = v;
-        var p = Process.Start(psi)!;
+        var p = Process.Start(StartInfo(args, display, null, environment))!;
         p.StandardInput.Close();
         return new Running(p);
     }
 
-    static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string? alsaConfig)
+    /// <param name="environment">Variables to set (a null value removes the variable).</param>
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? alsaConfig = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var p = Process.Start(StartInfo(args, display, alsaConfig, environment))!;
+        p.StandardInput.Close();
+        using var run = new Running(p);
+        return run.Wait(timeoutSeconds);
+    }
+
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string? alsaConfig,
+        IReadOnlyDictionary<string, string?>? environment)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -113,19 +122,13 @@ public static class DesktopProcess
             psi.Environment["DISPLAY"] = display;
         // no sound card on test machines unless a test gives one: keep ALSA quiet and fast
         psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig ?? "/dev/null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+                psi.Environment.Remove(name);
+            else
+                psi.Environment[name] = value;
+        }
         return psi;
-    }
-
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? alsaConfig = null,
-        IDictionary<string, string>? environment = null)
-    {
-        var psi = StartInfo(args, display, alsaConfig);
-        if (environment != null)
-            foreach (var (k, v) in environment)
-                psi.Environment[k] = v;
-        var p = Process.Start(psi)!;
-        p.StandardInput.Close();
-        using var run = new Running(p);
-        return run.Wait(timeoutSeconds);
     }
 }

@@ -106,7 +106,7 @@ public class FontSafetyTests(VirtualDisplay display, ITestOutputHelper output)
         string shot = dir.File("title.png");
         string script = dir.Write("shot.script", $"frames 20\nscreenshot {shot}\n");
         var args = new List<string> { "--window", "270x480", "--data-dir", dir.File("data"), "--scene", TitleScene.Name, "--script", script };
-        Dictionary<string, string>? env = null;
+        Dictionary<string, string?>? env = null;
         string damagedPath;
         if (how == "by option")
         {

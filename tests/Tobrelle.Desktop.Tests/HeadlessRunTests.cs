@@ -85,6 +85,22 @@ public class HeadlessRunTests(ITestOutputHelper output)
         Assert.Contains("--frame-log", run.StdErr);
     }
 
+    [Fact]
+    public void WithoutDataDirAFirstStartKeepsItsDataInTheUsersConfigFolderThatDoesNotExistYet()
+    {
+        if (!OperatingSystem.IsLinux())
+            return; // the per-user folder of the other systems is theirs to name
+        using var dir = new TempFolder();
+        string home = dir.File("home");
+        Directory.CreateDirectory(Path.Combine(home, ".local", "share")); // present, as on most desktops; ~/.config is not
+        string script = dir.Write("ok.script", "wait 0.5\n");
+        var run = DesktopProcess.Run(["--headless", "--script", script],
+            environment: new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null, ["XDG_DATA_HOME"] = null });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.True(File.Exists(Path.Combine(home, ".config", "Tobrelle", "prefs.json")));
+        Assert.False(Directory.Exists(Path.Combine(home, ".local", "share", "Tobrelle")));
+    }
+
     [Theory]
     [InlineData("--window", "needs a value")]
     [InlineData("--ads sometimes", "--ads")]
