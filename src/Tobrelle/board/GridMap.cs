@@ -485,7 +485,7 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
 
     public void CellLongPressed(int c, int r)
     {
-        if (Prefs.GetInt("VibrationEnabled", 0) == 1) PlatformServices.Vibration.Vibrate();
+        if (Prefs.GetInt(PreferenceKeys.VibrationEnabled, 0) == 1) PlatformServices.Vibration.Vibrate();
         var cell = Cells[r][c];
         OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
@@ -505,7 +505,7 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
         var source = shovel?.GetComponent<AudioSource>();
         if (source != null && !source.IsPlaying) PlayRandom(shovel);
 
-        if (Prefs.GetInt("AutoFlagEnabled", 0) == 1) AutoFlag();
+        if (Prefs.GetInt(PreferenceKeys.AutoFlagEnabled, 0) == 1) AutoFlag();
 
         RevealedCellCount++;
         if (MineCount + RevealedCellCount == Width * Height) OnGameWon?.Invoke();
@@ -547,7 +547,7 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
 
     public void MineHit(int c, int r)
     {
-        if (RevealedCellCount == 0 && Prefs.GetInt("NoMineOnFirstRevealEnabled", 0) == 1)
+        if (RevealedCellCount == 0 && Prefs.GetInt(PreferenceKeys.NoMineOnFirstRevealEnabled, 0) == 1)
         {
             var hit = Cells[r][c];
             hit.RemoveMine();

@@ -432,7 +432,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     {
         if (IsScripted && !TutorialGates.AllowsLongPress()) return;
         if (!Cells.TryGetValue((c, r), out var cell) || cell.IsRevealed) return;
-        if (Setting("VibrationEnabled")) PlatformServices.Vibration.Vibrate();
+        if (Setting(PreferenceKeys.VibrationEnabled)) PlatformServices.Vibration.Vibrate();
         OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
         else Uncover(c, r);
@@ -544,7 +544,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
         NoteUncovered(c, r);
         // The tutorial's flags are scripted; automatic ones would skip its steps.
-        if (!IsScripted && Setting("AutoFlagEnabled")) AutoFlagMines();
+        if (!IsScripted && Setting(PreferenceKeys.AutoFlagEnabled)) AutoFlagMines();
 
         RevealedCellCount += 1;
         OnRevealedCellCountChanged?.Invoke();
@@ -604,7 +604,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     public void MineHit(int c, int r)
     {
-        if (RevealedCellCount == 0 && Setting("NoMineOnFirstRevealEnabled") && Width > 0 && Height > 0
+        if (RevealedCellCount == 0 && Setting(PreferenceKeys.NoMineOnFirstRevealEnabled) && Width > 0 && Height > 0
             && Cells.TryGetValue((c, r), out var hit) && HasCellToTakeMine(c, r))
         {
             RemoveMine(c, r);

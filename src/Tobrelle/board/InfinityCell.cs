@@ -227,7 +227,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (isRevealedByPlayer)
         {
             handlers.Revealed?.Invoke(GridPositionX, GridPositionY);
-            if (Prefs.GetInt("AnimationEnabled", 0) != 0) PlayChildParticles("RevealParticles");
+            if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) != 0) PlayChildParticles("RevealParticles");
             SetState(ECellState.Empty);
             if (NearbyMineCount == 0) ScheduleEmptyCellReveal();
             RedrawNumber();

@@ -48,7 +48,7 @@ public sealed class MainMenuManager : Component
 
         try
         {
-            if (Prefs.GetInt("IsTutorialDone", 0) != 0) ResumeSavedGame();
+            if (Prefs.GetInt(PreferenceKeys.IsTutorialDone, 0) != 0) ResumeSavedGame();
             else LoadTutorial();
         }
         catch (Exception ex)
@@ -346,7 +346,7 @@ public sealed class MainMenuManager : Component
     public void PopFromBelow(GameObject popup)
     {
         PlayRandomSound("ButtonClickSoundPlayer");
-        if (Prefs.GetInt("AnimationEnabled", 0) == 0) return;
+        if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) == 0) return;
         GameObject.Find("MenuSlideUpSoundPlayer")?.GetComponent<SoundEffectPlayer>()?.PlayIfSoundEnabled();
         float positionY = -1000f;
         var target = popup.Transform;
