@@ -70,6 +70,10 @@ public sealed class PersistentDataManager : Component, IGameStore
                 throw new InvalidDataException("The saved game is not a fixed-board game.");
             }
             var summary = SaveFormat.ParseBoardSummary(record.GridMapDataJSON);
+            // The fixed board is always this many cells on its short side; a larger one was never made by the game
+            // and would cost memory and frame time out of all proportion.
+            if (Math.Min(summary.Width, summary.Height) > GridMap.ShortSideCells)
+                throw new SaveDataException($"A {summary.Width} x {summary.Height} fixed board is larger than the game makes.");
             var load = new LoadGameDTO
             {
                 IsInfiniteScene = record.IsInfiniteScene,

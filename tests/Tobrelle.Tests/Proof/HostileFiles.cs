@@ -80,6 +80,7 @@ internal static class HostileFiles
         yield return ("NaN time", U(valid.Replace("\"TimeRemaining\":12.5", "\"TimeRemaining\":NaN")));
         yield return ("text for a number", U(valid.Replace("\"LevelMode\":0", "\"LevelMode\":\"0\"")));
         yield return ("fraction for an int", U(valid.Replace("\"LevelMode\":0", "\"LevelMode\":0.5")));
+        yield return ("fixed board larger than the game makes", U(ValidFixedSave(100, 100)));
         yield return ("campaign level too high", U(valid.Replace("\"CampaignLevelIndex\":-1", "\"CampaignLevelIndex\":100000")));
         yield return ("deep nesting", U(new string('[', 100_000) + new string(']', 100_000)));
         yield return ("deep nesting in a member", U("{\"GridCellDataJSON\":" + new string('[', 5000) + new string(']', 5000) + "}"));

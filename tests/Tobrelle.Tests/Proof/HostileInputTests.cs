@@ -157,12 +157,32 @@ public sealed class HostileInputTests
     [InlineData("duplicate cell")]
     [InlineData("infinite time")]
     [InlineData("unknown theme")]
+    [InlineData("fixed board larger than the game makes")]
     public void Save_values_out_of_range_are_refused(string name)
     {
         using var h = new GameHarness();
         var save = Path.Combine(h.DataDir, "save.json");
         File.WriteAllBytes(save, SaveBytes(name));
         Assert.Throws<SaveDataException>(() => PersistentDataManager.LoadFixed(save));
+    }
+
+    [Theory]
+    [InlineData(13, 13, true)]
+    [InlineData(13, 40, true)]
+    [InlineData(40, 13, true)]
+    [InlineData(14, 14, false)]
+    [InlineData(1000, 14, false)]
+    public void A_fixed_board_is_read_only_at_a_size_the_game_makes(int width, int height, bool read)
+    {
+        using var h = new GameHarness();
+        var save = Path.Combine(h.DataDir, "save.json");
+        File.WriteAllText(save, HostileFiles.ValidFixedSave(width, height));
+        if (read) Assert.Equal(width, PersistentDataManager.LoadFixed(save).GridMapData.Width);
+        else
+        {
+            Assert.Throws<SaveDataException>(() => PersistentDataManager.LoadFixed(save));
+            Assert.True(File.Exists(save + ".bad"));
+        }
     }
 
     [Fact]
