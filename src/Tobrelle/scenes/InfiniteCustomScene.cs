@@ -66,8 +66,9 @@ public sealed class InfiniteCustomScene : ISceneContent
             new Color(1f, 0.82f, 0.3f, 1f));
 
         var tutorial = UiKit.Child(layout.UI, "TutorialTopBar");
+        // A little deeper than the game's top bar: the longest guide takes four lines at the readable minimum.
         UiKit.SetAnchors(tutorial.Transform, new Vector2(0, 1), new Vector2(1, 1),
-            new Vector2(24, -GameSceneLayout.TopBarHeight + 18), new Vector2(-24, -18));
+            new Vector2(24, -GameSceneLayout.TopBarHeight - 30), new Vector2(-24, -18));
         var panel = tutorial.AddComponent<Image>();
         panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
         panel.Sliced = true;
