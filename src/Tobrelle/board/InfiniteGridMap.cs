@@ -50,6 +50,20 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     public int InfinitityMineRate = 30;
 
     public const string ScrollViewName = "Scroll View";
+
+    /// <summary>
+    /// The most cells a board may have. A saved game holds at most this many, so an Infinite board stops
+    /// growing here and every board a player can reach can be resumed.
+    /// </summary>
+    public const int MaxCells = SaveFormat.MaxCells;
+
+    /// <summary>An uncovering adds at most this many cells.</summary>
+    private const int CellsPerUncovering = 8;
+
+    /// <summary>True once an Infinite board has no room left to grow by another uncovering.</summary>
+    public bool IsAtSizeLimit => IsInfiniteMode && Cells.Count > MaxCells - CellsPerUncovering;
+
+    internal bool IsDestroyedBoard => GameObject.IsDestroyed;
     private const string CellSizeError =
         "Can not return cell size without grid being initialized. Try calling InitializeGrid() before using this method.";
 
@@ -576,12 +590,14 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     {
         var minesCreated = 0;
         var sum = 0;
+        // A board at the limit keeps what it has: its count comes from the neighbours that exist.
+        var full = IsAtSizeLimit;
         for (var dc = -1; dc <= 1; dc++)
             for (var dr = -1; dr <= 1; dr++)
             {
                 var px = c + dc;
                 var py = r + dr;
-                if (!Cells.ContainsKey((px, py)))
+                if (!full && !Cells.ContainsKey((px, py)))
                 {
                     var d = Rng.Next(0, 100);
                     var isMine = d < InfinitityMineRate && Cells.Count > 10 && minesCreated < 2;

@@ -14,7 +14,8 @@ namespace Tobrelle.Persistence;
 public static class SaveFormat
 {
     public const int MaxBoardSide = 1000;
-    public const int MaxCells = 2_000_000;
+    // A cell's text is at most about 130 bytes, so the largest board fits the file size well.
+    public const int MaxCells = 1_500_000;
     public const int MaxCoordinate = 1_000_000;
     public const int MaxCampaignLevel = 100;
     public const float MaxSeconds = 1e9f;

@@ -181,7 +181,7 @@ public sealed class GameSceneLayout
         Localization.Bind(l.NoGuessNotice.Transform.Find("NoGuessNoticeText")!.GameObject.GetComponent<Text>()!, "This board may need a guess");
     }
 
-    private static GameObject Banner(GameSceneLayout l, string name, string textName)
+    internal static GameObject Banner(GameSceneLayout l, string name, string textName)
     {
         var banner = UiKit.Child(l.UI, name);
         UiKit.SetAnchors(banner.Transform, new Vector2(0, BottomBarShare), new Vector2(1, BottomBarShare),

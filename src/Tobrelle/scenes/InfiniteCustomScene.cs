@@ -30,6 +30,9 @@ public sealed class InfiniteCustomScene : ISceneContent
         guide.GuideText = layout.MainCanvas.Transform.Find("UI/TutorialTopBar/GuideText")?.GameObject;
         guide.FlagButton = layout.FlagButton;
         guide.ShovelButton = layout.ShovelButton;
+        var limit = managerObject.AddComponent<BoardLimitNotice>();
+        limit.Banner = GameSceneLayout.Banner(layout, BoardLimitNotice.BannerName, "BoardLimitNoticeText");
+        Localization.Bind(limit.Banner.Transform.Find("BoardLimitNoticeText")!.GameObject.GetComponent<Text>()!, BoardLimitNotice.Message);
 
         OnClick(layout.FlagButton, manager.ActivateFlag);
         OnClick(layout.ShovelButton, manager.ActivateShovel);

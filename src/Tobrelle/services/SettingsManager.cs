@@ -31,10 +31,21 @@ public sealed class SettingsManager : Component
         EnsureDefaults();
     }
 
+    /// <summary>The key bindings screen inside this one; the back key closes it before the settings.</summary>
+    public GameObject? KeysScreen;
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Back)) ExitClicked();
+        if (!Input.GetKeyDown(Key.Back)) return;
+        if (KeysScreen != null && KeysScreen.ActiveSelf) HideKeysScreen();
+        else ExitClicked();
     }
+
+    protected override void OnDisable() => KeysScreen?.SetActive(false);
+
+    public void ShowKeysScreen() => KeysScreen?.SetActive(true);
+
+    public void HideKeysScreen() => KeysScreen?.SetActive(false);
 
     public void ExitClicked() => OnExitClicked?.Invoke();
 }
