@@ -84,7 +84,8 @@ public sealed class ForcedGuessRescueTests
         using var h = Resume(mines, noGuess: true);
 
         h.Tap(CellName(press.X, press.Y));
-        h.Wait(0.3f);
+        // The lost board is shown for a moment before the lose screen.
+        h.Wait(0.3f + InfiniteGameManager.LossRevealSeconds);
 
         Assert.True(Cell(press.X, press.Y).IsMine);
         Assert.True(Manager().EndGameScreen!.GameObject.ActiveInHierarchy);
@@ -96,7 +97,7 @@ public sealed class ForcedGuessRescueTests
         using var h = Resume([(1, 0), (1, 3)], noGuess: false);
 
         h.Tap(CellName(1, 0));
-        h.Wait(0.3f);
+        h.Wait(0.3f + InfiniteGameManager.LossRevealSeconds);
 
         Assert.True(Cell(1, 0).IsMine);
         Assert.True(Manager().EndGameScreen!.GameObject.ActiveInHierarchy);
