@@ -13,7 +13,8 @@ namespace Tobrelle.Desktop;
 /// <summary>Runs the game: builds the runtime with the desktop services, then the window loop or the headless loop.</summary>
 public sealed class DesktopHost
 {
-    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitScript = 3, ExitAlreadyRunning = 4;
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitScript = 3, ExitAlreadyRunning = 4,
+        ExitNoDisplay = 5;
     const float HeadlessFrame = 1f / 60f;
 
     readonly DesktopOptions options;

@@ -170,9 +170,11 @@ public sealed class DesktopOptions
 
     public static string DefaultDataDir()
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        // The same folder whether or not it exists yet (it is created at start): asking only for existing
+        // folders would move a new player's data elsewhere, and lose it from view once the usual folder appears.
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
-            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
             root = AppContext.BaseDirectory;
         return Path.Combine(root, "Tobrelle");

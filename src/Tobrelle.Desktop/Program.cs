@@ -1,4 +1,5 @@
 using Tobrelle.Desktop;
+using Tobrelle.Desktop.Platform;
 
 try
 {
@@ -36,6 +37,11 @@ try
             Console.Error.WriteLine($"Tobrelle: --script: cannot read \"{options.ScriptPath}\": {e.Message}");
             return DesktopHost.ExitUsage;
         }
+    }
+    if (!options.Headless && !DisplayCheck.HasDisplay())
+    {
+        Console.Error.WriteLine(DisplayCheck.Message);
+        return DesktopHost.ExitNoDisplay;
     }
     return new DesktopHost(options).Run(script);
 }

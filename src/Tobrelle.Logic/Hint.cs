@@ -10,8 +10,11 @@ public sealed record Hint(
     bool IsMine,
     IReadOnlyList<(int X, int Y)> Evidence,
     double MineChance,
-    string Sentence)
+    Sentence Why)
 {
     /// <summary>True when the cell's content is proven, not just likely.</summary>
     public bool IsCertain => Kind != HintKind.LeastRisky;
+
+    /// <summary>The reason in English.</summary>
+    public string Sentence => Why.ToString();
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tobrelle.Logic;
 
 /// <summary>
@@ -137,10 +135,9 @@ public sealed class HintFinder
         return cells[0];
     }
 
-    private static string Plural(int n, string one, string many) =>
-        n.ToString(CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
+    private static Sentence S(string text, params object[] args) => new(text, args);
 
-    private string Num((int X, int Y) c) => view.Shown(c.X, c.Y).ToString(CultureInfo.InvariantCulture);
+    private int Num((int X, int Y) c) => view.Shown(c.X, c.Y);
 
     // ---- one number alone ----
 
@@ -151,18 +148,21 @@ public sealed class HintFinder
         {
             var (open, need, known) = Around(a, flaggedMines);
             if (open.Count == 0) continue;
-            string n = Num(a);
+            int n = Num(a);
             if (need == 0)
                 return new Hint(HintKind.OneNumber, Pick(open, false), false, [a], 0,
-                    known == 0 ? $"This {n} has no mine around it, so this cell is safe."
-                    : known == 1
-                        ? $"This {n} already touches its flagged mine, so this cell is safe."
-                        : $"This {n} already touches its {known} flagged mines, so this cell is safe.");
+                    known == 0 ? S("This {0} has no mine around it, so this cell is safe.", n)
+                    : known == 1 ? S("This {0} already touches its flagged mine, so this cell is safe.", n)
+                    : S("This {0} already touches its {1} flagged mines, so this cell is safe.", n, known));
             if (need == open.Count && mineHint == null)
                 mineHint = new Hint(HintKind.OneNumber, Pick(open, true), true, [a], 1,
                     known == 0
-                        ? $"This {n} has only {Plural(need, "covered cell", "covered cells")} around it, so this cell is a mine."
-                        : $"This {n} needs {Plural(need, "more mine", "more mines")} and has only {Plural(need, "covered cell", "covered cells")} left, so this cell is a mine.");
+                        ? need == 1
+                            ? S("This {0} has only 1 covered cell around it, so this cell is a mine.", n)
+                            : S("This {0} has only {1} covered cells around it, so this cell is a mine.", n, need)
+                        : need == 1
+                            ? S("This {0} needs 1 more mine and has only 1 covered cell left, so this cell is a mine.", n)
+                            : S("This {0} needs {1} more mines and has only {1} covered cells left, so this cell is a mine.", n, need));
         }
         return mineHint;
     }
@@ -182,12 +182,14 @@ public sealed class HintFinder
                 var onlyB = openB.Except(openA).ToList();
                 var onlyA = openA.Except(openB).ToList();
                 if (onlyB.Count == openB.Count || onlyA.Count + onlyB.Count == 0 || needB - needA != onlyB.Count) continue;
-                string na = Num(a), nb = Num(b);
+                int na = Num(a), nb = Num(b);
                 if (onlyA.Count > 0)
                     return new Hint(HintKind.TwoNumbers, Pick(onlyA, false), false, [a, b], 0,
-                        $"Compare the {na} and the {nb}: the {na}'s mines must all be in the cells they share, so this cell is safe.");
+                        S("Compare the {0} and the {1}: the {0}'s mines must all be in the cells they share, so this cell is safe.", na, nb));
                 mineHint ??= new Hint(HintKind.TwoNumbers, Pick(onlyB, true), true, [a, b], 1,
-                    $"Compare the {na} and the {nb}: their shared cells hold at most {Plural(needA, "mine", "mines")}, so this cell is a mine.");
+                    needA == 1
+                        ? S("Compare the {0} and the {1}: their shared cells hold at most 1 mine, so this cell is a mine.", na, nb)
+                        : S("Compare the {0} and the {1}: their shared cells hold at most {2} mines, so this cell is a mine.", na, nb, needA));
             }
         }
         return mineHint;
@@ -205,10 +207,14 @@ public sealed class HintFinder
         int left = board.TotalMines - flaggedMines.Count;
         if (left == 0)
             return new Hint(HintKind.MineTotal, Pick(covered, false), false, [], 0,
-                $"All {Plural(board.TotalMines, "mine is", "mines are")} flagged already, so this cell is safe.");
+                board.TotalMines == 1
+                    ? S("The only mine is flagged already, so this cell is safe.")
+                    : S("All {0} mines are flagged already, so this cell is safe.", board.TotalMines));
         if (left == covered.Count)
             return new Hint(HintKind.MineTotal, covered[0], true, [], 1,
-                $"The counter leaves {Plural(left, "mine", "mines")} for the last {Plural(left, "covered cell", "covered cells")}, so this cell is a mine.");
+                left == 1
+                    ? S("The counter leaves 1 mine for the last covered cell, so this cell is a mine.")
+                    : S("The counter leaves {0} mines for the last {0} covered cells, so this cell is a mine.", left));
 
         // Numbers that share no cell each need their own mines; when they need all that are left, the rest is safe.
         var used = new HashSet<(int X, int Y)>();
@@ -227,8 +233,8 @@ public sealed class HintFinder
         if (rest.Count == 0) return null;
         return new Hint(HintKind.MineTotal, Pick(rest, false), false, packed, 0,
             left == 1
-                ? "This number needs the last mine that is left, so this cell is safe."
-                : $"These numbers need all {left} mines that are left, so this cell is safe.");
+                ? S("This number needs the last mine that is left, so this cell is safe.")
+                : S("These numbers need all {0} mines that are left, so this cell is safe.", left));
     }
 
     // ---- every arrangement ----
@@ -256,8 +262,8 @@ public sealed class HintFinder
                 bool mine = w == total;
                 return new Hint(HintKind.EveryArrangement, cell, mine, problem.Sources.ToArray(), mine ? 1 : 0,
                     mine
-                        ? "Every arrangement that fits these numbers puts a mine in this cell."
-                        : "Every arrangement that fits these numbers leaves this cell safe.");
+                        ? S("Every arrangement that fits these numbers puts a mine in this cell.")
+                        : S("Every arrangement that fits these numbers leaves this cell safe."));
             }
         }
         return null;
@@ -304,8 +310,8 @@ public sealed class HintFinder
         var target = (cell % board.Width, cell / board.Width);
         return new Hint(HintKind.MineTotal, target, mine, NumbersWithin(target, 2), mine ? 1 : 0,
             mine
-                ? "Every arrangement that fits these numbers and the mine total puts a mine in this cell."
-                : "Every arrangement that fits these numbers and the mine total leaves this cell safe.");
+                ? S("Every arrangement that fits these numbers and the mine total puts a mine in this cell.")
+                : S("Every arrangement that fits these numbers and the mine total leaves this cell safe."));
     }
 
     private List<(int X, int Y)> NumbersWithin((int X, int Y) cell, int reach)
@@ -362,6 +368,6 @@ public sealed class HintFinder
         if (best is not { } target) return null;
         int percent = (int)Math.Round(bestChance * 100, MidpointRounding.AwayFromZero);
         return new Hint(HintKind.LeastRisky, target, false, NumbersWithin(target, 1), bestChance,
-            $"No cell is certain now. This one is the least risky, with a {percent.ToString(CultureInfo.InvariantCulture)}% chance of a mine.");
+            S("No cell is certain now. This one is the least risky, with a {0}% chance of a mine.", percent));
     }
 }

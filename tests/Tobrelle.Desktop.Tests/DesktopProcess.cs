@@ -30,7 +30,9 @@ public static class DesktopProcess
         return dir?.FullName ?? throw new DirectoryNotFoundException("repository root not found");
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? alsaConfig = null)
+    /// <param name="environment">Variables to set (a null value removes the variable).</param>
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? alsaConfig = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -43,10 +45,23 @@ public static class DesktopProcess
         psi.ArgumentList.Add(ExecutablePath());
         foreach (string a in args)
             psi.ArgumentList.Add(a);
-        if (display != null)
+        if (display == "")
+        {
+            // no display at all, as on a server or in a plain terminal session
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else if (display != null)
             psi.Environment["DISPLAY"] = display;
         // no sound card on test machines unless a test gives one: keep ALSA quiet and fast
         psi.Environment["ALSA_CONFIG_PATH"] = alsaConfig ?? "/dev/null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null)
+                psi.Environment.Remove(name);
+            else
+                psi.Environment[name] = value;
+        }
         using var p = Process.Start(psi)!;
         p.StandardInput.Close();
         var stdout = p.StandardOutput.ReadToEndAsync();

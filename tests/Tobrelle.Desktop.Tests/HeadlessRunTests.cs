@@ -85,6 +85,22 @@ public class HeadlessRunTests(ITestOutputHelper output)
         Assert.Contains("--frame-log", run.StdErr);
     }
 
+    [Fact]
+    public void WithoutDataDirAFirstStartKeepsItsDataInTheUsersConfigFolderThatDoesNotExistYet()
+    {
+        if (!OperatingSystem.IsLinux())
+            return; // the per-user folder of the other systems is theirs to name
+        using var dir = new TempFolder();
+        string home = dir.File("home");
+        Directory.CreateDirectory(Path.Combine(home, ".local", "share")); // present, as on most desktops; ~/.config is not
+        string script = dir.Write("ok.script", "wait 0.5\n");
+        var run = DesktopProcess.Run(["--headless", "--script", script],
+            environment: new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null, ["XDG_DATA_HOME"] = null });
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        Assert.True(File.Exists(Path.Combine(home, ".config", "Tobrelle", "prefs.json")));
+        Assert.False(Directory.Exists(Path.Combine(home, ".local", "share", "Tobrelle")));
+    }
+
     [Theory]
     [InlineData("--window", "needs a value")]
     [InlineData("--ads sometimes", "--ads")]
@@ -95,5 +111,18 @@ public class HeadlessRunTests(ITestOutputHelper output)
         var run = DesktopProcess.Run(line.Split(' '));
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.StdErr);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoInOneLineAndExitsWithAnError()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempFolder();
+        var run = DesktopProcess.Run(["--data-dir", dir.File("data")], display: "", timeoutSeconds: 60);
+        Assert.Equal(5, run.ExitCode);
+        var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("--headless", lines[0]);
+        Assert.Contains("display", lines[0]);
     }
 }

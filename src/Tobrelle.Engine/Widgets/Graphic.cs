@@ -1,7 +1,10 @@
 namespace Tobrelle.Engine.Widgets;
 
-/// <summary>A component that draws its object's rectangle (Image, Text) and can be a pointer hit target.</summary>
-public abstract class Graphic : Component
+/// <summary>
+/// A component that draws its object's rectangle (Image, Text) and can be a pointer hit target. A second
+/// graphic on an object (a number over a picture) is drawn after the first; only the first is hit.
+/// </summary>
+public abstract class Graphic : Component, IDrawable
 {
     public Color Color = Color.White;
 
@@ -15,14 +18,18 @@ public abstract class Graphic : Component
     internal override void OnAttached()
     {
         if (GameObject.graphic == null) GameObject.graphic = this;
+        else (GameObject.extraDrawables ??= new List<Component>()).Add(this);
     }
 
     protected internal override void OnDestroy()
     {
         if (GameObject.graphic == this) GameObject.graphic = null;
+        else GameObject.extraDrawables?.Remove(this);
     }
 
     internal abstract void Emit(DrawContext ctx, Transform t);
+
+    void IDrawable.Emit(DrawContext ctx, Transform t) => Emit(ctx, t);
 
     internal Color DrawColor(float alpha)
     {

@@ -11,6 +11,8 @@ public sealed class Text : Graphic
 
     public Text() => RaycastTarget = false;
 
+    protected internal override void Awake() => Outline ??= GetComponent<TextOutline>();
+
     public string Value { get => value; set => this.value = value ?? ""; }
     public float FontSize = 40;
     public bool AutoSize;

@@ -12,9 +12,8 @@ public sealed class TextOutline : Component
     public float Width = 3f;
     public float MaxLuminance = 1f;
 
+    // Either may come first on an object: the outline links itself here, a text added later links itself.
     protected internal override void Awake() => Attach();
-
-    protected internal override void Start() => Attach();
 
     protected internal override void OnDestroy()
     {

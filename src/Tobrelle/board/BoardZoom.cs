@@ -51,7 +51,7 @@ public sealed class BoardZoom : Component, IScrollHandler
         if (b != started)
         {
             started = b;
-            if (GameConfigurations.LevelMode != ELevelMode.Infinite && !FitsAt(b, 1f)) Fit();
+            if (!GameMode.Configured.GrowsBoard && !FitsAt(b, 1f)) Fit();
         }
         if (UIState.IsPopupActive) return;
         if (KeyBindings.WentDown(EKeyAction.ZoomIn)) ZoomBy(Step, KeyAnchor());

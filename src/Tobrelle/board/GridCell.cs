@@ -131,7 +131,7 @@ public sealed class GridCell : Component, IPointerDownHandler, IPointerUpHandler
             OnMineHit?.Invoke(GridPositionX, GridPositionY);
             return;
         }
-        if (emitParticles && Prefs.GetInt("AnimationEnabled", 0) != 0)
+        if (emitParticles && Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) != 0)
             Transform.Find("RevealParticles")?.GameObject.GetComponent<ParticleEffect>()?.Play();
         SetState(ECellState.Empty);
         if (NearbyMineCount == 0)

@@ -9,7 +9,7 @@ namespace Tobrelle.Board;
 /// The fixed board of Classic and TimeAttack games: sizes itself to the play zone, builds its cells, places
 /// the mines and carries out the rules. It answers its controller only through its four events.
 /// </summary>
-public sealed class GridMap : Component, IGameBoard
+public sealed class GridMap : Component, IGameBoard, IShownCells
 {
     public const int ShortSideCells = 13;
     public const float FillShare = 0.95f;
@@ -30,6 +30,7 @@ public sealed class GridMap : Component, IGameBoard
     public event Action? OnGameWon;
     public event Action? OnFlaggedCountChanged;
     public event Action? OnNoFlagsLeft;
+    public event Action? OnMayNeedGuess;
     public event Action<int, int, MoveAction>? OnPlayerMove;
 
     public IReadOnlyList<(int X, int Y)> MineCells => MineLocations;
@@ -87,14 +88,24 @@ public sealed class GridMap : Component, IGameBoard
     public void FlagRandomMine()
     {
         if (FlaggedCellCount == MineCount) return;
+        // A mine beside the uncovered area helps the player; one deep in the covered part tells little.
+        (int X, int Y)? pick = null;
         foreach (var (x, y) in MineLocations)
         {
-            var cell = Cells[y][x];
-            if (cell.State == ECellState.Flag) continue;
-            cell.ToggleFlag();
-            cell.PlayFlagByAdParticles();
-            return;
+            if (Cells[y][x].State == ECellState.Flag) continue;
+            pick ??= (x, y);
+            bool touches = false;
+            ForEachNeighbor(x, y, n => touches |= n.State == ECellState.Empty);
+            if (touches)
+            {
+                pick = (x, y);
+                break;
+            }
         }
+        if (pick is not { } target) return;
+        var cell = Cells[target.Y][target.X];
+        cell.ToggleFlag();
+        cell.PlayFlagByAdParticles();
     }
 
     public Vector2 GetCellSize()
@@ -350,7 +361,7 @@ public sealed class GridMap : Component, IGameBoard
             return;
         }
         OnPlayerMove?.Invoke(c, r, IsShovelSelected ? MoveAction.Uncover : FlagAction(cell.State));
-        if (IsShovelSelected) cell.Reveal(true);
+        if (IsShovelSelected) Uncover(c, r);
         else cell.ToggleFlag();
     }
 
@@ -389,13 +400,96 @@ public sealed class GridMap : Component, IGameBoard
         return true;
     }
 
+    // ---- the first uncovering of a new board ----
+
+    private readonly FirstPressLayout firstPress = new();
+    private (int X, int Y)? pendingPress;
+
+    /// <summary>A press that uncovers: the first one of a new board waits for its layout.</summary>
+    private void Uncover(int c, int r)
+    {
+        if (pendingPress != null) return;
+        if (RevealedCellCount == 0 && FirstPressLayout.Enabled && !Cells[r][c].IsRevealed && Cells[r][c].State == ECellState.Closed)
+        {
+            firstPress.Begin(Width, Height, MineCount, c, r);
+            pendingPress = (c, r);
+            if (!firstPress.Advance()) return;
+            FinishFirstPress();
+            return;
+        }
+        Cells[r][c].Reveal(true);
+    }
+
+    protected override void Update()
+    {
+        if (pendingPress != null && firstPress.Advance()) FinishFirstPress();
+    }
+
+    private void FinishFirstPress()
+    {
+        var (c, r) = pendingPress!.Value;
+        pendingPress = null;
+        UseLayout(firstPress.Result!);
+        if (!firstPress.IsProven) OnMayNeedGuess?.Invoke();
+        Cells[r][c].Reveal(true);
+    }
+
+    /// <summary>Moves every mine to where the layout has one; the counts follow.</summary>
+    private void UseLayout(MineField layout)
+    {
+        foreach (var (x, y) in MineLocations) Cells[y][x].RemoveMine();
+        MineLocations.Clear();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (layout.IsMine(layout.Index(x, y)))
+                {
+                    MineLocations.Add((x, y));
+                    Cells[y][x].PutMine();
+                }
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                SetCount(Cells[y][x], Cells[y][x].IsMine ? 0 : layout.Number(layout.Index(x, y)));
+    }
+
+    // Through the count operations, so the number gets its colour.
+    private static void SetCount(GridCell cell, int count)
+    {
+        while (cell.NearbyMineCount > count) cell.DecreaseNearbyMineCountByOne();
+        while (cell.NearbyMineCount < count) cell.IncreaseNearbyMineCountByOne();
+    }
+
+    /// <summary>What the player sees of a cell: its number once uncovered, covered otherwise (flags are no evidence).</summary>
+    public int Shown(int x, int y)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height) return IShownCells.Absent;
+        var cell = Cells[y][x];
+        return cell.State == ECellState.Empty ? cell.NearbyMineCount : IShownCells.Covered;
+    }
+
+    public GameObject? CellObject(int x, int y) =>
+        x >= 0 && y >= 0 && x < Width && y < Height ? Cells[y][x].GameObject : null;
+
+    // The whole fixed board is always in view.
+    public void ShowCell(int x, int y) { }
+
+    /// <summary>The next step a careful player could take, and why.</summary>
+    public Hint? FindHint()
+    {
+        var uncovered = new List<(int X, int Y)>();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (Cells[y][x].State == ECellState.Empty) uncovered.Add((x, y));
+        return new HintFinder().Find(this, uncovered, (x, y) => Cells[y][x].State == ECellState.Flag,
+            new FiniteBoard(Width, Height, MineCount));
+    }
+
     public void CellLongPressed(int c, int r)
     {
-        if (Prefs.GetInt("VibrationEnabled", 0) == 1) PlatformServices.Vibration.Vibrate();
+        if (Prefs.GetInt(PreferenceKeys.VibrationEnabled, 0) == 1) PlatformServices.Vibration.Vibrate();
         var cell = Cells[r][c];
         OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
-        else cell.Reveal(true);
+        else Uncover(c, r);
     }
 
     private static MoveAction FlagAction(ECellState state) => state == ECellState.Flag ? MoveAction.Unflag : MoveAction.Flag;
@@ -411,7 +505,7 @@ public sealed class GridMap : Component, IGameBoard
         var source = shovel?.GetComponent<AudioSource>();
         if (source != null && !source.IsPlaying) PlayRandom(shovel);
 
-        if (Prefs.GetInt("AutoFlagEnabled", 0) == 1) AutoFlag();
+        if (Prefs.GetInt(PreferenceKeys.AutoFlagEnabled, 0) == 1) AutoFlag();
 
         RevealedCellCount++;
         if (MineCount + RevealedCellCount == Width * Height) OnGameWon?.Invoke();
@@ -453,7 +547,7 @@ public sealed class GridMap : Component, IGameBoard
 
     public void MineHit(int c, int r)
     {
-        if (RevealedCellCount == 0 && Prefs.GetInt("NoMineOnFirstRevealEnabled", 0) == 1)
+        if (RevealedCellCount == 0 && Prefs.GetInt(PreferenceKeys.NoMineOnFirstRevealEnabled, 0) == 1)
         {
             var hit = Cells[r][c];
             hit.RemoveMine();

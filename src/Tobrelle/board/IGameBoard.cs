@@ -12,6 +12,8 @@ public interface IGameBoard
     event Action? OnGameLost;
     event Action? OnFlaggedCountChanged;
     event Action? OnNoFlagsLeft;
+    /// <summary>The first press found no board that is sure to need no guess in time; a safe one is played instead.</summary>
+    event Action? OnMayNeedGuess;
 
     bool IsInitialized { get; }
     int RevealedCellCount { get; }
@@ -20,6 +22,12 @@ public interface IGameBoard
     void SelectShovel();
     void SelectFlag();
     void FlagRandomMine();
+    /// <summary>The next step a careful player could take, and why; null when nothing is covered.</summary>
+    Tobrelle.Logic.Hint? FindHint();
+    /// <summary>The scene object of the cell at (x, y), if there is one.</summary>
+    GameObject? CellObject(int x, int y);
+    /// <summary>Brings the cell at (x, y) into view where the board scrolls.</summary>
+    void ShowCell(int x, int y);
 
     /// <summary>Every press the player makes on a cell, raised before the board acts on it (the game's record).</summary>
     event Action<int, int, MoveAction>? OnPlayerMove;

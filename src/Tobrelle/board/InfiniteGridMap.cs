@@ -12,7 +12,7 @@ namespace Tobrelle.Board;
 /// Work per uncovering is constant whatever the size of the board, and so is a frame: drawing and hit
 /// testing visit only the cells in view.
 /// </summary>
-public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
+public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, IShownCells
 {
     // Persistent fields first, in the order of the saved board summary.
     public int Width;
@@ -37,6 +37,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     public event Action? OnFlaggedCountChanged;
     public event Action? OnRevealedCellCountChanged;
     public event Action? OnNoFlagsLeft;
+    public event Action? OnMayNeedGuess;
     public event Action<int, int, MoveAction>? OnPlayerMove;
 
     public IReadOnlyList<(int X, int Y)> MineCells => MineLocations;
@@ -49,6 +50,20 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     public int InfinitityMineRate = 30;
 
     public const string ScrollViewName = "Scroll View";
+
+    /// <summary>
+    /// The most cells a board may have. A saved game holds at most this many, so an Infinite board stops
+    /// growing here and every board a player can reach can be resumed.
+    /// </summary>
+    public const int MaxCells = SaveFormat.MaxCells;
+
+    /// <summary>An uncovering adds at most this many cells.</summary>
+    private const int CellsPerUncovering = 8;
+
+    /// <summary>True once an Infinite board has no room left to grow by another uncovering.</summary>
+    public bool IsAtSizeLimit => IsInfiniteMode && Cells.Count > MaxCells - CellsPerUncovering;
+
+    internal bool IsDestroyedBoard => GameObject.IsDestroyed;
     private const string CellSizeError =
         "Can not return cell size without grid being initialized. Try calling InitializeGrid() before using this method.";
 
@@ -96,8 +111,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         return list.ToArray();
     }
 
-    private bool IsInfiniteMode => GameConfigurations.LevelMode == ELevelMode.Infinite;
-    private static bool IsTutorial => GameConfigurations.LevelMode == ELevelMode.Tutorial;
+    // What the running game's mode changes on this board.
+    private static GameMode Mode => GameMode.Configured;
+    private static bool IsScripted => Mode.IsScripted;
     private static bool Setting(string key) => Prefs.GetInt(key, 0) == 1;
 
     public bool IsMineAt(int x, int y) => mineSet.Contains((x, y));
@@ -114,7 +130,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         CellStateSprites = cellStateSprites;
         CreateHandlers();
 
-        if (!IsInfiniteMode)
+        if (!Mode.GrowsBoard)
         {
             int? divisor = GameConfigurations.GameDifficulty switch
             {
@@ -147,6 +163,12 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
                 for (var column = 0; column < Width; column++)
                     InitializeGridCell(column, row, false);
             PlaceMines();
+        }
+        if (Mode.GrowsBoard)
+        {
+            guessCheck = new ForcedGuessCheck(this);
+            foreach (var (key, cell) in Cells)
+                if (cell.IsRevealed) guessCheck.NoteUncovered(key.X, key.Y);
         }
         IsInitialized = true;
     }
@@ -229,6 +251,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         cell.Subscribe(cellHandlers!);
         cell.SetState(ECellState.Closed);
         ExtendRange(gridPosX, gridPosY);
+        // A restored board counts each mine's covered neighbours once at the end instead.
+        if (restoring) return;
         // A new covered cell keeps its mine neighbours from counting as surrounded.
         foreach (var (dc, dr) in RowMajorOffsets)
             if (mineInfo.TryGetValue((gridPosX + dc, gridPosY + dr), out var info))
@@ -367,16 +391,14 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
             ChordPressed(c, r);
             return;
         }
-        var step = GameConfigurations.TutorialStep;
+        if (IsScripted && !TutorialGates.AllowsPress(IsShovelSelected)) return;
         if (IsShovelSelected)
         {
-            if (IsTutorial && step >= 1 && step <= 5) return;
             OnPlayerMove?.Invoke(c, r, MoveAction.Uncover);
-            cell.Reveal(true);
+            Uncover(c, r);
         }
         else
         {
-            if (IsTutorial && step == 4) return;
             OnPlayerMove?.Invoke(c, r, FlagAction(cell.State));
             cell.ToggleFlag();
         }
@@ -392,7 +414,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     /// </summary>
     public bool CellChorded(int c, int r)
     {
-        if (IsTutorial || !Cells.TryGetValue((c, r), out var cell)) return false;
+        if (IsScripted || !Cells.TryGetValue((c, r), out var cell)) return false;
         if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
         OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         var flags = 0;
@@ -422,12 +444,104 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
 
     public void CellLongPressed(int c, int r)
     {
-        if (IsTutorial && GameConfigurations.TutorialStep != 5) return;
+        if (IsScripted && !TutorialGates.AllowsLongPress()) return;
         if (!Cells.TryGetValue((c, r), out var cell) || cell.IsRevealed) return;
-        if (Setting("VibrationEnabled")) PlatformServices.Vibration.Vibrate();
+        if (Setting(PreferenceKeys.VibrationEnabled)) PlatformServices.Vibration.Vibrate();
         OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
-        else cell.Reveal(true);
+        else Uncover(c, r);
+    }
+
+    // ---- the first uncovering of a new finite board ----
+
+    private readonly FirstPressLayout firstPress = new();
+    private (int X, int Y)? pendingPress;
+
+    /// <summary>A press that uncovers: the first one of a new random board waits for its layout.</summary>
+    private void Uncover(int c, int r)
+    {
+        if (pendingPress != null || !Cells.TryGetValue((c, r), out var cell)) return;
+        if (IsRandomBoardBeforeItsFirstPress && FirstPressLayout.Enabled && cell.State == ECellState.Closed)
+        {
+            firstPress.Begin(Width, Height, MineCount, c, r);
+            pendingPress = (c, r);
+            if (firstPress.Advance()) FinishFirstPress();
+            return;
+        }
+        cell.Reveal(true);
+    }
+
+    // Campaign levels and the tutorial are stored boards: they start uncovered in part, or are not random.
+    private bool IsRandomBoardBeforeItsFirstPress =>
+        !Mode.GrowsBoard && !IsScripted && RevealedCellCount == 0 && Width > 0 && Height > 0 && Cells.Count == Width * Height;
+
+    protected override void Update()
+    {
+        if (pendingPress != null && firstPress.Advance()) FinishFirstPress();
+        // The endless board's reasoning catches up a little every frame, so a press finds it ready.
+        guessCheck?.Work(GuessCheckWindowsPerFrame);
+    }
+
+    private void FinishFirstPress()
+    {
+        var (c, r) = pendingPress!.Value;
+        pendingPress = null;
+        var layout = firstPress.Result!;
+        foreach (var key in MineLocations.ToArray()) RemoveMine(key.X, key.Y);
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (layout.IsMine(layout.Index(x, y))) AddMine(x, y);
+        foreach (var (key, each) in Cells)
+            each.SetNearbyMineCount(each.IsMine || !layout.InBounds(key.X, key.Y) ? 0 : layout.Number(layout.Index(key.X, key.Y)));
+        if (!firstPress.IsProven) OnMayNeedGuess?.Invoke();
+        if (Cells.TryGetValue((c, r), out var cell)) cell.Reveal(true);
+    }
+
+    // ---- what the player sees, and what it proves ----
+
+    /// <summary>What the player sees of a cell: its number once uncovered, covered otherwise (flags are no evidence).</summary>
+    public int Shown(int x, int y) =>
+        !Cells.TryGetValue((x, y), out var cell) ? IShownCells.Absent
+        : cell.IsRevealed ? cell.NearbyMineCount
+        : IShownCells.Covered;
+
+    /// <summary>The next step a careful player could take, and why.</summary>
+    public Hint? FindHint()
+    {
+        var uncovered = new List<(int X, int Y)>();
+        foreach (var (key, cell) in Cells)
+            if (cell.IsRevealed) uncovered.Add(key);
+        FiniteBoard? finite = Mode.GrowsBoard ? null : new FiniteBoard(Width, Height, MineCount);
+        return new HintFinder().Find(this, uncovered,
+            (x, y) => Cells.TryGetValue((x, y), out var c) && c.State == ECellState.Flag, finite);
+    }
+
+    /// <summary>Windows of numbers the forced-guess check reasons about per frame, and at a press.</summary>
+    public const int GuessCheckWindowsPerFrame = 32;
+    public const int GuessCheckWindowsAtPress = 256;
+
+    // Kept on every endless board, so that turning the setting on mid-game finds it ready.
+    private ForcedGuessCheck? guessCheck;
+    private readonly List<(int X, int Y, bool Mine)> rescueChanges = new();
+
+    /// <summary>The endless board's reasoning about its shown numbers (none on other boards).</summary>
+    public ForcedGuessCheck? GuessCheck => guessCheck;
+
+    /// <summary>
+    /// A press hit a mine on the endless board. When no covered cell was provably safe, and some arrangement
+    /// that fits every shown number leaves the pressed cell free, the mines move to it and the press goes on.
+    /// </summary>
+    private bool TryRescue(int c, int r)
+    {
+        if (guessCheck == null || !FirstPressLayout.Enabled || IsScripted) return false;
+        if (guessCheck.Check(GuessCheckWindowsAtPress) == SafeCellAnswer.SafeCellExists) return false;
+        if (!guessCheck.TryRescue(c, r, IsMineAt, rescueChanges)) return false;
+        foreach (var (x, y, mine) in rescueChanges)
+        {
+            if (mine) AddMine(x, y);
+            else RemoveMine(x, y);
+        }
+        return true;
     }
 
     private static MoveAction FlagAction(ECellState state) => state == ECellState.Flag ? MoveAction.Unflag : MoveAction.Flag;
@@ -440,16 +554,20 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         var source = player?.GetComponent<AudioSource>();
         if (source == null || !source.IsPlaying) PlaySound(player);
 
-        if (IsTutorial && GameConfigurations.TutorialStep == 0) GameConfigurations.TutorialStep = 1;
+        if (IsScripted) TutorialGates.CellUncovered();
 
         NoteUncovered(c, r);
         // The tutorial's flags are scripted; automatic ones would skip its steps.
-        if (!IsTutorial && Setting("AutoFlagEnabled")) AutoFlagMines();
+        if (!IsScripted && Setting(PreferenceKeys.AutoFlagEnabled)) AutoFlagMines();
 
         RevealedCellCount += 1;
         OnRevealedCellCountChanged?.Invoke();
 
-        if (IsInfiniteMode) SpawnNeighbourCells(c, r);
+        if (Mode.GrowsBoard)
+        {
+            SpawnNeighbourCells(c, r);
+            guessCheck?.NoteUncovered(c, r);
+        }
         else if (MineCount + RevealedCellCount == Width * Height) OnGameWon?.Invoke();
     }
 
@@ -472,12 +590,14 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     {
         var minesCreated = 0;
         var sum = 0;
+        // A board at the limit keeps what it has: its count comes from the neighbours that exist.
+        var full = IsAtSizeLimit;
         for (var dc = -1; dc <= 1; dc++)
             for (var dr = -1; dr <= 1; dr++)
             {
                 var px = c + dc;
                 var py = r + dr;
-                if (!Cells.ContainsKey((px, py)))
+                if (!full && !Cells.ContainsKey((px, py)))
                 {
                     var d = Rng.Next(0, 100);
                     var isMine = d < InfinitityMineRate && Cells.Count > 10 && minesCreated < 2;
@@ -500,7 +620,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
 
     public void MineHit(int c, int r)
     {
-        if (RevealedCellCount == 0 && Setting("NoMineOnFirstRevealEnabled") && Width > 0 && Height > 0
+        if (RevealedCellCount == 0 && Setting(PreferenceKeys.NoMineOnFirstRevealEnabled) && Width > 0 && Height > 0
             && Cells.TryGetValue((c, r), out var hit) && HasCellToTakeMine(c, r))
         {
             RemoveMine(c, r);
@@ -516,6 +636,11 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
             AddMine(column, row);
             RaiseCountsAround(column, row);
             hit.Reveal(true);
+            return;
+        }
+        if (Mode.GrowsBoard && TryRescue(c, r) && Cells.TryGetValue((c, r), out var rescued))
+        {
+            rescued.Reveal(true);
             return;
         }
         OnGameLost?.Invoke();
@@ -537,7 +662,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     public void CellFlagged(int c, int r)
     {
         PlaySound(GameObject.Find("ThemeFlagPlayer"));
-        if (FlaggedCellCount < MineCount || IsInfiniteMode)
+        if (FlaggedCellCount < MineCount || !Mode.LimitsFlags)
         {
             FlaggedCellCount += 1;
             OnFlaggedCountChanged?.Invoke();
@@ -556,27 +681,46 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
     public void FlagRandomMine()
     {
         if (MineCount != 0 && FlaggedCellCount == MineCount) return;
-        var target = (X: 0, Y: 0);
+        // A mine beside the uncovered area helps the player; one deep in the covered part tells little.
+        (int X, int Y)? first = null, touching = null;
         foreach (var key in MineLocations)
-            if (Cells.TryGetValue(key, out var m) && m.State != ECellState.Flag)
+        {
+            if (!Cells.TryGetValue(key, out var m) || m.State == ECellState.Flag) continue;
+            first ??= key;
+            if (TouchesUncovered(key))
             {
-                target = key;
+                touching = key;
                 break;
             }
-        var scroll = GameObject.Find(ScrollViewName)?.GetComponent<ScrollView>();
-        if (scroll != null)
-        {
-            var sv = scroll;
-            Tweens.To(() => sv.VerticalNormalizedPosition, v => sv.VerticalNormalizedPosition = v,
-                ScrollTarget(target.Y, MinY, MaxY), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
-            Tweens.To(() => sv.HorizontalNormalizedPosition, v => sv.HorizontalNormalizedPosition = v,
-                ScrollTarget(target.X, MinX, MaxX), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
         }
+        var target = touching ?? first ?? (0, 0);
+        ShowCell(target.X, target.Y);
         if (Cells.TryGetValue(target, out var cell))
         {
             cell.ToggleFlag();
             cell.PlayFlagByAdParticles();
         }
+    }
+
+    /// <summary>Scrolls the play zone so that the cell at (x, y) comes into view.</summary>
+    public void ShowCell(int x, int y)
+    {
+        var scroll = GameObject.Find(ScrollViewName)?.GetComponent<ScrollView>();
+        if (scroll == null) return;
+        var sv = scroll;
+        Tweens.To(() => sv.VerticalNormalizedPosition, v => sv.VerticalNormalizedPosition = v,
+            ScrollTarget(y, MinY, MaxY), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
+        Tweens.To(() => sv.HorizontalNormalizedPosition, v => sv.HorizontalNormalizedPosition = v,
+            ScrollTarget(x, MinX, MaxX), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
+    }
+
+    public GameObject? CellObject(int x, int y) => Cells.TryGetValue((x, y), out var cell) ? cell.GameObject : null;
+
+    private bool TouchesUncovered((int X, int Y) key)
+    {
+        foreach (var (dc, dr) in RowMajorOffsets)
+            if (Cells.TryGetValue((key.X + dc, key.Y + dr), out var n) && n.IsRevealed) return true;
+        return false;
     }
 
     /// <summary>Normalised scroll position of a line in the used range; the middle when the range is one line.</summary>
@@ -646,14 +790,24 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren
         RevealedCellCount = savedCells.Values.Count(r => r.IsRevealed);
         foreach (var record in savedCells.Values)
             if (record.IsRevealed && Cells.TryGetValue((record.GridPositionX, record.GridPositionY), out var cell))
-            {
-                var wasRevealed = cell.IsRevealed;
                 cell.Reveal(false);
-                if (!wasRevealed && cell.IsRevealed) NoteUncovered(record.GridPositionX, record.GridPositionY);
-            }
+        foreach (var (key, info) in mineInfo)
+        {
+            info.CoveredNeighbours = 0;
+            foreach (var (dc, dr) in RowMajorOffsets)
+                if (Cells.TryGetValue((key.X + dc, key.Y + dr), out var n) && !n.IsRevealed)
+                    info.CoveredNeighbours++;
+            UpdateCandidate(key, info);
+        }
+        // The counts go straight into the cells and each number is drawn once at the end, not once per mine
+        // around it.
         foreach (var record in savedCells.Values)
             if (record.IsMine)
-                RaiseCountsAround(record.GridPositionX, record.GridPositionY);
+                foreach (var (dc, dr) in RowMajorOffsets)
+                    if (Cells.TryGetValue((record.GridPositionX + dc, record.GridPositionY + dr), out var n) && !n.IsMine)
+                        n.NearbyMineCount++;
+        foreach (var cell in Cells.Values)
+            if (cell.NearbyMineCount != 0) cell.SetNearbyMineCount(cell.NearbyMineCount);
     }
 
     // ---- queries ----

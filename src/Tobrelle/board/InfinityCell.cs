@@ -91,7 +91,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public void InitializeCell(int gridPosX, int gridPosY, float mineChance)
     {
-        GameObject.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Cell[{0}][{1}]", gridPosX, gridPosY);
+        GameObject.Name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Cell[{gridPosX}][{gridPosY}]");
         TextComponent = GameObject.GetComponentInChildren<Text>(true);
         ImageComponent = GameObject.GetComponentInChildren<Image>(true);
         GridPositionX = gridPosX;
@@ -215,9 +215,8 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public void Reveal(bool isRevealedByPlayer)
     {
-        if (GameConfigurations.LevelMode == ELevelMode.Tutorial && GameConfigurations.TutorialStep == 0
-            && !(GridPositionX == 2 && GridPositionY == 2))
-            return;
+        var scripted = GameMode.Configured.IsScripted;
+        if (scripted && !TutorialGates.AllowsReveal(GridPositionX, GridPositionY)) return;
         if (State != ECellState.Closed) return;
         if (IsMine)
         {
@@ -228,7 +227,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (isRevealedByPlayer)
         {
             handlers.Revealed?.Invoke(GridPositionX, GridPositionY);
-            if (Prefs.GetInt("AnimationEnabled", 0) != 0) PlayChildParticles("RevealParticles");
+            if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) != 0) PlayChildParticles("RevealParticles");
             SetState(ECellState.Empty);
             if (NearbyMineCount == 0) ScheduleEmptyCellReveal();
             RedrawNumber();
@@ -236,7 +235,8 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         else
         {
             SetState(ECellState.Empty);
-            if (GameConfigurations.LevelMode == ELevelMode.Tutorial && NearbyMineCount == 0) ScheduleEmptyCellReveal();
+            // A guided game's own uncoverings spread as the player's would.
+            if (scripted && NearbyMineCount == 0) ScheduleEmptyCellReveal();
             RedrawNumber();
         }
     }
@@ -251,38 +251,26 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
 
     public void ToggleFlag()
     {
-        var tutorial = GameConfigurations.LevelMode == ELevelMode.Tutorial;
+        var scripted = GameMode.Configured.IsScripted;
         switch (State)
         {
             case ECellState.Empty:
                 PressHoldTime = LongPressEnd;
                 break;
             case ECellState.Flag:
-                if (tutorial) return;
+                if (scripted && !TutorialGates.AllowsUnflag()) return;
                 SetState(ECellState.Closed);
                 handlers.Unflagged?.Invoke();
                 PressHoldTime = LongPressEnd;
                 break;
             case ECellState.Closed:
-                if (tutorial)
-                {
-                    if (!IsFlagAllowedInTutorial(GameConfigurations.TutorialStep)) return;
-                    GameConfigurations.TutorialStep += 1;
-                }
+                if (scripted && !TutorialGates.TakeFlag(GridPositionX, GridPositionY)) return;
                 SetState(ECellState.Flag);
                 handlers.Flagged?.Invoke(GridPositionX, GridPositionY);
                 PressHoldTime = LongPressEnd;
                 break;
         }
     }
-
-    private bool IsFlagAllowedInTutorial(int step) => step switch
-    {
-        2 => GridPositionX == 0 && GridPositionY == 1,
-        3 => GridPositionX == 4 && GridPositionY == 2,
-        5 => GridPositionX == 4 && GridPositionY == 3,
-        _ => true,
-    };
 
     public void SetNearbyMineCount(int nearbyMineCount)
     {
@@ -352,8 +340,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (shown && TextComponent == null && NearbyMineCount != 0) RedrawNumber();
         if (TextComponent == null) return;
         if (shown) TextComponent.Value = CountText(NearbyMineCount);
-        if (TextComponent.GameObject != GameObject && TextComponent.GameObject.ActiveSelf != shown)
-            TextComponent.GameObject.SetActive(shown);
+        TextComponent.Enabled = shown;
     }
 
     private void RedrawNumber()
@@ -362,7 +349,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         {
             if (NearbyMineCount == 0 || State != ECellState.Empty) return;
             TextComponent = InfiniteBoardTemplates.AddCellText(Transform);
-            if (State == ECellState.Empty) TextComponent.GameObject.SetActive(true);
+            TextComponent.Enabled = State == ECellState.Empty;
         }
         NumberPalette.Apply(TextComponent, NearbyMineCount);
         TextComponent.Value = CountText(NearbyMineCount);

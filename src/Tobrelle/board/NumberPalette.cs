@@ -16,26 +16,14 @@ public static class NumberPalette
     /// <summary>The open tile's colour behind the digits (the hollow digits are filled with it).</summary>
     public static readonly Color OpenTile = Hex(0x2f3549);
 
-    // Where a theme's old colour was readable and unique it keeps its place (green 1, pink or magenta 2,
-    // cyan 3, yellow 5); the dark ones (black 7, blue, red, grey) are lightened, and the repeats replaced.
-    private static readonly Color[] Fire = Palette(0x33e14d, 0xff9ecf, 0x22d8e6, 0xff5c4d, 0xffe01a, 0xff9a1f, 0xf5f5f5, 0xa9b0c8);
-    private static readonly Color[] WaterEarth = Palette(0x33e14d, 0xe05cff, 0x22d8e6, 0xff5c4d, 0xffe01a, 0xff9a1f, 0xf5f5f5, 0xa9b0c8);
-    private static readonly Color[] Air = Palette(0xe05cff, 0x6ea8ff, 0x4fe36a, 0xff5c4d, 0xffe01a, 0x22d8e6, 0xf5f5f5, 0xa9b0c8);
-
     // Chosen by simulating protanopia, deuteranopia and tritanopia: counts of the same shape (solid odd,
     // hollow even) stay far apart in colour for all three.
     private static readonly Color[] ColourBlind = Palette(0xb9a6ff, 0xa0a0a0, 0xff7a3d, 0xe69f00, 0x3fd0a0, 0xf5f5f5, 0xf0e442, 0x4d9bff);
 
     public static bool ColourBlindOn => Prefs.GetInt(PreferenceKeys.ColourBlindNumbers, 0) == 1;
 
-    /// <summary>The eight colours of a theme (index 0 is the count 1); null for a value outside the four themes.</summary>
-    public static IReadOnlyList<Color>? ThemeColors(ELevelTheme theme) => theme switch
-    {
-        ELevelTheme.Fire => Fire,
-        ELevelTheme.Water or ELevelTheme.Earth => WaterEarth,
-        ELevelTheme.Air => Air,
-        _ => null,
-    };
+    /// <summary>The eight colours of a theme, from its row (index 0 is the count 1); null for a value that is no theme.</summary>
+    public static IReadOnlyList<Color>? ThemeColors(ELevelTheme theme) => GameThemes.Find(theme)?.NumberColors;
 
     public static IReadOnlyList<Color> ColourBlindColors => ColourBlind;
 

@@ -201,7 +201,7 @@ public sealed class CampaignSceneManager : Component
     public void PopFromBelow(GameObject popupObject)
     {
         PlayRandomSound("ButtonClickSoundPlayer");
-        if (Prefs.GetInt("AnimationEnabled", 0) == 0) return;
+        if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) == 0) return;
         GameObject.Find("MenuSlideUpSoundPlayer")?.GetComponent<SoundEffectPlayer>()?.PlayIfSoundEnabled();
         float positionY = -1000f;
         var target = popupObject.Transform;

@@ -11,10 +11,8 @@ public sealed class LevelMark : Component
     public Sprite? UnlockedImage;
     public Sprite? LockedImage;
     public GameObject? CompletedImageGO;
-    public GameObject? FireParticles;
-    public GameObject? EarthParticles;
-    public GameObject? WaterParticles;
-    public GameObject? AirParticles;
+    /// <summary>The sparks of the mark's theme, played when the mark is unlocked.</summary>
+    public GameObject? ThemeParticles;
 
     public int LevelIndex;
     public LevelMarkState State;
@@ -51,15 +49,7 @@ public sealed class LevelMark : Component
         State = LevelMarkState.Unlocked;
         if (!isAnimated) return;
         Tweens.PunchScale(Transform, new Vector3(0.3f, 0.3f, 0f), 0.5f, 10, 1f);
-        var particles = Theme switch
-        {
-            ELevelTheme.Fire => FireParticles,
-            ELevelTheme.Water => WaterParticles,
-            ELevelTheme.Earth => EarthParticles,
-            ELevelTheme.Air => AirParticles,
-            _ => null,
-        };
-        particles?.GetComponent<ParticleEffect>()?.Play();
+        ThemeParticles?.GetComponent<ParticleEffect>()?.Play();
     }
 
     public void StartCampaignLevel() => OnLevelMarkPressed?.Invoke(LevelIndex);

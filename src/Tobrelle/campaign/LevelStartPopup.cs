@@ -24,9 +24,9 @@ public sealed class LevelStartPopup : Component
         UIState.IsPopupActive = true;
         var culture = CultureInfo.InvariantCulture;
         if (TitleValue != null) Localization.SetText(TitleValue, "Level {0}", LevelIndex);
-        float best = Prefs.GetFloat(string.Format(culture, "Level{0}BestTime", LevelIndex), 0f);
+        float best = Prefs.GetFloat(PreferenceKeys.LevelBestTime(LevelIndex), 0f);
         if (BestTimeValue != null) Localization.SetText(BestTimeValue, "{0}s", best.ToString("0.00", culture));
-        int played = Prefs.GetInt(string.Format(culture, "Level{0}TimesPlayed", LevelIndex), 0);
+        int played = Prefs.GetInt(PreferenceKeys.LevelTimesPlayed(LevelIndex), 0);
         if (TimesPlayedValue != null) TimesPlayedValue.Value = played.ToString(culture);
     }
 
@@ -56,7 +56,7 @@ public sealed class LevelStartPopup : Component
         }
         if (!buttons.Take()) return;
         GameConfigurations.CampaignLevelIndex = LevelIndex;
-        string playedKey = string.Format(culture, "Level{0}TimesPlayed", LevelIndex);
+        string playedKey = PreferenceKeys.LevelTimesPlayed(LevelIndex);
         Prefs.SetInt(playedKey, Prefs.GetInt(playedKey, 0) + 1);
         AnalyticsController.Instance?.SendDesignEvent(
             string.Format(culture, "CampaignScene:Level{0}StartButtonPressed", LevelIndex), -1);

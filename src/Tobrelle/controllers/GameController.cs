@@ -217,6 +217,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         board.OnGameLost += OnLose;
         board.OnFlaggedCountChanged += UpdateMineCountText;
         board.OnNoFlagsLeft += BlinkFlagError;
+        board.OnMayNeedGuess += ShowMayNeedGuess;
         board.OnPlayerMove += NoteMove;
     }
 
@@ -272,6 +273,9 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         isCountdownSoundPlaying = false;
         IsGameOver = false;
         IsTimerRunning = true;
+        HintsUsed = 0;
+        ClearHint();
+        GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(false);
         pendingLoss = null;
         var board = GameGridMap;
         Recorder.Begin(BoardKind, LevelMode.ToString(),
@@ -381,8 +385,84 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         {
             if (Input.GetKeyDown(Key.F)) ActivateFlag();
             else if (Input.GetKeyDown(Key.S)) ActivateShovel();
+            else if (KeyBindings.WentDown(EKeyAction.Hint)) ShowHint();
         }
     }
+
+    // ---- hints and the no-guess notice ----
+
+    public const string HintMarkPath = "GameScene/Prefabs/HintMark";
+    public const float HintShownSeconds = 8f;
+    public const float NoticeShownSeconds = 4f;
+    public static readonly Color SafeHintColor = new(0.3f, 1f, 0.45f, 0.55f);
+    public static readonly Color MineHintColor = new(1f, 0.3f, 0.3f, 0.55f);
+    public static readonly Color RiskyHintColor = new(1f, 0.75f, 0.2f, 0.55f);
+    public static readonly Color EvidenceColor = new(0.45f, 0.8f, 1f, 0.4f);
+
+    /// <summary>Hints asked for in the running game, for its record.</summary>
+    public int HintsUsed;
+
+    /// <summary>The hint on show, if any.</summary>
+    public Hint? CurrentHint;
+
+    private readonly List<GameObject> hintMarks = new();
+
+    /// <summary>
+    /// Marks one covered cell that is provably safe or a mine (or the least risky one), highlights the numbers
+    /// that show it and says why. The hint button and the hint key both come here.
+    /// </summary>
+    public void ShowHint()
+    {
+        var board = GameGridMap;
+        if (board == null || !board.IsInitialized || IsGameOver || UIState.IsPopupActive) return;
+        ClearHint();
+        var hint = board.FindHint();
+        if (hint == null) return;
+        HintsUsed++;
+        CurrentHint = hint;
+        var color = !hint.IsCertain ? RiskyHintColor : hint.IsMine ? MineHintColor : SafeHintColor;
+        Mark(board, hint.Cell, color, "HintTarget");
+        foreach (var e in hint.Evidence) Mark(board, e, EvidenceColor, "HintEvidence");
+        board.ShowCell(hint.Cell.X, hint.Cell.Y);
+        GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(false);
+        var banner = GameObject.FindIncludingHidden("HintBanner");
+        var text = GameObject.FindIncludingHidden("HintText")?.GetComponent<Text>();
+        if (text != null) Localization.SetText(text, hint.Why.Text, hint.Why.Values.ToArray());
+        banner?.SetActive(true);
+        CancelInvoke(nameof(ClearHint));
+        Invoke(nameof(ClearHint), HintShownSeconds, ClearHint);
+    }
+
+    private void Mark(TBoard board, (int X, int Y) cell, Color color, string name)
+    {
+        var parent = board.CellObject(cell.X, cell.Y);
+        if (parent == null) return;
+        var mark = GameObject.Instantiate(HintMarkPath);
+        mark.Name = name;
+        mark.Transform.SetParent(parent.Transform, false);
+        var image = mark.GetComponent<Image>();
+        if (image != null) image.Color = color;
+        hintMarks.Add(mark);
+    }
+
+    public void ClearHint()
+    {
+        foreach (var mark in hintMarks)
+            if (!mark.IsDestroyed) GameObject.Destroy(mark);
+        hintMarks.Clear();
+        CurrentHint = null;
+        GameObject.FindIncludingHidden("HintBanner")?.SetActive(false);
+    }
+
+    /// <summary>No board sure to need no guess was found in time: one short line says so.</summary>
+    public void ShowMayNeedGuess()
+    {
+        GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(true);
+        CancelInvoke(nameof(HideMayNeedGuess));
+        Invoke(nameof(HideMayNeedGuess), NoticeShownSeconds, HideMayNeedGuess);
+    }
+
+    private void HideMayNeedGuess() => GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(false);
 
     public void UpdateTimer()
     {

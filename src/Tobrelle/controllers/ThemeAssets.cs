@@ -3,13 +3,13 @@ using Tobrelle.Engine;
 namespace Tobrelle.Controllers;
 
 /// <summary>
-/// Pictures and sounds of the four game themes. Both game controllers keep one of these and call it
+/// Pictures and sounds of the game's themes (<see cref="GameThemes"/>). Both game controllers keep one of these and call it
 /// when a theme is put in force; the picture map it fills is handed to the board and shared by its cells.
 /// </summary>
 public sealed class ThemeAssets
 {
-    public const string GameSceneSprites = "GameScene/Sprites";
-    public const string GameSceneSounds = "GameScene/Audio";
+    public const string GameSceneSprites = GameTheme.SpritesRoot;
+    public const string GameSceneSounds = GameTheme.SoundsRoot;
     public const string GeneralSpritesPath = GameSceneSprites + "/General";
     public const string EmojiHappyPath = "/EmojiHappy";
     public const string BackgroundPath = "/GameplayBackground";
@@ -17,38 +17,16 @@ public sealed class ThemeAssets
 
     public string GridCellOpenSpritePath = GeneralSpritesPath + "/GridCellOpen";
     public string GridCellFlagSpritePath = GeneralSpritesPath + "/GridCellFlag";
-    public string FireMapSpritesPath = GameSceneSprites + "/Fire";
-    public string WaterMapSpritesPath = GameSceneSprites + "/Water";
-    public string EarthMapSpritesPath = GameSceneSprites + "/Earth";
-    public string AirMapSpritesPath = GameSceneSprites + "/Air";
     public string GridCellClosedPath = "/CellClosed";
-    public string FireMapSoundsPath = GameSceneSounds + "/Fire";
-    public string WaterMapSoundsPath = GameSceneSounds + "/Water";
-    public string EarthMapSoundsPath = GameSceneSounds + "/Earth";
-    public string AirMapSoundsPath = GameSceneSounds + "/Air";
 
     /// <summary>One picture per cell state; the same map object is kept for the whole scene visit.</summary>
     public readonly Dictionary<ECellState, Sprite?> CellStateSprites = new();
 
-    /// <summary>Picture folder of a theme; empty for a value outside the four themes.</summary>
-    public string SpritesFolder(ELevelTheme theme) => theme switch
-    {
-        ELevelTheme.Fire => FireMapSpritesPath,
-        ELevelTheme.Water => WaterMapSpritesPath,
-        ELevelTheme.Earth => EarthMapSpritesPath,
-        ELevelTheme.Air => AirMapSpritesPath,
-        _ => "",
-    };
+    /// <summary>Picture folder of a theme (its row of <see cref="GameThemes"/>); empty for a value that is no theme.</summary>
+    public string SpritesFolder(ELevelTheme theme) => GameThemes.Find(theme)?.SpritesFolder ?? "";
 
-    /// <summary>Sound folder of a theme; empty for a value outside the four themes.</summary>
-    public string SoundsFolder(ELevelTheme theme) => theme switch
-    {
-        ELevelTheme.Fire => FireMapSoundsPath,
-        ELevelTheme.Water => WaterMapSoundsPath,
-        ELevelTheme.Earth => EarthMapSoundsPath,
-        ELevelTheme.Air => AirMapSoundsPath,
-        _ => "",
-    };
+    /// <summary>Sound folder of a theme; empty for a value that is no theme.</summary>
+    public string SoundsFolder(ELevelTheme theme) => GameThemes.Find(theme)?.SoundsFolder ?? "";
 
     /// <summary>Background, top-bar emoji, win picture and the cell picture map of the theme.</summary>
     public void LoadLevelThemeImages(ELevelTheme theme)
@@ -93,12 +71,8 @@ public sealed class ThemeAssets
         }
     }
 
-    /// <summary>A theme drawn uniformly from the four; the one in force may come again.</summary>
-    public static ELevelTheme DrawRandomTheme()
-    {
-        var themes = Enum.GetValues<ELevelTheme>();
-        return themes[RandomSource.Next().Next(0, themes.Length)];
-    }
+    /// <summary>A theme drawn uniformly from the table; the one in force may come again.</summary>
+    public static ELevelTheme DrawRandomTheme() => GameThemes.DrawRandom();
 
     private static void SetFirstImage(string path, Sprite? sprite)
     {

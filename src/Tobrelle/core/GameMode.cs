@@ -31,6 +31,8 @@ public sealed record GameMode(ELevelMode Mode, bool CountsDown, bool GrowsBoard,
     public bool ShowsScore => GrowsBoard;
     public bool HasWin => !GrowsBoard;
     public bool LimitsFlags => !GrowsBoard;
+    /// <summary>A lost game's score joins the best three.</summary>
+    public bool KeepsHighScores => GrowsBoard;
     public bool IsSaved => !IsScripted;
     public bool RecordsStatistics => !IsScripted;
     public bool IgnoresMineHits => IsScripted;

@@ -14,14 +14,8 @@ public sealed class CustomMenuManager : Component
     public GameObject? ClassicModeButton;
     public GameObject? TimeAttackModeButton;
     public GameObject? InfiniteModeButton;
-    public GameObject? FireModeButton;
-    public GameObject? WaterModeButton;
-    public GameObject? EarthModeButton;
-    public GameObject? AirModeButton;
-    public ParticleEffect? FireParticleSystem;
-    public ParticleEffect? WaterParticleSystem;
-    public ParticleEffect? EarthParticleSystem;
-    public ParticleEffect? AirParticleSystem;
+    /// <summary>One button and its sparks per theme of <see cref="GameThemes"/>, set by the scene.</summary>
+    public readonly Dictionary<ELevelTheme, (GameObject Button, ParticleEffect? Particles)> ThemeButtons = new();
     public Text? WidthText;
     public Text? HeightText;
     public Text? DifficultyText;
@@ -32,7 +26,7 @@ public sealed class CustomMenuManager : Component
     protected override void OnEnable()
     {
         SelectMode(true);
-        SelectTheme("fire");
+        SelectTheme(GameThemes.All[0].Name.ToLowerInvariant());
     }
 
     protected override void Update()
@@ -90,36 +84,25 @@ public sealed class CustomMenuManager : Component
         if (group != null) group.Alpha = interactable ? 1f : 0.35f;
     }
 
+    /// <summary>Selects a theme by its lower-case name ("fire", "water", ...), as the theme buttons do.</summary>
     public void SelectTheme(string levelTheme)
     {
-        if (FireModeButton == null || WaterModeButton == null || EarthModeButton == null || AirModeButton == null) return;
-        MenuSelection.Dim(FireModeButton);
-        MenuSelection.Dim(WaterModeButton);
-        MenuSelection.Dim(EarthModeButton);
-        MenuSelection.Dim(AirModeButton);
-        FireParticleSystem?.Stop();
-        WaterParticleSystem?.Stop();
-        EarthParticleSystem?.Stop();
-        AirParticleSystem?.Stop();
+        if (ThemeButtons.Count == 0) return;
+        foreach (var (button, particles) in ThemeButtons.Values)
+        {
+            MenuSelection.Dim(button);
+            particles?.Stop();
+        }
 
         string word = levelTheme ?? "";
         string suffix = word.Length == 0 ? "" : char.ToUpperInvariant(word[0]) + word[1..];
         MenuAnalytics.Report(MenuAnalytics.CustomScreen + "SelectTheme" + suffix);
 
-        switch (word)
-        {
-            case "fire": ChooseTheme(FireModeButton, FireParticleSystem, ELevelTheme.Fire); break;
-            case "water": ChooseTheme(WaterModeButton, WaterParticleSystem, ELevelTheme.Water); break;
-            case "earth": ChooseTheme(EarthModeButton, EarthParticleSystem, ELevelTheme.Earth); break;
-            case "air": ChooseTheme(AirModeButton, AirParticleSystem, ELevelTheme.Air); break;
-        }
-    }
-
-    private static void ChooseTheme(GameObject button, ParticleEffect? particles, ELevelTheme theme)
-    {
-        MenuSelection.Highlight(button);
-        particles?.Play();
-        GameConfigurations.LevelTheme = theme;
+        var row = GameThemes.All.FirstOrDefault(t => string.Equals(t.Name, word, StringComparison.OrdinalIgnoreCase));
+        if (row == null || !ThemeButtons.TryGetValue(row.Theme, out var chosen)) return;
+        MenuSelection.Highlight(chosen.Button);
+        chosen.Particles?.Play();
+        GameConfigurations.LevelTheme = row.Theme;
     }
 
     public void SetWidthBySlider()

@@ -48,7 +48,7 @@ public sealed class MainMenuManager : Component
 
         try
         {
-            if (Prefs.GetInt("IsTutorialDone", 0) != 0) ResumeSavedGame();
+            if (Prefs.GetInt(PreferenceKeys.IsTutorialDone, 0) != 0) ResumeSavedGame();
             else LoadTutorial();
         }
         catch (Exception ex)
@@ -308,11 +308,7 @@ public sealed class MainMenuManager : Component
         FadeOutScene().OnComplete(() => SceneManager.LoadScene(sceneName));
     }
 
-    private static ELevelTheme RandomTheme()
-    {
-        var themes = Enum.GetValues<ELevelTheme>();
-        return themes[RandomSource.Next().Next(0, themes.Length)];
-    }
+    private static ELevelTheme RandomTheme() => GameThemes.DrawRandom();
 
     private static void DestroyTransferredMusicPlayer()
     {
@@ -350,7 +346,7 @@ public sealed class MainMenuManager : Component
     public void PopFromBelow(GameObject popup)
     {
         PlayRandomSound("ButtonClickSoundPlayer");
-        if (Prefs.GetInt("AnimationEnabled", 0) == 0) return;
+        if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) == 0) return;
         GameObject.Find("MenuSlideUpSoundPlayer")?.GetComponent<SoundEffectPlayer>()?.PlayIfSoundEnabled();
         float positionY = -1000f;
         var target = popup.Transform;

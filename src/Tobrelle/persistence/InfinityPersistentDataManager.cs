@@ -23,11 +23,11 @@ public sealed class InfinityPersistentDataManager : Component, IGameStore
     public void SaveGameData()
     {
         var map = InfiniteGameManager.GameGridMap ?? throw new InvalidOperationException("There is no board to save.");
-        var cells = new List<string>(map.Cells.Count);
+        var cells = new CellRecordList(map.Cells.Count);
         foreach (var entry in map.Cells)
         {
             var c = entry.Value;
-            cells.Add(SaveFormat.InfiniteCellJson(c.GridPositionX, c.GridPositionY, c.IsMine, c.State, c.IsRevealed, c.NearbyMineCount));
+            cells.AddInfinite(c.GridPositionX, c.GridPositionY, c.IsMine, c.State, c.IsRevealed, c.NearbyMineCount);
         }
         var data = BuildGameData(GameConfigurations.CampaignLevelIndex, InfiniteGameManager.LevelTheme,
             InfiniteGameManager.LevelMode, InfiniteGameManager.TimerValue, InfiniteGameManager.TimePassed,
@@ -70,7 +70,7 @@ public sealed class InfinityPersistentDataManager : Component, IGameStore
     {
         string text = Resources.LoadText(resourcePath)
             ?? throw new FileNotFoundException("Level resource not found: " + resourcePath, resourcePath);
-        var (data, result) = Build(SaveFormat.CompactLevelText(text));
+        var (data, result) = Build(SaveFormat.ParseGameData(SaveFormat.CompactLevelText(text)));
         // Levels start a fresh game: no time has passed in them yet.
         result.TimePassed = 0;
         return (data, result);
@@ -89,9 +89,8 @@ public sealed class InfinityPersistentDataManager : Component, IGameStore
         catch (SaveDataException e) { return e.Message; }
     }
 
-    private static (GameDataDTO, LoadGameDTO) Build(string text)
+    private static (GameDataDTO, LoadGameDTO) Build(GameDataDTO record)
     {
-        var record = SaveFormat.ParseGameData(text);
         var load = new LoadGameDTO
         {
             InfiniteCells = SaveFormat.BuildCellMap(record),

@@ -22,12 +22,12 @@ public sealed class PersistentDataManager : Component, IGameStore
         var map = GameplayManager.GameGridMap ?? throw new InvalidOperationException("There is no board to save.");
         int rows = map.Cells.Length;
         int columns = rows > 0 ? map.Cells[0].Length : 0;
-        var cells = new string[rows * columns];
+        var cells = new CellRecordList(rows * columns);
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < columns; x++)
             {
                 var c = map.Cells[y][x];
-                cells[x + columns * y] = SaveFormat.FixedCellJson(c.GridPositionX, c.GridPositionY, c.IsMine, c.IsRevealed, c.State);
+                cells.AddFixed(c.GridPositionX, c.GridPositionY, c.IsMine, c.IsRevealed, c.State);
             }
         var data = BuildGameData(GameplayManager.LevelTheme, GameplayManager.LevelMode, GameplayManager.TimerValue,
             GameplayManager.TimePassed, GameConfigurations.IsCustomGame,
@@ -50,7 +50,7 @@ public sealed class PersistentDataManager : Component, IGameStore
 
     public bool IsInfiniteSceneSaved()
     {
-        var data = SaveFile.ReadAndParse(SavePath, SaveFormat.ParseGameData);
+        var data = SaveFile.ReadRecord(SavePath);
         PersistentGameData = data;
         return data.IsInfiniteScene;
     }
@@ -60,9 +60,8 @@ public sealed class PersistentDataManager : Component, IGameStore
     /// <summary>Reads a fixed-board save; throws when there is none or it is unusable (then moved aside).</summary>
     public static LoadGameDTO LoadFixed(string path)
     {
-        var (data, result) = SaveFile.ReadAndParse(path, text =>
+        var (data, result) = SaveFile.ReadAndParse(path, record =>
         {
-            var record = SaveFormat.ParseGameData(text);
             var summary = SaveFormat.ParseBoardSummary(record.GridMapDataJSON);
             var load = new LoadGameDTO
             {

@@ -79,7 +79,7 @@ public static class PlayStatistics
     public static void UpdateLoseStatistics(bool isCustomGame, ELevelMode levelMode, ELevelMode configuredLevelMode,
         int revealedCellCount)
     {
-        if (configuredLevelMode == ELevelMode.Infinite) UpdateHighScores(revealedCellCount);
+        if (GameMode.Of(configuredLevelMode).KeepsHighScores) UpdateHighScores(revealedCellCount);
         UpdateLoseStreakStatistics(isCustomGame, levelMode);
     }
 

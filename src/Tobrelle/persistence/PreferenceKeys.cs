@@ -29,6 +29,15 @@ public static class PreferenceKeys
     public const string DailyNotificationId = "daily_notification_id";
     public const string UsageLogEnabled = "UsageLogEnabled";
 
+    // The seven on/off settings: each key is its setting's name.
+    public const string MusicEnabled = nameof(ESettingType.MusicEnabled);
+    public const string SoundEnabled = nameof(ESettingType.SoundEnabled);
+    public const string VibrationEnabled = nameof(ESettingType.VibrationEnabled);
+    public const string NotificationEnabled = nameof(ESettingType.NotificationEnabled);
+    public const string AnimationEnabled = nameof(ESettingType.AnimationEnabled);
+    public const string NoMineOnFirstRevealEnabled = nameof(ESettingType.NoMineOnFirstRevealEnabled);
+    public const string AutoFlagEnabled = nameof(ESettingType.AutoFlagEnabled);
+
     /// <summary>The daily board of a day ("yyyy-MM-dd"): text "won:MS" or "lost:MS", the best result of that day.</summary>
     public static string DailyResult(DateOnly day) =>
         "Daily" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -27,15 +27,21 @@ public static class SaveFile
     /// <summary>Writes a text over the file at <paramref name="path"/>: temporary file, flush, rename.</summary>
     public static void WriteAtomically(string path, string text)
     {
+        var bytes = new UTF8Encoding(false).GetBytes(text);
+        WriteAtomically(path, stream => stream.Write(bytes, 0, bytes.Length));
+    }
+
+    /// <summary>The same with the content written by <paramref name="write"/>, so a big save never exists as one text.</summary>
+    public static void WriteAtomically(string path, Action<Stream> write)
+    {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         string temp = path + TempSuffix;
         // Whatever is left at the temporary name (a pipe would block the open) goes first.
         if (!RegularFile.IsAbsent(temp)) File.Delete(temp);
-        var bytes = new UTF8Encoding(false).GetBytes(text);
-        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
         {
-            stream.Write(bytes, 0, bytes.Length);
+            write(stream);
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, path, overwrite: true);
@@ -47,9 +53,10 @@ public static class SaveFile
     /// </summary>
     public static bool WriteGameData(string path, GameDataDTO data)
     {
+        Forget();
         try
         {
-            WriteAtomically(path, SaveFormat.Serialize(data));
+            WriteAtomically(path, stream => SaveFormat.Serialize(data, stream));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -65,11 +72,11 @@ public static class SaveFile
     /// Reads the whole file; a missing file is a <see cref="FileNotFoundException"/>, and anything that is not a
     /// regular file of a save's size (a pipe, a device, a link to one, a huge file) a <see cref="SaveDataException"/>.
     /// </summary>
-    public static string Read(string path)
+    public static byte[] Read(string path)
     {
         try
         {
-            return RegularFile.ReadAllText(path, SaveFormat.MaxFileBytes);
+            return RegularFile.ReadAllBytes(path, SaveFormat.MaxFileBytes);
         }
         catch (UnusableFileException e)
         {
@@ -77,19 +84,53 @@ public static class SaveFile
         }
     }
 
-    /// <summary>Reads and parses the save; an unusable one is moved aside and the error rethrown.</summary>
-    public static T ReadAndParse<T>(string path, Func<string, T> parse)
+    /// <summary>Reads and parses the save and builds from it; an unusable one is moved aside and the error rethrown.</summary>
+    public static T ReadAndParse<T>(string path, Func<GameDataDTO, T> build)
     {
+        var record = ReadRecord(path);
         try
         {
-            return parse(Read(path));
+            return build(record);
+        }
+        catch (SaveDataException e)
+        {
+            Forget();
+            Quarantine(path, e.Message);
+            throw;
+        }
+    }
+
+    // The last record read, with the file it came from as it was then. A start reads the save more than once
+    // (the main menu looks at it, the game scene then resumes it); the file is read and parsed only the first time.
+    private static (string Path, long Length, DateTime Written, GameDataDTO Record)? lastRead;
+
+    /// <summary>The parsed save at <paramref name="path"/>; the same record again while the file is unchanged.</summary>
+    public static GameDataDTO ReadRecord(string path)
+    {
+        var info = new FileInfo(path);
+        if (lastRead is { } last && info.Exists && last.Path == info.FullName && last.Length == info.Length
+            && last.Written == info.LastWriteTimeUtc)
+            return last.Record;
+        Forget();
+        GameDataDTO record;
+        try
+        {
+            record = SaveFormat.ParseGameData(RegularFile.WithoutBom(Read(path)).Span);
         }
         catch (SaveDataException e)
         {
             Quarantine(path, e.Message);
             throw;
         }
+        info.Refresh();
+        lastRead = (info.FullName, info.Length, info.LastWriteTimeUtc, record);
+        return record;
     }
+
+    /// <summary>Drops the remembered record (the file is about to change).</summary>
+    public static void Forget() => lastRead = null;
+
+    internal static void ResetForTests() => Forget();
 
     public static void Quarantine(string path, string reason)
     {
@@ -106,6 +147,7 @@ public static class SaveFile
 
     public static void Delete(string path)
     {
+        Forget();
         if (!RegularFile.IsAbsent(path)) File.Delete(path);
     }
 }

@@ -14,7 +14,8 @@ namespace Tobrelle.Persistence;
 public static class SaveFormat
 {
     public const int MaxBoardSide = 1000;
-    public const int MaxCells = 1_000_000;
+    // A cell's text is at most about 130 bytes, so the largest board fits the file size well.
+    public const int MaxCells = 1_500_000;
     public const int MaxCoordinate = 1_000_000;
     public const int MaxCampaignLevel = 100;
     public const float MaxSeconds = 1e9f;
@@ -38,6 +39,7 @@ public static class SaveFormat
         o.Converters.Add(new LenientInt32Converter());
         o.Converters.Add(new LenientSingleConverter());
         o.Converters.Add(new CellStateConverter());
+        o.Converters.Add(new CellTextsConverter());
         o.MakeReadOnly();
         return o;
     }
@@ -45,6 +47,9 @@ public static class SaveFormat
     // ---------- writing ----------
 
     public static string Serialize(GameDataDTO data) => JsonSerializer.Serialize(data, Options);
+
+    /// <summary>The same JSON as <see cref="Serialize"/>, written straight to a stream as UTF-8.</summary>
+    public static void Serialize(GameDataDTO data, Stream stream) => JsonSerializer.Serialize(stream, data, Options);
 
     /// <summary>A saved-game record of either board; the cell texts are already in the board's order.</summary>
     public static GameDataDTO GameRecord(bool isInfiniteScene, int campaignLevelIndex, ELevelTheme theme, ELevelMode mode,
@@ -57,7 +62,7 @@ public static class SaveFormat
             TimeRemaining = timerValue,
             IsCustomGame = isCustomGame,
             GridMapDataJSON = boardSummaryJson,
-            GridCellDataJSON = cellJsons.ToList(),
+            GridCellDataJSON = cellJsons as IReadOnlyList<string> ?? cellJsons.ToList(),
             TimePassed = timePassed,
         };
 
@@ -113,11 +118,25 @@ public static class SaveFormat
     // ---------- reading ----------
 
     /// <summary>Parses and checks a record; every problem is a <see cref="SaveDataException"/>.</summary>
-    public static GameDataDTO ParseGameData(string text)
+    public static GameDataDTO ParseGameData(string text) => Check(Deserialize(() => JsonSerializer.Deserialize<GameDataDTO>(text, Options)));
+
+    /// <summary>The same from the file's UTF-8 bytes.</summary>
+    public static GameDataDTO ParseGameData(ReadOnlySpan<byte> utf8)
     {
         GameDataDTO? data;
-        try { data = JsonSerializer.Deserialize<GameDataDTO>(text, Options); }
+        try { data = JsonSerializer.Deserialize<GameDataDTO>(utf8, Options); }
         catch (JsonException e) { throw new SaveDataException("The game record does not parse: " + e.Message, e); }
+        return Check(data);
+    }
+
+    private static GameDataDTO? Deserialize(Func<GameDataDTO?> read)
+    {
+        try { return read(); }
+        catch (JsonException e) { throw new SaveDataException("The game record does not parse: " + e.Message, e); }
+    }
+
+    private static GameDataDTO Check(GameDataDTO? data)
+    {
         if (data == null) throw new SaveDataException("The game record is empty.");
         Check(Enum.IsDefined((ELevelTheme)data.LevelTheme), "LevelTheme", data.LevelTheme);
         Check(Enum.IsDefined((ELevelMode)data.LevelMode), "LevelMode", data.LevelMode);
@@ -144,17 +163,59 @@ public static class SaveFormat
 
     public static LoadGridCellDTO ParseCell(string? json)
     {
-        var cell = ParseNested<LoadGridCellDTO>(json, "cell");
-        Check(Math.Abs((long)cell.GridPositionX) <= MaxCoordinate, "GridPositionX", cell.GridPositionX);
-        Check(Math.Abs((long)cell.GridPositionY) <= MaxCoordinate, "GridPositionY", cell.GridPositionY);
-        return cell;
+        if (string.IsNullOrEmpty(json)) throw new SaveDataException("A cell text is missing.");
+        var list = new CellRecordList(1);
+        ReadCell(System.Text.Encoding.UTF8.GetBytes(json), list);
+        return list.Cell(0);
     }
+
+    // The cell at index i of a record's list, read back from its text unless the list already holds cells.
+    private static LoadGridCellDTO CellAt(IReadOnlyList<string> texts, int i) =>
+        texts is CellRecordList cells ? cells.Cell(i) : ParseCell(texts[i]);
+
+    /// <summary>Reads one cell text (its UTF-8 bytes, unescaped) and adds the checked cell to the list.</summary>
+    private static void ReadCell(ReadOnlySpan<byte> json, CellRecordList into)
+    {
+        int x = 0, y = 0, nearby = -1;
+        bool mine = false, revealed = false;
+        var state = ECellState.Closed;
+        try
+        {
+            var r = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 16 });
+            if (!r.Read()) throw new SaveDataException("A cell text is missing.");
+            if (r.TokenType == JsonTokenType.Null) throw new SaveDataException("A cell text is empty.");
+            if (r.TokenType != JsonTokenType.StartObject) throw new JsonException("Expected an object.");
+            while (r.Read() && r.TokenType != JsonTokenType.EndObject)
+            {
+                if (r.ValueTextEquals("GridPositionX")) { r.Read(); x = LenientInt32Converter.ReadInt(ref r); }
+                else if (r.ValueTextEquals("GridPositionY")) { r.Read(); y = LenientInt32Converter.ReadInt(ref r); }
+                else if (r.ValueTextEquals("IsMine")) { r.Read(); mine = ReadBool(ref r); }
+                else if (r.ValueTextEquals("IsRevealed")) { r.Read(); revealed = ReadBool(ref r); }
+                else if (r.ValueTextEquals("State")) { r.Read(); state = CellStateConverter.ReadState(ref r); }
+                else if (r.ValueTextEquals("NearbyMineCount")) { r.Read(); nearby = LenientInt32Converter.ReadInt(ref r); }
+                else { r.Read(); r.Skip(); }
+            }
+            if (r.Read()) throw new JsonException("Text after the cell.");
+        }
+        catch (JsonException e) { throw new SaveDataException("A cell text does not parse: " + e.Message, e); }
+        Check(Math.Abs((long)x) <= MaxCoordinate, "GridPositionX", x);
+        Check(Math.Abs((long)y) <= MaxCoordinate, "GridPositionY", y);
+        if (nearby < 0) into.AddFixed(x, y, mine, revealed, state);
+        else into.AddInfinite(x, y, mine, state, revealed, nearby);
+    }
+
+    private static bool ReadBool(ref Utf8JsonReader r) => r.TokenType switch
+    {
+        JsonTokenType.True => true,
+        JsonTokenType.False => false,
+        _ => throw new JsonException("Expected true or false."),
+    };
 
     /// <summary>Fixed-board cells as rows [y][x], sized from the last cell; every slot filled exactly once.</summary>
     public static LoadGridCellDTO[][] BuildCellRows(GameDataDTO data, GridMapDataDTO summary)
     {
         var texts = data.GridCellDataJSON;
-        var last = ParseCell(texts[^1]);
+        var last = CellAt(texts, texts.Count - 1);
         int rows = last.GridPositionY + 1, columns = last.GridPositionX + 1;
         Check(rows is >= 1 and <= MaxBoardSide, "row count", rows);
         Check(columns is >= 1 and <= MaxBoardSide, "column count", columns);
@@ -164,9 +225,9 @@ public static class SaveFormat
             throw new SaveDataException($"The board summary says {summary.Width} x {summary.Height}, the cells {columns} x {rows}.");
         var cells = new LoadGridCellDTO[rows][];
         for (int y = 0; y < rows; y++) cells[y] = new LoadGridCellDTO[columns];
-        foreach (var text in texts)
+        for (int i = 0; i < texts.Count; i++)
         {
-            var cell = ParseCell(text);
+            var cell = CellAt(texts, i);
             if (cell.GridPositionX < 0 || cell.GridPositionX >= columns || cell.GridPositionY < 0 || cell.GridPositionY >= rows)
                 throw new SaveDataException($"Cell ({cell.GridPositionX}, {cell.GridPositionY}) lies outside the board.");
             if (cells[cell.GridPositionY][cell.GridPositionX] != null)
@@ -179,10 +240,11 @@ public static class SaveFormat
     /// <summary>Infinite-board cells keyed by (x, y); a position given twice is an error.</summary>
     public static Dictionary<(int X, int Y), LoadGridCellDTO> BuildCellMap(GameDataDTO data)
     {
-        var map = new Dictionary<(int X, int Y), LoadGridCellDTO>(data.GridCellDataJSON.Count);
-        foreach (var text in data.GridCellDataJSON)
+        var texts = data.GridCellDataJSON;
+        var map = new Dictionary<(int X, int Y), LoadGridCellDTO>(texts.Count);
+        for (int i = 0; i < texts.Count; i++)
         {
-            var cell = ParseCell(text);
+            var cell = CellAt(texts, i);
             if (!map.TryAdd((cell.GridPositionX, cell.GridPositionY), cell))
                 throw new SaveDataException($"Cell ({cell.GridPositionX}, {cell.GridPositionY}) appears twice.");
         }
@@ -241,7 +303,9 @@ public static class SaveFormat
     /// <summary>Integers, also when an earlier writer gave them as whole floats (9.0, 9E0).</summary>
     private sealed class LenientInt32Converter : JsonConverter<int>
     {
-        public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadInt(ref reader);
+
+        public static int ReadInt(ref Utf8JsonReader reader)
         {
             if (reader.TokenType != JsonTokenType.Number) throw new JsonException("Expected a number.");
             if (reader.TryGetInt32(out int i)) return i;
@@ -274,14 +338,49 @@ public static class SaveFormat
 
     private sealed class CellStateConverter : JsonConverter<ECellState>
     {
-        public override ECellState Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        public override ECellState Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadState(ref reader);
+
+        public static ECellState ReadState(ref Utf8JsonReader reader)
         {
-            int v = new LenientInt32Converter().Read(ref reader, typeof(int), options);
+            int v = LenientInt32Converter.ReadInt(ref reader);
             if (!Enum.IsDefined((ECellState)v)) throw new JsonException("Unknown cell state " + v + ".");
             return (ECellState)v;
         }
 
         public override void Write(Utf8JsonWriter writer, ECellState value, JsonSerializerOptions options) =>
             writer.WriteNumberValue((int)value);
+    }
+
+    /// <summary>
+    /// The cell list: each text is read into a cell as it is met, so no string is kept for it; the list is
+    /// refused as soon as it holds more cells than any board may.
+    /// </summary>
+    private sealed class CellTextsConverter : JsonConverter<IReadOnlyList<string>>
+    {
+        public override IReadOnlyList<string>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null) return null;
+            if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("Expected a list of cells.");
+            var list = new CellRecordList(256);
+            byte[] buffer = new byte[256];
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (reader.TokenType == JsonTokenType.Null) throw new SaveDataException("A cell text is missing.");
+                if (reader.TokenType != JsonTokenType.String) throw new JsonException("Expected a cell text.");
+                if (list.Count >= MaxCells) throw new SaveDataException($"cell count is out of range: more than {MaxCells}");
+                int length = reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length;
+                if (buffer.Length < length) buffer = new byte[Math.Max(length, buffer.Length * 2)];
+                int written = reader.CopyString(buffer);
+                ReadCell(buffer.AsSpan(0, written), list);
+            }
+            return list;
+        }
+
+        public override void Write(Utf8JsonWriter writer, IReadOnlyList<string> value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            for (int i = 0; i < value.Count; i++) writer.WriteStringValue(value[i]);
+            writer.WriteEndArray();
+        }
     }
 }

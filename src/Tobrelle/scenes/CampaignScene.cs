@@ -151,7 +151,7 @@ public sealed class CampaignScene : ISceneContent
         var mark = go.AddComponent<LevelMark>();
         mark.LevelIndex = level;
         mark.Theme = theme;
-        mark.UnlockedImage = Resources.LoadSprite("CampaignScene/Sprites/LevelMarks/Unlocked" + theme);
+        mark.UnlockedImage = Resources.LoadSprite(GameThemes.Of(theme).MarkSprite);
         mark.LockedImage = Resources.LoadSprite("CampaignScene/Sprites/LevelMarks/Locked");
         button.OnClick += mark.StartCampaignLevel;
 
@@ -165,14 +165,7 @@ public sealed class CampaignScene : ISceneContent
         badge.GetComponent<Image>()!.Enabled = false;
         mark.CompletedImageGO = badge;
 
-        var sparks = UiKit.ThemeSparks(go, theme, burst: 24, lifetime: 1.1f, speed: 260, size: 44).GameObject;
-        switch (theme)
-        {
-            case ELevelTheme.Fire: mark.FireParticles = sparks; break;
-            case ELevelTheme.Water: mark.WaterParticles = sparks; break;
-            case ELevelTheme.Earth: mark.EarthParticles = sparks; break;
-            default: mark.AirParticles = sparks; break;
-        }
+        mark.ThemeParticles = UiKit.ThemeSparks(go, theme, burst: 24, lifetime: 1.1f, speed: 260, size: 44).GameObject;
     }
 
     private static void BuildSummit(GameObject summit)

@@ -42,6 +42,9 @@ public sealed class GameSceneLayout
     public GameObject ShovelButton = null!;
     public GameObject SettingsButton = null!;
     public GameObject RevealMineButton = null!;
+    public GameObject HintButton = null!;
+    public GameObject HintBanner = null!;
+    public GameObject NoGuessNotice = null!;
     public GameObject WinImage = null!;
     public GameObject Popups = null!;
     public GameObject SceneFader = null!;
@@ -74,6 +77,7 @@ public sealed class GameSceneLayout
         l.UI.AddComponent<SafeAreaHelper>();
         BuildTopBar(l);
         BuildBottomBar(l);
+        BuildBanners(l);
 
         // Out of sight until a win plays its animation.
         l.WinImage = UiKit.Child(l.MainCanvas, "WinImage");
@@ -150,19 +154,54 @@ public sealed class GameSceneLayout
         panel.RaycastTarget = false;
 
         l.SettingsButton = RoundButton(l.BottomButtons, "SettingsButton", "General/Sprites/Icons/Settings",
-            0.13f, 150, new Color(1f, 1f, 1f, 0.9f));
+            0.1f, 150, new Color(1f, 1f, 1f, 0.9f));
         l.FlagButton = RoundButton(l.BottomButtons, "FlagButton", "General/Sprites/Icons/Flag",
-            0.37f, 190, new Color(1f, 1f, 1f, 0.4f));
+            0.3f, 190, new Color(1f, 1f, 1f, 0.4f));
         l.ShovelButton = RoundButton(l.BottomButtons, "ShovelButton", "General/Sprites/Icons/Shovel",
-            0.63f, 190, new Color(0.3f, 1f, 0.3f, 1f));
+            0.5f, 190, new Color(0.3f, 1f, 0.3f, 1f));
+        l.HintButton = RoundButton(l.BottomButtons, "HintButton", "General/Sprites/Icons/Help",
+            0.7f, 150, new Color(0.55f, 0.85f, 1f, 1f));
         l.RevealMineButton = RoundButton(l.BottomButtons, "RevealMineButton", "General/Sprites/Icons/Eye",
-            0.87f, 150, new Color(1f, 0.85f, 0.35f, 1f));
+            0.9f, 150, new Color(1f, 0.85f, 0.35f, 1f));
         var adBadge = UiKit.Child(l.RevealMineButton, "AdBadge");
         UiKit.Place(adBadge.Transform, new Vector2(1, 1), new Vector2(-18, -18), new Vector2(60, 60));
         var badge = adBadge.AddComponent<Image>();
         badge.Sprite = Resources.LoadSprite("General/Sprites/Icons/Ad");
         badge.Color = new Color(0.95f, 0.3f, 0.3f, 1f);
         badge.RaycastTarget = false;
+    }
+
+    public const float BannerHeight = 170f;
+
+    /// <summary>One-line messages just above the bottom bar: a hint's reason, and the notice of a board that may need a guess.</summary>
+    private static void BuildBanners(GameSceneLayout l)
+    {
+        l.HintBanner = Banner(l, "HintBanner", "HintText");
+        l.NoGuessNotice = Banner(l, "NoGuessNotice", "NoGuessNoticeText");
+        Localization.Bind(l.NoGuessNotice.Transform.Find("NoGuessNoticeText")!.GameObject.GetComponent<Text>()!, "This board may need a guess");
+    }
+
+    internal static GameObject Banner(GameSceneLayout l, string name, string textName)
+    {
+        var banner = UiKit.Child(l.UI, name);
+        UiKit.SetAnchors(banner.Transform, new Vector2(0, BottomBarShare), new Vector2(1, BottomBarShare),
+            new Vector2(40, 8), new Vector2(-40, 8 + BannerHeight));
+        var panel = banner.AddComponent<Image>();
+        panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
+        panel.Sliced = true;
+        panel.Color = PanelColor;
+        panel.RaycastTarget = false;
+        var label = UiKit.Child(banner, textName);
+        UiKit.Stretch(label.Transform, 30, 12, 30, 12);
+        var text = label.AddComponent<Text>();
+        text.FontSize = 44;
+        text.WordWrap = true;
+        text.AutoSize = true;
+        text.MaxSize = 44;
+        text.MinSize = 24;
+        text.Color = LabelColor;
+        banner.SetActive(false);
+        return banner;
     }
 
     private static void BuildSoundPlayers(GameSceneLayout l)

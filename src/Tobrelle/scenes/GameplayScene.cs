@@ -33,6 +33,7 @@ public sealed class GameplayScene : ISceneContent
         layout.ShovelButton.GetComponent<Button>()!.OnClick += manager.ActivateShovel;
         layout.SettingsButton.GetComponent<Button>()!.OnClick += manager.ShowSettingsScreen;
         layout.RevealMineButton.GetComponent<Button>()!.OnClick += manager.DisplayRevealMineDialogueScreen;
+        layout.HintButton.GetComponent<Button>()!.OnClick += manager.ShowHint;
     }
 
     /// <summary>

@@ -42,28 +42,28 @@ public sealed class InfiniteBoardTemplates : ISceneContent
         return cell;
     }
 
-    public const string TextName = "Text";
     public const string RevealParticlesName = "RevealParticles";
     public const string FlagByAdParticlesName = "FlagByAdParticles";
 
-    /// <summary>The number label of a cell, hidden until the cell is uncovered.</summary>
+    /// <summary>
+    /// The number label of a cell, drawn over its picture by the cell object itself (a huge board is mostly
+    /// numbers, and an object of their own would double what each costs); off until the cell is uncovered.
+    /// </summary>
     public static Text AddCellText(Transform cell)
     {
-        var label = new GameObject(TextName);
-        label.Transform.SetParent(cell, false);
-        Stretch(label.Transform);
-        var text = label.AddComponent<Text>();
+        var obj = cell.GameObject;
+        var text = obj.AddComponent<Text>();
         text.FontSize = CellSize * 0.6f;
         text.Bold = true;
         // Sized to the cell and the board's zoom, not to the reader's text size.
         text.FollowsTextScale = false;
         text.RaycastTarget = false;
-        var halo = label.AddComponent<TextOutline>();
+        var halo = obj.AddComponent<TextOutline>();
         halo.Color = GameplayScene.NumberHaloColor;
         halo.Width = CellSize * 0.035f;
         halo.MaxLuminance = GameplayScene.NumberHaloMaxLuminance;
         text.Value = "";
-        label.SetActive(false);
+        text.Enabled = false;
         return text;
     }
 
@@ -75,13 +75,5 @@ public sealed class InfiniteBoardTemplates : ISceneContent
     private static ParticleEffect AddParticles(Transform parent, string name, Color color, int burst)
     {
         return UiKit.Particles(UiKit.Node(parent, name), null, color, burst, lifetime: 0.5f, speed: 200f, size: 12f);
-    }
-
-    private static void Stretch(Transform t)
-    {
-        t.AnchorMin = Vector2.Zero;
-        t.AnchorMax = Vector2.One;
-        t.OffsetMin = Vector2.Zero;
-        t.OffsetMax = Vector2.Zero;
     }
 }

@@ -30,11 +30,15 @@ public sealed class InfiniteCustomScene : ISceneContent
         guide.GuideText = layout.MainCanvas.Transform.Find("UI/TutorialTopBar/GuideText")?.GameObject;
         guide.FlagButton = layout.FlagButton;
         guide.ShovelButton = layout.ShovelButton;
+        var limit = managerObject.AddComponent<BoardLimitNotice>();
+        limit.Banner = GameSceneLayout.Banner(layout, BoardLimitNotice.BannerName, "BoardLimitNoticeText");
+        Localization.Bind(limit.Banner.Transform.Find("BoardLimitNoticeText")!.GameObject.GetComponent<Text>()!, BoardLimitNotice.Message);
 
         OnClick(layout.FlagButton, manager.ActivateFlag);
         OnClick(layout.ShovelButton, manager.ActivateShovel);
         OnClick(layout.SettingsButton, manager.ShowSettingsScreen);
         OnClick(layout.RevealMineButton, manager.DisplayRevealMineDialogueScreen);
+        OnClick(layout.HintButton, manager.ShowHint);
         var skip = layout.MainCanvas.Transform.Find("UI/TutorialTopBar/SkipTutorialButton")?.GameObject;
         if (skip != null) OnClick(skip, manager.SkipTutorial);
 

@@ -139,14 +139,17 @@ public sealed class MainMenuScreens : ISceneContent
         manager.InfiniteModeButton.GetComponent<Button>()!.OnClick += manager.SelectInfinityMode;
 
         MenuKit.Label(panel, "ThemeHeading", "Theme", 44, new Vector2(0, 350), new Vector2(800, 60), MenuKit.Muted);
-        (manager.FireModeButton, manager.FireParticleSystem) = ThemeButton(panel, "FireModeButton", "Fire", ELevelTheme.Fire, -330);
-        (manager.WaterModeButton, manager.WaterParticleSystem) = ThemeButton(panel, "WaterModeButton", "Water", ELevelTheme.Water, -110);
-        (manager.EarthModeButton, manager.EarthParticleSystem) = ThemeButton(panel, "EarthModeButton", "Earth", ELevelTheme.Earth, 110);
-        (manager.AirModeButton, manager.AirParticleSystem) = ThemeButton(panel, "AirModeButton", "Air", ELevelTheme.Air, 330);
-        manager.FireModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("fire");
-        manager.WaterModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("water");
-        manager.EarthModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("earth");
-        manager.AirModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectTheme("air");
+        // One button per theme, side by side across the panel.
+        var themes = GameThemes.All;
+        for (int i = 0; i < themes.Count; i++)
+        {
+            var row = themes[i];
+            var (button, particles) = ThemeButton(panel, row.Name + "ModeButton", row.Name, row.Theme,
+                (i - (themes.Count - 1) / 2f) * ThemeButtonSpacing);
+            manager.ThemeButtons[row.Theme] = (button, particles);
+            var word = row.Name.ToLowerInvariant();
+            button.GetComponent<Button>()!.OnClick += () => manager.SelectTheme(word);
+        }
 
         (manager.WidthSlider, manager.WidthText) = SliderRow(panel, "Width", "WidthSlider", "WidthText",
             MinBoardSide, MaxBoardSide, DefaultBoardSide, -60);
@@ -166,12 +169,13 @@ public sealed class MainMenuScreens : ISceneContent
         return root;
     }
 
+    private const float ThemeButtonSpacing = 220;
 
     private static (GameObject, ParticleEffect) ThemeButton(GameObject panel, string name, string label, ELevelTheme theme, float x)
     {
         var go = UiKit.Child(panel, name);
         UiKit.Centre(go.Transform, new Vector2(x, 210), new Vector2(170, 170));
-        var image = MenuKit.AddImage(go, "CampaignScene/Sprites/LevelMarks/Unlocked" + theme, new Color(1f, 1f, 1f, 0.4f), raycast: true);
+        var image = MenuKit.AddImage(go, GameThemes.Of(theme).MarkSprite, new Color(1f, 1f, 1f, 0.4f), raycast: true);
         image.PreserveAspect = true;
         go.AddComponent<Button>().TargetGraphic = image;
         MenuKit.Label(go, "Label", label, 40, new Vector2(0, -115), new Vector2(200, 56), MenuKit.Paper);

@@ -26,14 +26,6 @@ internal static class MenuKit
     public static readonly Color EarthColor = new(0.42f, 0.74f, 0.30f, 1f);
     public static readonly Color AirColor = new(0.72f, 0.78f, 0.98f, 1f);
 
-    public static Color ThemeColor(ELevelTheme theme) => theme switch
-    {
-        ELevelTheme.Fire => FireColor,
-        ELevelTheme.Water => WaterColor,
-        ELevelTheme.Earth => EarthColor,
-        _ => AirColor,
-    };
-
     public static Image AddImage(GameObject go, string? sprite, Color color, bool sliced = false, bool raycast = false)
     {
         var image = go.AddComponent<Image>();

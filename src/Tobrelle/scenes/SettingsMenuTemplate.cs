@@ -43,6 +43,7 @@ public sealed class SettingsMenuTemplate : ISceneContent
         Toggle(ESettingType.AnimationEnabled, "Animations", "Sparkle"),
         Toggle(ESettingType.NoMineOnFirstRevealEnabled, "Safe first dig", "Shovel"),
         Toggle(ESettingType.AutoFlagEnabled, "Auto flag", "Flag"),
+        Toggle(ESettingType.NoGuessBoardsEnabled, "No-guess boards", "Check"),
         Choice(SettingCycleButton.EChoice.Language, "Language", "Help"),
         Choice(SettingCycleButton.EChoice.TextSize, "Text size", "Plus"),
         Toggle(PreferenceKeys.ColourBlindNumbers, 0, "Colour-blind friendly", "Eye"),
@@ -70,9 +71,16 @@ public sealed class SettingsMenuTemplate : ISceneContent
         foreach (var spec in Rows) list.Rows.Add(BuildRow(view.Content, spec, rowWidth));
         list.LayOut(GameRuntime.Current.TextScale);
 
+        // The key bindings open over the list, inside the same screen, so every scene that has settings has them.
+        var keys = GameObject.Instantiate(KeysScreenTemplate.KeysScreenPath, root.Transform);
+        keys.SetActive(false);
+
         var manager = root.AddComponent<SettingsManager>();
+        manager.KeysScreen = keys;
         var close = UiKit.PanelOf(root).Find("SettingsExitButton")!.GameObject.GetComponent<Button>()!;
         close.OnClick += manager.ExitClicked;
+        UiKit.FindDescendant(root.Transform, "KeysButton")!.GameObject.GetComponent<Button>()!.OnClick += manager.ShowKeysScreen;
+        keys.GetComponent<KeysScreenManager>()!.OnExitClicked += manager.HideKeysScreen;
         return root;
     }
 

@@ -294,9 +294,10 @@ public static class UiKit
     public static ParticleEffect ThemeSparks(GameObject parent, ELevelTheme theme, int burst, float lifetime, float speed,
         float size)
     {
-        var sparks = Child(parent, theme + "Particles");
+        var row = GameThemes.Of(theme);
+        var sparks = Child(parent, row.Name + "Particles");
         Centre(sparks.Transform, Vector2.Zero, new Vector2(10, 10));
-        return Particles(sparks, "GameScene/Sprites/" + theme + "/RevealParticle", Color.White, burst, lifetime, speed, size);
+        return Particles(sparks, row.ParticleSprite, Color.White, burst, lifetime, speed, size);
     }
 
     // ---------- sound players ----------

@@ -57,7 +57,7 @@ public sealed class TutorialScriptManager : Component
 
     protected override void Update()
     {
-        if (GameConfigurations.LevelMode != ELevelMode.Tutorial) return;
+        if (!GameMode.Configured.IsScripted) return;
         var step = GameConfigurations.TutorialStep;
         if (step > 7) return;
         if (step != TutorialStep) SetTutorialStep(step);

@@ -1,6 +1,6 @@
 namespace Tobrelle.Services;
 
-/// <summary>The seven on/off settings; each member name is its preference key.</summary>
+/// <summary>The on/off settings; each member name is its preference key.</summary>
 public enum ESettingType
 {
     MusicEnabled = 0,
@@ -10,4 +10,5 @@ public enum ESettingType
     AnimationEnabled = 4,
     NoMineOnFirstRevealEnabled = 5,
     AutoFlagEnabled = 6,
+    NoGuessBoardsEnabled = 7,
 }

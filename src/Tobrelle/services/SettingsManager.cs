@@ -2,7 +2,7 @@ using Tobrelle.Engine;
 
 namespace Tobrelle.Services;
 
-/// <summary>Controller of a settings screen; makes sure the seven settings exist with their defaults.</summary>
+/// <summary>Controller of a settings screen; makes sure the settings exist with their defaults.</summary>
 public sealed class SettingsManager : Component
 {
     public event Action? OnExitClicked;
@@ -16,12 +16,14 @@ public sealed class SettingsManager : Component
     public static bool IsUsageLogEnabled() =>
         Prefs.GetInt(PreferenceKeys.UsageLogEnabled, PreferenceKeys.UsageLogEnabledDefault) == 1;
 
-    /// <summary>Writes every setting as on unless all seven are already stored.</summary>
+    /// <summary>
+    /// Writes each setting that is not stored yet as on. A setting added in a later version starts on for a
+    /// player who already chose the others, and their choices stay.
+    /// </summary>
     public static void EnsureDefaults()
     {
-        var all = Enum.GetValues<ESettingType>();
-        if (all.All(s => Prefs.HasKey(PreferenceKeys.Setting(s)))) return;
-        foreach (var s in all) Prefs.SetInt(PreferenceKeys.Setting(s), 1);
+        foreach (var s in Enum.GetValues<ESettingType>())
+            if (!Prefs.HasKey(PreferenceKeys.Setting(s))) Prefs.SetInt(PreferenceKeys.Setting(s), 1);
     }
 
     protected override void Awake()
@@ -29,10 +31,21 @@ public sealed class SettingsManager : Component
         EnsureDefaults();
     }
 
+    /// <summary>The key bindings screen inside this one; the back key closes it before the settings.</summary>
+    public GameObject? KeysScreen;
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Back)) ExitClicked();
+        if (!Input.GetKeyDown(Key.Back)) return;
+        if (KeysScreen != null && KeysScreen.ActiveSelf) HideKeysScreen();
+        else ExitClicked();
     }
+
+    protected override void OnDisable() => KeysScreen?.SetActive(false);
+
+    public void ShowKeysScreen() => KeysScreen?.SetActive(true);
+
+    public void HideKeysScreen() => KeysScreen?.SetActive(false);
 
     public void ExitClicked() => OnExitClicked?.Invoke();
 }

@@ -8,10 +8,11 @@ internal static class FixedBoard
 {
     public const string SceneName = "GameplayScene";
 
-    /// <summary>All seven settings stored, so no settings screen rewrites them.</summary>
+    /// <summary>Every setting stored, so no settings screen rewrites them.</summary>
     public static void Settings(GameHarness h, bool animation = false, bool safeFirst = false, bool autoFlag = false,
-        bool vibration = true, bool sound = true)
+        bool vibration = true, bool sound = true, bool noGuess = false)
     {
+        h.Prefs("NoGuessBoardsEnabled", noGuess ? 1 : 0);
         h.Prefs("MusicEnabled", 0);
         h.Prefs("SoundEnabled", sound ? 1 : 0);
         h.Prefs("VibrationEnabled", vibration ? 1 : 0);

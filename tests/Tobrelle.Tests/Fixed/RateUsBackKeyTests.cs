@@ -15,8 +15,12 @@ public sealed class RateUsBackKeyTests
         h.Load("GameplayScene");
         h.Wait(1f);
         var board = GameObject.FindObjectOfType<GridMap>()!;
-        foreach (var cell in board.Cells.SelectMany(row => row).Where(c => !c.IsMine).ToList())
-            if (!cell.IsRevealed) { h.Tap(cell.GameObject.Name); h.Frames(1); }
+        // Read again after every tap: the first one lays out the mines of a no-guess board.
+        while (board.Cells.SelectMany(row => row).FirstOrDefault(c => !c.IsMine && !c.IsRevealed) is { } cell)
+        {
+            h.Tap(cell.GameObject.Name);
+            h.Frames(3);
+        }
         h.Wait(2.5f);
         var manager = GameObject.FindObjectOfType<GameplayManager>()!;
         var prompt = manager.RateUsDialogueScreen!.GameObject;

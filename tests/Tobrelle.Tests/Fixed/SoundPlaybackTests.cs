@@ -54,6 +54,7 @@ public sealed class SoundPlaybackTests
     {
         using var h = FreshInstall();
         Prefs.SetInt("NoMineOnFirstRevealEnabled", 0);
+        Prefs.SetInt("NoGuessBoardsEnabled", 0);
         Arrange(Map, (5, 5));
         int before = Played(h).Count;
         Map.CellPressed(5, 5);
@@ -87,8 +88,8 @@ public sealed class SoundPlaybackTests
         int before = Played(h).Count;
         Manager.ShowSettingsScreen();
         h.Frames(1);
-        // Each of the eight switches (the seven settings and the usage log) shows its state with its sound when it first appears.
-        Assert.Equal(8, Played(h).Skip(before).Count(p => p == GameSceneLayout.SettingsOnClip));
+        // Each switch (the on/off settings and the usage log) shows its state with its sound when it first appears.
+        Assert.Equal(Enum.GetValues<ESettingType>().Length + 1, Played(h).Skip(before).Count(p => p == GameSceneLayout.SettingsOnClip));
 
         Toggle(h, ESettingType.MusicEnabled).Toggle();
         h.Frames(1);

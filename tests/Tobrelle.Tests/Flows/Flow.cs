@@ -8,7 +8,7 @@ internal static class Flow
     public static readonly string[] AllSettings =
     [
         "MusicEnabled", "SoundEnabled", "VibrationEnabled", "NotificationEnabled",
-        "AnimationEnabled", "NoMineOnFirstRevealEnabled", "AutoFlagEnabled",
+        "AnimationEnabled", "NoMineOnFirstRevealEnabled", "AutoFlagEnabled", "NoGuessBoardsEnabled",
     ];
 
     /// <summary>A harness on a fresh data folder with nothing left over from earlier tests in this process.</summary>

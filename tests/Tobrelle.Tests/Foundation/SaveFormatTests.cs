@@ -166,7 +166,7 @@ public sealed class SaveFormatTests : IDisposable
         Assert.True(map[(-1, 0)].IsMine);
         Assert.Equal(ECellState.Empty, map[(1, 0)].State);
 
-        data.GridCellDataJSON.Add(SaveFormat.InfiniteCellJson(1, 0, true, ECellState.Flag, false, 0));
+        data.GridCellDataJSON = [.. data.GridCellDataJSON, SaveFormat.InfiniteCellJson(1, 0, true, ECellState.Flag, false, 0)];
         Assert.Throws<SaveDataException>(() => SaveFormat.BuildCellMap(SaveFormat.ParseGameData(SaveFormat.Serialize(data))));
     }
 

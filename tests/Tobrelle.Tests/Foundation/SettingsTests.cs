@@ -23,11 +23,14 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void AnyMissingSettingTurnsAllSevenOnAgain()
+    public void AMissingSettingStartsOnAndTheStoredOnesStay()
     {
-        foreach (var s in Enum.GetValues<ESettingType>().Skip(1)) h.Prefs(s.ToString(), 0);
+        // Preferences from before the no-guess setting existed: the player's choices survive it.
+        foreach (var s in Enum.GetValues<ESettingType>().Where(s => s != ESettingType.NoGuessBoardsEnabled)) h.Prefs(s.ToString(), 0);
         FoundationScene.Load(h, SettingsMenuTemplate.SettingsMenuPath);
-        foreach (var s in Enum.GetValues<ESettingType>()) Assert.True(SettingsManager.GetBoolSetting(s));
+        Assert.True(SettingsManager.GetBoolSetting(ESettingType.NoGuessBoardsEnabled));
+        foreach (var s in Enum.GetValues<ESettingType>().Where(s => s != ESettingType.NoGuessBoardsEnabled))
+            Assert.Equal(0, Prefs.GetInt(s.ToString()));
     }
 
     [Fact]

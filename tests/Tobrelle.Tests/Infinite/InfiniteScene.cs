@@ -8,7 +8,7 @@ internal static class InfiniteScene
     public static readonly string[] AllSettings =
     [
         "MusicEnabled", "SoundEnabled", "VibrationEnabled", "NotificationEnabled",
-        "AnimationEnabled", "NoMineOnFirstRevealEnabled", "AutoFlagEnabled",
+        "AnimationEnabled", "NoMineOnFirstRevealEnabled", "AutoFlagEnabled", "NoGuessBoardsEnabled",
     ];
 
     /// <summary>Every setting stored, all off unless named, so nothing random happens behind a test.</summary>

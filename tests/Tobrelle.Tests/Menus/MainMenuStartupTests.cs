@@ -67,6 +67,30 @@ public sealed class MainMenuStartupTests
         Assert.Equal(4, GameConfigurations.TutorialStep);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AResumeReadsAndParsesTheSaveOnceForTheMenuAndTheGameScene(bool infinite)
+    {
+        string dir = MenuFixtures.NewDataDir();
+        MenuFixtures.WriteSave(dir, infinite ? MenuFixtures.InfiniteBoardSave() : MenuFixtures.FixedBoardSave());
+        using var h = MenuFixtures.NewHarness(dir);
+        h.Prefs("IsTutorialDone", 1);
+        h.Load("MainMenuScene");
+        var menuRecord = PersistentDataManager.PersistentGameData;
+        h.Frames(3);
+
+        Assert.NotNull(menuRecord);
+        // The game scene resumed from the very record the menu parsed.
+        var sceneRecord = infinite ? InfinityPersistentDataManager.PersistentGameData : PersistentDataManager.PersistentGameData;
+        Assert.Same(menuRecord, sceneRecord);
+
+        // A save written since is read afresh.
+        MenuFixtures.WriteSave(dir, infinite ? MenuFixtures.InfiniteBoardSave() : MenuFixtures.FixedBoardSave());
+        File.SetLastWriteTimeUtc(Path.Combine(dir, "save.json"), DateTime.UtcNow.AddMinutes(1));
+        Assert.NotSame(menuRecord, SaveFile.ReadRecord(Path.Combine(dir, "save.json")));
+    }
+
     [Fact]
     public void ADamagedSaveShowsTheMenuAndKeepsItsText()
     {

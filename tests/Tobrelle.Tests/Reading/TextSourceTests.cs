@@ -23,10 +23,15 @@ public sealed class TextSourceTests
     private static List<string> Unmarked()
     {
         return GameObject.FindObjectsOfType<Text>(includeInactive: true)
-            .Where(t => t.Value.Any(char.IsLetter) && !t.Value.Contains(Open))
+            .Where(t => t.Value.Any(char.IsLetter) && !t.Value.Contains(Open) && !IsKeyCap(t))
             .Select(t => t.GameObject.Name + ": " + t.Value)
             .ToList();
     }
+
+    /// <summary>A key's name on its cap: table texts ("Space", "Ctrl") joined by " + ", or a letter, digit or F-key.</summary>
+    private static bool IsKeyCap(Text t) =>
+        t.GameObject.Name == "KeyCap" && t.Value.Split(" + ").All(part =>
+            part.Contains(Open) || System.Text.RegularExpressions.Regex.IsMatch(part, @"^([A-Z0-9]|F[0-9]{1,2})$"));
 
     private static void AssertAllMarked()
     {
@@ -55,6 +60,15 @@ public sealed class TextSourceTests
         h.Step();
         AssertAllMarked();
         h.Tap("CustomExitButton").Wait(0.6f).Tap("HowToPlayButton").Wait(0.6f).Tap("NextButton").Wait(0.6f);
+        AssertAllMarked();
+        h.Tap("HowToPlayExitButton").Wait(0.6f).Tap("MainCanvas/Menu/ToolButtons/SettingsButton").Wait(0.6f);
+        SettingsRowsTests.TapRow(h, "KeysButton");
+        KeyBindings.Set(EKeyAction.Pause, [new KeyChord(Key.PageDown, KeyModifiers.Control)]);
+        h.Tap("UseToolKeyButton").Step();
+        Assert.Contains(Open, h.Find("UseToolKeyButton/KeyCap")!.GetComponent<Text>()!.Value);
+        Assert.Contains(Open, h.Find("KeysHint")!.GetComponent<Text>()!.Value);
+        h.Tap("KeysExitButton").Step().Tap("KeysButton").Step();
+        Assert.Equal(Open + "Ctrl" + Close + " + " + Open + "Page Down" + Close, h.Find("PauseKeyButton/KeyCap")!.GetComponent<Text>()!.Value);
         AssertAllMarked();
     }
 

@@ -13,6 +13,6 @@ public sealed class GameDataDTO
     public float TimeRemaining;
     public bool IsCustomGame;
     public string GridMapDataJSON = "";
-    public List<string> GridCellDataJSON = new();
+    public IReadOnlyList<string> GridCellDataJSON = new List<string>();
     public float TimePassed;
 }

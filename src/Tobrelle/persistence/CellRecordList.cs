@@ -1,0 +1,78 @@
+using System.Collections;
+
+namespace Tobrelle.Persistence;
+
+/// <summary>
+/// The cell texts of a game record, kept as a few numbers a cell and written out as text only when asked:
+/// a board of a million cells would otherwise hold a million strings for as long as the record lives.
+/// A cell read with a "NearbyMineCount" member (the infinite board's form) is written back in that form.
+/// </summary>
+public sealed class CellRecordList : IReadOnlyList<string>
+{
+    private struct Packed
+    {
+        public int X, Y;
+        public short NearbyMineCount; // -1: the fixed board's form, without the member
+        public byte State;
+        public bool IsMine, IsRevealed;
+    }
+
+    private Packed[] cells;
+
+    public CellRecordList(int capacity = 16) => cells = new Packed[Math.Max(1, capacity)];
+
+    public int Count { get; private set; }
+
+    /// <summary>A cell of the fixed board's form (no neighbour count).</summary>
+    public void AddFixed(int x, int y, bool isMine, bool isRevealed, ECellState state) =>
+        Add(new Packed { X = x, Y = y, IsMine = isMine, IsRevealed = isRevealed, State = (byte)state, NearbyMineCount = -1 });
+
+    /// <summary>A cell of the infinite board's form.</summary>
+    public void AddInfinite(int x, int y, bool isMine, ECellState state, bool isRevealed, int nearbyMineCount) =>
+        Add(new Packed
+        {
+            X = x,
+            Y = y,
+            IsMine = isMine,
+            IsRevealed = isRevealed,
+            State = (byte)state,
+            NearbyMineCount = (short)Math.Clamp(nearbyMineCount, 0, short.MaxValue),
+        });
+
+    private void Add(Packed p)
+    {
+        if (Count == cells.Length) Array.Resize(ref cells, cells.Length * 2);
+        cells[Count++] = p;
+    }
+
+    /// <summary>The cell at <paramref name="index"/> as the reader returns it.</summary>
+    public LoadGridCellDTO Cell(int index)
+    {
+        ref readonly var p = ref At(index);
+        return new LoadGridCellDTO { GridPositionX = p.X, GridPositionY = p.Y, IsMine = p.IsMine, IsRevealed = p.IsRevealed, State = (ECellState)p.State };
+    }
+
+    public string this[int index]
+    {
+        get
+        {
+            ref readonly var p = ref At(index);
+            return p.NearbyMineCount < 0
+                ? SaveFormat.FixedCellJson(p.X, p.Y, p.IsMine, p.IsRevealed, (ECellState)p.State)
+                : SaveFormat.InfiniteCellJson(p.X, p.Y, p.IsMine, (ECellState)p.State, p.IsRevealed, p.NearbyMineCount);
+        }
+    }
+
+    private ref readonly Packed At(int index)
+    {
+        if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+        return ref cells[index];
+    }
+
+    public IEnumerator<string> GetEnumerator()
+    {
+        for (int i = 0; i < Count; i++) yield return this[i];
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
