@@ -61,7 +61,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     private const int CellsPerUncovering = 8;
 
     /// <summary>True once an Infinite board has no room left to grow by another uncovering.</summary>
-    public bool IsAtSizeLimit => IsInfiniteMode && Cells.Count > MaxCells - CellsPerUncovering;
+    public bool IsAtSizeLimit => Mode.GrowsBoard && Cells.Count > MaxCells - CellsPerUncovering;
 
     internal bool IsDestroyedBoard => GameObject.IsDestroyed;
     private const string CellSizeError =
