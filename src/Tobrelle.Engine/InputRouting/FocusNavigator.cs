@@ -282,7 +282,7 @@ public sealed class FocusNavigator
         Revalidate();
         if (!RingShown || focused == null) return;
         var r = Camera.ScreenRect(focused.Transform);
-        float unit = MathF.Max(2f, runtime.PixelsPerUnit * 6f);
+        float unit = MathF.Max(2f, runtime.PixelsPerUnit * 7f);
         AddFrame(list, Grow(r, unit * 1.5f), unit * 1.6f, RingShadow);
         AddFrame(list, Grow(r, unit * 1.2f), unit, RingColor);
     }

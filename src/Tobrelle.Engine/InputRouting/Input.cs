@@ -31,6 +31,9 @@ public static class Input
 
     public static bool GetKey(Key k) => R.GetKey(k);
 
+    /// <summary>Some key went down this frame, also one the focus ring used.</summary>
+    public static bool AnyKeyDown => R.AnyKeyDownThisFrame;
+
     /// <summary>The keyboard focus ring of menus, dialogues and pop-ups.</summary>
     public static FocusNavigator Focus => R.Focus;
 }

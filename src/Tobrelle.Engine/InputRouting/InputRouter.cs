@@ -47,6 +47,9 @@ public sealed class InputRouter
     public Vector2 WheelThisFrame { get; private set; }
     public KeyModifiers WheelModifiersThisFrame { get; private set; }
 
+    /// <summary>A key went down this frame, whoever used it (the focus ring included).</summary>
+    public bool AnyKeyDownThisFrame { get; private set; }
+
     /// <summary>The modifiers of the last key or wheel event.</summary>
     public KeyModifiers Modifiers { get; private set; }
 
@@ -114,6 +117,7 @@ public sealed class InputRouter
         PointerWentDownThisFrame = PointerWentUpThisFrame = false;
         WheelThisFrame = Vector2.Zero;
         WheelModifiersThisFrame = KeyModifiers.None;
+        AnyKeyDownThisFrame = false;
         Array.Clear(keyDownThisFrame);
         if (queue.Count == 0) return;
         var events = queue.ToArray();
@@ -134,6 +138,7 @@ public sealed class InputRouter
                 case Kind.KeyDown:
                     Modifiers = e.Modifiers;
                     if (KeyInterceptor != null && KeyInterceptor(e.Key)) break;
+                    AnyKeyDownThisFrame = true;
                     if (Focus.HandleKey(e.Key, e.Modifiers)) break;
                     if ((uint)e.Key < (uint)KeyCount)
                     {

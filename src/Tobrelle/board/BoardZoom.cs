@@ -10,8 +10,8 @@ namespace Tobrelle.Board;
 /// </summary>
 public sealed class BoardZoom : Component, IScrollHandler
 {
-    /// <summary>Smallest cell on screen, in pixels, that still reads.</summary>
-    public const float MinCellPixels = 16f;
+    /// <summary>Smallest cell on screen, in pixels: its tile still reads, and a 40-wide board fits a 540-pixel window.</summary>
+    public const float MinCellPixels = 12f;
     public const float MaxZoom = 2.5f;
     public const float Step = 1.25f;
     /// <summary>Share of the view a fitted board fills.</summary>

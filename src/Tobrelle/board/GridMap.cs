@@ -45,6 +45,11 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
 
     private Vector2 fittedZoneSize;
 
+    /// <summary>The mine whose uncovering lost the game, until the game goes on.</summary>
+    public (int X, int Y)? LastMineHit { get; private set; }
+
+    private readonly List<GameObject> lossMarks = new();
+
     internal static void ResetForTests()
     {
         lastWidth = 0;
@@ -574,7 +579,59 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
             hit.Reveal(true);
             return;
         }
+        LastMineHit = (c, r);
         OnGameLost?.Invoke();
+    }
+
+    // ---- the board after the end of a game ----
+
+    public void ShowMines()
+    {
+        HideMineMarks();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var cell = Cells[y][x];
+                var size = cell.SpriteComponent?.Transform.Rect.Size ?? cell.Transform.Rect.Size;
+                if (cell.IsMine && cell.State != ECellState.Flag)
+                    lossMarks.Add(BoardMarks.AddMineMark(cell.Transform, size, LastMineHit == (x, y)));
+                else if (!cell.IsMine && cell.State == ECellState.Flag)
+                    lossMarks.Add(BoardMarks.AddWrongFlagMark(cell.Transform, size));
+            }
+    }
+
+    public void HideMineMarks()
+    {
+        foreach (var mark in lossMarks)
+            if (!mark.IsDestroyed) GameObject.Destroy(mark);
+        lossMarks.Clear();
+    }
+
+    public void FlagHitMine()
+    {
+        if (LastMineHit is not (int x, int y)) return;
+        LastMineHit = null;
+        var cell = Cells[y][x];
+        if (cell.State == ECellState.Closed) cell.ToggleFlag();
+        // With every flag already placed the flag limit refuses it; the hit mine is flagged all the same.
+        if (cell.State == ECellState.Flag) return;
+        cell.SetState(ECellState.Flag);
+        FlaggedCellCount++;
+        OnFlaggedCountChanged?.Invoke();
+    }
+
+    public void FlagRemainingMines()
+    {
+        bool any = false;
+        foreach (var (x, y) in MineLocations)
+        {
+            var cell = Cells[y][x];
+            if (cell.State != ECellState.Closed) continue;
+            cell.SetState(ECellState.Flag);
+            FlaggedCellCount++;
+            any = true;
+        }
+        if (any) OnFlaggedCountChanged?.Invoke();
     }
 
     private static void PlayRandom(GameObject? player)

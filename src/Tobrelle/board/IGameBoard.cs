@@ -22,6 +22,18 @@ public interface IGameBoard
     void SelectShovel();
     void SelectFlag();
     void FlagRandomMine();
+
+    /// <summary>After a loss: a mark on every mine not flagged (the one hit set apart) and on every wrong flag.</summary>
+    void ShowMines();
+
+    /// <summary>Takes the loss marks away (the game goes on after an offer).</summary>
+    void HideMineMarks();
+
+    /// <summary>Flags the mine that was hit, so that a game going on cannot press it again by mistake.</summary>
+    void FlagHitMine();
+
+    /// <summary>After a win: a flag on every mine still without one.</summary>
+    void FlagRemainingMines();
     /// <summary>The next step a careful player could take, and why; null when nothing is covered.</summary>
     Tobrelle.Logic.Hint? FindHint();
     /// <summary>The scene object of the cell at (x, y), if there is one.</summary>

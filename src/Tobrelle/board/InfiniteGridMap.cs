@@ -69,6 +69,11 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     private readonly HashSet<(int X, int Y)> mineSet = new();
 
+    /// <summary>The mine whose uncovering lost the game, until the game goes on.</summary>
+    public (int X, int Y)? LastMineHit { get; private set; }
+
+    private readonly List<GameObject> lossMarks = new();
+
     // Distance between neighbouring cells in the board's own units, known once the first cell exists.
     private Vector2 cellPitch;
     // Set while a saved board is rebuilt: its cells are shown at once rather than growing in one by one.
@@ -643,7 +648,56 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             rescued.Reveal(true);
             return;
         }
+        LastMineHit = (c, r);
         OnGameLost?.Invoke();
+    }
+
+    // ---- the board after the end of a game ----
+
+    public void ShowMines()
+    {
+        HideMineMarks();
+        foreach (var (key, cell) in Cells)
+        {
+            var size = cell.Transform.Rect.Size;
+            if (cell.IsMine && cell.State != ECellState.Flag)
+                lossMarks.Add(BoardMarks.AddMineMark(cell.Transform, size, LastMineHit == key));
+            else if (!cell.IsMine && cell.State == ECellState.Flag)
+                lossMarks.Add(BoardMarks.AddWrongFlagMark(cell.Transform, size));
+        }
+    }
+
+    public void HideMineMarks()
+    {
+        foreach (var mark in lossMarks)
+            if (!mark.IsDestroyed) GameObject.Destroy(mark);
+        lossMarks.Clear();
+    }
+
+    public void FlagHitMine()
+    {
+        if (LastMineHit is not { } key) return;
+        LastMineHit = null;
+        if (!Cells.TryGetValue(key, out var cell)) return;
+        if (cell.State == ECellState.Closed) cell.ToggleFlag();
+        // With every flag already placed the flag limit refuses it; the hit mine is flagged all the same.
+        if (cell.State == ECellState.Flag) return;
+        cell.SetState(ECellState.Flag);
+        FlaggedCellCount++;
+        OnFlaggedCountChanged?.Invoke();
+    }
+
+    public void FlagRemainingMines()
+    {
+        var any = false;
+        foreach (var key in MineLocations)
+        {
+            if (!Cells.TryGetValue(key, out var cell) || cell.State != ECellState.Closed) continue;
+            cell.SetState(ECellState.Flag);
+            FlaggedCellCount++;
+            any = true;
+        }
+        if (any) OnFlaggedCountChanged?.Invoke();
     }
 
     // The mine can only move to another cell of the board that exists and holds none; without one the draw

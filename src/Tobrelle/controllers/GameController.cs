@@ -17,6 +17,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     where TStore : Component, IGameStore, new()
 {
     public const float WinScreenDelay = 1.5f;
+    /// <summary>How long a lost board shows its mines before the lose screen rises.</summary>
+    public const float LossRevealSeconds = 1f;
     public const float ExtraTimeSeconds = 100f;
     public const int CountdownWarningSeconds = 10;
     public const int TimeLimitStep = 5;
@@ -482,7 +484,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
                 // A game that ran out of time is over like any other ending: its earlier save must not return.
                 IsGameOver = true;
                 Store.DeleteSavedGame();
-                DisplayLoseScreen(ELoseType.TimeRanOut);
+                RevealThenLose(ELoseType.TimeRanOut);
             }
         }
         else TimerValue += dt;
@@ -631,6 +633,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
             EndGameScreen.OnMineHitAdClicked += UndoMineHitWithAd;
             EndGameScreen.OnExtraTimeAdClicked += GiveExtraTimeWithAd;
             EndGameScreen.OnAdNotClicked += UpdateLoseStatistics;
+            EndGameScreen.OnViewBoardChanged += ViewBoard;
             EndGameScreen.OnReviewClicked += ShowReview;
         }
 
@@ -725,6 +728,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
 
     public void OnWin()
     {
+        // A won board shows where every mine was.
+        GameGridMap?.FlagRemainingMines();
         Play("ThemeWinPlayer");
         Store.DeleteSavedGame();
         IsGameOver = true;
@@ -832,8 +837,21 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         PlayRandom("MineHitPlayer");
         Store.DeleteSavedGame();
         IsGameOver = true;
-        DisplayLoseScreen(ELoseType.MineHit);
+        RevealThenLose(ELoseType.MineHit);
     }
+
+    /// <summary>The board tells the story first, every mine and every wrong flag on it; then the lose screen.</summary>
+    private void RevealThenLose(ELoseType type)
+    {
+        IsTimerRunning = false;
+        // Nothing is pressed while the board shows what happened.
+        UIState.IsPopupActive = true;
+        GameGridMap?.ShowMines();
+        Invoke(nameof(DisplayLoseScreen), LossRevealSeconds, () => DisplayLoseScreen(type));
+    }
+
+    /// <summary>The lose screen steps aside until the next click or key, so the board can be looked at.</summary>
+    private void ViewBoard(bool viewing) => ScreenDarkener?.SetActive(!viewing && IsEndScreenShown);
 
     public void DisplayLoseScreen(ELoseType type)
     {
@@ -1020,6 +1038,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         }
         else if (adUnitId == _adUnitUndoId)
         {
+            // The mine that was hit stays marked as found.
+            GameGridMap?.FlagHitMine();
             // The hit is forgiven: the press that found the mine leaves the record with it.
             Recorder.ForgiveLastUncover();
             ResumeAfterReward();
@@ -1029,6 +1049,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
 
     private void ResumeAfterReward()
     {
+        GameGridMap?.HideMineMarks();
         pendingLoss = null;
         HideDialogueScreens();
         IsGameOver = false;

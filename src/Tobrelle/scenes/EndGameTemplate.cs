@@ -44,6 +44,18 @@ public sealed class EndGameTemplate : ISceneContent
         cont.OnClick += screen.ContinueButtonClick;
         var ad = UiKit.FindDescendant(canvas.Transform, "Lose/Ads/AdButton")!.GameObject.GetComponent<Button>()!;
         ad.OnClick += screen.AdButtonClicked;
+        var view = UiKit.FindDescendant(canvas.Transform, "Lose/ViewBoardButton")!.GameObject.GetComponent<Button>()!;
+        view.OnClick += screen.ViewBoard;
+
+        // While the board is looked at, a clear cover over the whole window takes the click that ends it.
+        var catcher = UiKit.Node(root.Transform, "ViewBoardCatcher");
+        UiKit.Stretch(catcher.Transform);
+        var clear = UiKit.AddImage(catcher, null, new Color(0, 0, 0, 0), raycast: true);
+        var back = catcher.AddComponent<Button>();
+        back.TargetGraphic = clear;
+        back.OnClick += screen.EndViewBoard;
+        catcher.SetActive(false);
+        screen.viewBoardCatcher = catcher;
         UiKit.FindDescendant(canvas.Transform, "Record/CopyCodeButton")!.GameObject.GetComponent<Button>()!.OnClick += screen.CopyCodeClicked;
         UiKit.FindDescendant(canvas.Transform, "Record/ReviewButton")!.GameObject.GetComponent<Button>()!.OnClick += screen.ReviewClicked;
         return root;
@@ -116,5 +128,8 @@ public sealed class EndGameTemplate : ISceneContent
             0, 75, Width - 180, 100, bold: true);
         UiKit.PrimaryButton(ads.Transform, "AdButton", "Watch an ad to go on", "Ad", 0, -60, 640,
             labelName: "AdButtonText");
+
+        // Lowers the panel to show the board that was lost, until the next click or key.
+        UiKit.SecondaryButton(t, "ViewBoardButton", "View board", "Eye", -Width / 2 + 175, Height / 2 - 75, 300, 100);
     }
 }

@@ -27,6 +27,15 @@ public sealed class EndGameScreen : Component
     public event Action? OnMineHitAdClicked;
     public event Action? OnExtraTimeAdClicked;
     public event Action? OnAdNotClicked;
+    /// <summary>True when the panel stepped aside to show the board, false when it came back.</summary>
+    public event Action<bool>? OnViewBoardChanged;
+
+    /// <summary>The panel is lowered and the board shows, until the next click or key.</summary>
+    public bool IsViewingBoard { get; private set; }
+
+    public GameObject? panel;
+    public GameObject? viewBoardCatcher;
+    private int viewStartFrame = -1;
 
     /// <summary>The review of the game just ended was asked for.</summary>
     public event Action? OnReviewClicked;
@@ -59,6 +68,8 @@ public sealed class EndGameScreen : Component
         adButtonText = Transform.Find("Canvas/Lose/Ads/AdButton/AdButtonText")?.GameObject;
         minePicture = Transform.Find("Canvas/Lose/Mine")?.GameObject;
         timeOutPicture = Transform.Find("Canvas/Lose/TimeOut")?.GameObject;
+        panel = Transform.Find("Canvas")?.GameObject;
+        viewBoardCatcher = Transform.Find("ViewBoardCatcher")?.GameObject;
     }
 
     protected override void OnEnable() => buttons.Rearm();
@@ -101,7 +112,41 @@ public sealed class EndGameScreen : Component
 
     protected override void Update()
     {
+        if (IsViewingBoard)
+        {
+            // Any key after the one that lowered the panel brings it back (Escape too, rather than leaving).
+            if (Input.AnyKeyDown && Time.FrameCount != viewStartFrame) EndViewBoard();
+            return;
+        }
         if (Input.GetKeyDown(Key.Back)) ExitButtonClick();
+    }
+
+    public void ViewBoard()
+    {
+        if (IsViewingBoard || panel == null) return;
+        IsViewingBoard = true;
+        viewStartFrame = Time.FrameCount;
+        panel.SetActive(false);
+        viewBoardCatcher?.SetActive(true);
+        OnViewBoardChanged?.Invoke(true);
+    }
+
+    public void EndViewBoard()
+    {
+        if (!IsViewingBoard) return;
+        IsViewingBoard = false;
+        viewBoardCatcher?.SetActive(false);
+        panel?.SetActive(true);
+        OnViewBoardChanged?.Invoke(false);
+    }
+
+    // A showing that ends while the board is looked at leaves the panel in place for the next one.
+    protected override void OnDisable()
+    {
+        if (!IsViewingBoard) return;
+        IsViewingBoard = false;
+        viewBoardCatcher?.SetActive(false);
+        panel?.SetActive(true);
     }
 
     /// <summary>The player may answer this showing again (an offer that could not be shown leaves it open).</summary>

@@ -70,6 +70,7 @@ public sealed class EndOfGameTests
         Manager.EndGameScreen!.OnExitClicked += () => order.Add("Exit");
         Arrange(Map, (4, 4));
         h.Tap(Name(4, 4));
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LosePanelShown);
 
         h.Key(Key.Back);
@@ -116,6 +117,7 @@ public sealed class EndOfGameTests
         ads.Flush();
         GameplayManager.TimerValue = 0.7f;
         h.Wait(0.5f);
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LosePanelShown);
         float atTimeOut = GameplayManager.TimerValue;
 
@@ -157,6 +159,7 @@ public sealed class EndOfGameTests
         h.Tap(Name(1, 1));
         h.Wait(1f);
         h.Tap(Name(8, 8));
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LosePanelShown);
         float atHit = GameplayManager.TimerValue;
         h.Wait(1f);
@@ -166,8 +169,9 @@ public sealed class EndOfGameTests
         ads.Finish(Manager._adUnitUndoId, AdShowCompletionState.Completed);
         Assert.False(EndScreenShown);
         Assert.Equal(atHit, GameplayManager.TimerValue);
+        // The mine that was hit stays marked as found.
         Assert.True(Cell(8, 8).IsMine);
-        Assert.Equal(ECellState.Closed, Cell(8, 8).State);
+        Assert.Equal(ECellState.Flag, Cell(8, 8).State);
         h.Wait(1f);
         Assert.InRange(GameplayManager.TimerValue, atHit - 1.1f, atHit - 0.9f);
     }

@@ -55,11 +55,12 @@ public sealed class GameClockTests
         using var h = Start(ELevelMode.TimeAttack);
         GameplayManager.TimerValue = 0.9f;
         float previous = GameplayManager.TimerValue;
-        for (int i = 0; i < 60 && !EndScreenShown; i++)
+        for (int i = 0; i < 60 && !Manager.IsGameOver; i++)
         {
             previous = GameplayManager.TimerValue;
             h.Frames(1);
         }
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LosePanelShown);
         Assert.Equal(0, (int)MathF.Round(GameplayManager.TimerValue));
         Assert.NotEqual(0, (int)MathF.Round(previous));
@@ -77,6 +78,7 @@ public sealed class GameClockTests
         Assert.False(EndScreenShown);
         UIState.IsPopupActive = false;
         h.Frames(1);
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LosePanelShown);
     }
 

@@ -65,6 +65,7 @@ public sealed class GridMapRulesTests
         }
         else
         {
+            h.Wait(GameHarness.LossReveal);
             Assert.True(LosePanelShown);
             Assert.True(Cell(5, 5).IsMine);
             Assert.True(Cell(5, 5).IsRevealed);

@@ -43,6 +43,7 @@ public sealed class SavedGameTests
                 h.Tap(Name(5, 5));
                 h.Tap("ShovelButton");
                 h.Tap(Name(8, 0));
+                h.Wait(GameHarness.LossReveal);
                 Assert.True(LosePanelShown);
                 Manager.EndGameScreen!.AdButtonClicked();
                 ads.Finish(Manager._adUnitUndoId, AdShowCompletionState.Completed);
@@ -70,8 +71,9 @@ public sealed class SavedGameTests
         Assert.False(EndScreenShown);
         if (game == "flags and a forgiven mine")
         {
+            // The forgiven mine stays where it was, flagged as found.
             Assert.True(Cell(8, 0).IsMine && Cell(8, 0).IsRevealed);
-            Assert.Equal(ECellState.Closed, Cell(8, 0).State);
+            Assert.Equal(ECellState.Flag, Cell(8, 0).State);
         }
     }
 
@@ -127,6 +129,7 @@ public sealed class SavedGameTests
             case "time out":
                 GameplayManager.TimerValue = 0.6f;
                 h.Wait(0.5f);
+                h.Wait(GameHarness.LossReveal);
                 Assert.True(LosePanelShown);
                 break;
         }
@@ -221,6 +224,7 @@ public sealed class SavedGameTests
         Assert.NotNull(h.SaveJson);
         GameplayManager.TimerValue = 0.6f;
         h.Wait(0.5f);
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LosePanelShown);
         Assert.Null(h.SaveJson);
     }

@@ -58,6 +58,7 @@ public sealed class SoundPlaybackTests
         Arrange(Map, (5, 5));
         int before = Played(h).Count;
         Map.CellPressed(5, 5);
+        h.Wait(GameHarness.LossReveal);
         var hit = Played(h).Skip(before).ToList();
         Assert.Contains(GameSceneLayout.MineHitClip, hit);
         Assert.Contains("GameScene/Audio/Water/Lose", hit);

@@ -39,6 +39,7 @@ public sealed class StatisticsMomentsTests
         // Lose, take the (unloaded) offer: nothing recorded; then leave by the new-game button: one loss.
         Arrange(Map, (3, 3));
         h.Tap(Name(3, 3));
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LosePanelShown);
         Manager.EndGameScreen!.AdButtonClicked();
         Assert.False(Prefs.HasKey(p + "MaxLoseStreak"));
@@ -84,6 +85,7 @@ public sealed class StatisticsMomentsTests
             Manager.StartNewGame();
             Arrange(Map, (2, 2));
             Map.CellPressed(2, 2);
+            h.Wait(GameHarness.LossReveal);
             Assert.True(LosePanelShown);
             screens++;
         }

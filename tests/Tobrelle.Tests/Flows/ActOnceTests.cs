@@ -29,7 +29,7 @@ public sealed class ActOnceTests
     private static void LoseByMine(GameHarness h, GameScene scene)
     {
         h.Tap(MineCell(scene));
-        h.Frames(2);
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LoseShown);
     }
 

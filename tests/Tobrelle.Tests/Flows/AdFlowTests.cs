@@ -45,6 +45,7 @@ public sealed class AdFlowTests
         using var h = ViaMenu(ads, scene, ELevelMode.TimeAttack);
         SetTimer(scene, 0.7f);
         h.Wait(0.5f);
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LoseShown);
         float atTimeOut = Timer(scene);
         Assert.InRange(atTimeOut, 0f, 0.5f);
@@ -76,6 +77,7 @@ public sealed class AdFlowTests
         h.Wait(1f);
         string mine = MineCell(scene);
         h.Tap(mine);
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LoseShown);
         float atHit = Timer(scene);
         h.Wait(1f);
@@ -102,6 +104,7 @@ public sealed class AdFlowTests
         var ads = new FlowAds();
         using var h = ViaMenu(ads, scene, ELevelMode.Classic);
         h.Tap(MineCell(scene));
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LoseShown);
         float atHit = Timer(scene);
         h.Tap("AdButton");
@@ -127,6 +130,7 @@ public sealed class AdFlowTests
         Start(h, scene, ELevelMode.Classic);
         Assert.Empty(ads.Loads);
         h.Tap(MineCell(scene));
+        h.Wait(GameHarness.LossReveal);
         Assert.True(LoseShown);
 
         h.Tap("AdButton");
@@ -166,6 +170,7 @@ public sealed class AdFlowTests
         var ads = new FlowAds(FlowAds.Behaviour.FailShow);
         using var h = ViaMenu(ads, scene, ELevelMode.Classic);
         h.Tap(MineCell(scene));
+        h.Wait(GameHarness.LossReveal);
         h.Tap("AdButton");
         h.Frames(1);
         Assert.Contains($"Info: The undo ad could not be shown: VideoPlayerError - {FlowAds.FailShowMessage}", h.Log);
@@ -188,6 +193,7 @@ public sealed class AdFlowTests
         for (int i = 0; i < 9; i++)
         {
             h.Tap(MineCell(scene));
+            h.Wait(GameHarness.LossReveal);
             Assert.True(LoseShown);
             h.Tap("NewGameButton");
             h.Wait(0.6f);
@@ -207,7 +213,7 @@ public sealed class AdFlowTests
         const int screens = 30;
         for (int i = 0; i < screens; i++)
         {
-            if (i % 2 == 0) { h.Tap(MineCell(scene)); Assert.True(LoseShown); }
+            if (i % 2 == 0) { h.Tap(MineCell(scene)); h.Wait(GameHarness.LossReveal); Assert.True(LoseShown); }
             else { WinNow(scene); h.Frames(1); Assert.True(WinShown, $"win screen {i}"); }
             h.Frames(2);
             h.Tap("NewGameButton");
@@ -229,7 +235,7 @@ public sealed class AdFlowTests
         for (int i = 0; i < 12 && !ads.Loads.Contains(Interstitial); i++)
         {
             h.Tap(MineCell(GameScene.Fixed));
-            h.Frames(2);
+            h.Wait(GameHarness.LossReveal);
             if (!ads.Loads.Contains(Interstitial)) { h.Tap("NewGameButton"); h.Wait(0.6f); }
         }
         Assert.Contains(Interstitial, ads.Loads);

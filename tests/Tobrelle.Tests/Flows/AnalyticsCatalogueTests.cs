@@ -20,6 +20,13 @@ public sealed class AnalyticsCatalogueTests
         foreach (var t in targets) { h.Tap(t); h.Wait(0.5f); }
     }
 
+    // A lost board shows its mines before the lose screen rises.
+    private static void Lose(GameHarness h, GameScene scene)
+    {
+        h.Tap(MineCell(scene));
+        h.Wait(GameHarness.LossReveal);
+    }
+
     private static readonly Action<GameHarness> None = _ => { };
 
     private static Action<GameHarness> Taps(params string[] t) => h => T(h, t);
@@ -82,11 +89,11 @@ public sealed class AnalyticsCatalogueTests
         ["GameplayScene:OpenRevealMineDialogue"] = new("GameplayScene", None, Taps("RevealMineButton")),
         ["GameplayScene:ExitRevealMineDialogue"] = new("GameplayScene", Taps("RevealMineButton"), Taps("RevealMineNoButton")),
         ["GameplayScene:RevealMineDialogue:Yes"] = new("GameplayScene", Taps("RevealMineButton"), Taps("RevealMineYesButton")),
-        ["GameplayScene:UndoMineDialogue:Yes"] = new("GameplayScene", h => T(h, MineCell(GameScene.Fixed)), Taps("AdButton")),
+        ["GameplayScene:UndoMineDialogue:Yes"] = new("GameplayScene", h => Lose(h, GameScene.Fixed), Taps("AdButton")),
         ["GameplayScene:ExtraTimeDialogue:Yes"] = new("GameplayScene TimeAttack",
-            h => { SetTimer(GameScene.Fixed, 0.5f); h.Wait(0.5f); }, Taps("AdButton")),
+            h => { SetTimer(GameScene.Fixed, 0.5f); h.Wait(0.5f + GameHarness.LossReveal); }, Taps("AdButton")),
         ["GameplayScene:OpenEndGameScreenWin"] = new("GameplayScene", None, h => { WinNow(GameScene.Fixed); h.Wait(0.2f); }),
-        ["GameplayScene:OpenEndGameScreenLose"] = new("GameplayScene", None, h => T(h, MineCell(GameScene.Fixed))),
+        ["GameplayScene:OpenEndGameScreenLose"] = new("GameplayScene", None, h => Lose(h, GameScene.Fixed)),
         ["GameplayScene:RateUsDialogue:Rate"] = new("GameplayScene RateUs", RateUs, Taps("RateButton")),
         ["GameplayScene:RateUsDialogue:Later"] = new("GameplayScene RateUs", RateUs, Taps("LaterButton")),
         ["GameplayScene:RateUsDialogue:DontAsk"] = new("GameplayScene RateUs", RateUs, Taps("DontAskButton")),
@@ -95,7 +102,7 @@ public sealed class AnalyticsCatalogueTests
         ["GameplayScene:OpenSettingsScreen (infinite scene)"] = new("InfiniteCustomScene", None, Taps("SettingsButton")),
         ["GameplayScene:OpenExitGameScreen (infinite scene)"] = new("InfiniteCustomScene", None, h => { h.Key(Key.Back); h.Wait(0.5f); }),
         ["GameplayScene:OpenEndGameScreenWin (infinite scene)"] = new("InfiniteCustomScene", None, h => { WinNow(GameScene.Infinite); h.Wait(0.2f); }),
-        ["GameplayScene:OpenEndGameScreenLose (infinite scene)"] = new("InfiniteCustomScene", None, h => T(h, MineCell(GameScene.Infinite))),
+        ["GameplayScene:OpenEndGameScreenLose (infinite scene)"] = new("InfiniteCustomScene", None, h => Lose(h, GameScene.Infinite)),
         ["GameplayScene:OpenRevealMineDialogue (infinite scene)"] = new("InfiniteCustomScene", None, Taps("RevealMineButton")),
         ["InfiniteCustomScene:SettingsScreen:ToggleVibrationEnabledOn"] = new("InfiniteCustomScene",
             h => { h.Prefs("VibrationEnabled", 0); T(h, "SettingsButton"); }, Taps("VibrationEnabledToggle")),
@@ -107,7 +114,7 @@ public sealed class AnalyticsCatalogueTests
         ["CampaignScene:Level1StartButtonPressed"] = new("CampaignScene", Taps("L1"), Taps("LevelStartButton")),
         ["Start CampaignLevel1"] = new("CampaignScene", None, CampaignLevel1),
         ["Complete CampaignLevel1"] = new("CampaignScene", CampaignLevel1, h => { new BoardPlayer(h).Play(LevelMoves.For(1)); h.Wait(0.5f); }),
-        ["Fail CampaignLevel1"] = new("CampaignScene", CampaignLevel1, h => T(h, MineCell(GameScene.Infinite))),
+        ["Fail CampaignLevel1"] = new("CampaignScene", CampaignLevel1, h => Lose(h, GameScene.Infinite)),
     };
 
     private static readonly HashSet<string> AlsoEarlier =

@@ -11,6 +11,9 @@ namespace Tobrelle.Tests.Harness;
 public sealed class GameHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
+
+    /// <summary>A lost board shows its mines this long before the lose screen rises (and a frame to be sure).</summary>
+    public const float LossReveal = GameplayManager.LossRevealSeconds + 2 * Frame;
     private readonly bool ownsDataDir;
 
     public GameHarness(string? dataDir = null, int width = 1080, int height = 1920, int? seed = 1,

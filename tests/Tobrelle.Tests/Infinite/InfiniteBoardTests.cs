@@ -105,7 +105,7 @@ public sealed class InfiniteBoardTests
         var revealed = board.RevealedCellCount;
         board.InitializeGridCell(200, 200, true);
         Cell(200, 200).Reveal(true);
-        h.Frames(2);
+        h.Wait(GameHarness.LossReveal);
 
         var end = Manager().EndGameScreen!;
         Assert.True(end.GameObject.ActiveSelf);

@@ -86,7 +86,7 @@ public sealed class InfiniteGameFlowTests
         WriteSave(7, ELevelMode.Classic, 3, 3, false, FiniteBoard(3, 3, [(0, 0)], (x, y) => x == 2));
         Start(h);
         Map().MineHit(0, 0);
-        h.Frames(2);
+        h.Wait(GameHarness.LossReveal);
         Assert.Contains(h.AnalyticsEvents, e => e.ToString().Contains("Fail") && e.ToString().Contains("CampaignLevel7"));
     }
 

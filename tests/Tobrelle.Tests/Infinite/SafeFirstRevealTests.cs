@@ -22,7 +22,7 @@ public sealed class SafeFirstRevealTests
         var hit = board.MineLocations[0];
 
         h.Tap(CellName(hit.X, hit.Y));
-        h.Wait(0.5f);
+        h.Wait(0.5f + GameHarness.LossReveal);
 
         var cell = Cell(hit.X, hit.Y);
         Assert.False(cell.IsMine);
@@ -50,7 +50,7 @@ public sealed class SafeFirstRevealTests
         Start(h);
         var hit = Map().MineLocations[0];
         h.Tap(CellName(hit.X, hit.Y));
-        h.Wait(0.5f);
+        h.Wait(0.5f + GameHarness.LossReveal);
         Assert.True(Cell(hit.X, hit.Y).IsMine);
         Assert.False(Cell(hit.X, hit.Y).IsRevealed);
         Assert.True(Manager().EndGameScreen!.GameObject.ActiveSelf);
@@ -68,7 +68,7 @@ public sealed class SafeFirstRevealTests
         Assert.Equal(2, Map().Cells.Count);
 
         h.Tap(CellName(1, 0));
-        h.Wait(0.5f);
+        h.Wait(0.5f + GameHarness.LossReveal);
 
         Assert.True(Cell(1, 0).IsMine);
         Assert.True(Manager().EndGameScreen!.GameObject.ActiveSelf);

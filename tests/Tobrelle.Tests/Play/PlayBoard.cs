@@ -20,22 +20,45 @@ internal sealed class PlayBoard
     public static PlayBoard Start(GameScene scene, params (int X, int Y)[] mines) =>
         Start(scene, ELevelMode.Classic, mines);
 
-    public static PlayBoard Start(GameScene scene, ELevelMode mode, params (int X, int Y)[] mines)
+    public static PlayBoard Start(GameScene scene, ELevelMode mode, params (int X, int Y)[] mines) =>
+        Start(scene, mode, null, mines);
+
+    /// <summary>With an ad service of the test's own, in place before the scene starts.</summary>
+    public static PlayBoard Start(GameScene scene, ELevelMode mode, IAdService? ads, params (int X, int Y)[] mines)
     {
         if (scene == GameScene.Fixed)
         {
-            var h = FixedBoard.Start(mode);
+            var h = new GameHarness(seed: 7);
+            if (ads != null) h.Runtime.Services.Ads = ads;
+            FixedBoard.Settings(h);
+            InitialiseAds(h, ads);
+            GameConfigurations.LevelMode = mode;
+            GameConfigurations.LevelTheme = ELevelTheme.Water;
+            h.Load(FixedBoard.SceneName);
+            h.Frames(2);
             FixedBoard.Arrange(FixedBoard.Map, mines);
             return new PlayBoard(scene, h);
         }
         var hi = InfiniteScene.NewHarness();
+        if (ads != null) hi.Runtime.Services.Ads = ads;
         InfiniteScene.Settings(hi, "SoundEnabled");
+        hi.Prefs("IsTutorialDone", 1);
+        InitialiseAds(hi, ads);
         InfiniteScene.Configure(mode, 8, 8, mines.Length, custom: true);
         InfiniteScene.WriteSave(0, mode, 8, 8, true, InfiniteScene.FiniteBoard(8, 8, mines, (_, _) => false),
             timeRemaining: mode == ELevelMode.TimeAttack ? 90 : 0);
         InfiniteScene.Start(hi);
         hi.Wait(0.3f);
         return new PlayBoard(scene, hi);
+    }
+
+    // Ads initialise on the main menu, as they do when a player gets to a game.
+    private static void InitialiseAds(GameHarness h, IAdService? ads)
+    {
+        if (ads == null) return;
+        h.Prefs("RateUsRevealCounter", 0);
+        h.Load("MainMenuScene");
+        h.Frames(3);
     }
 
     public string Name(int x, int y) => Scene == GameScene.Fixed ? FixedBoard.Name(x, y) : InfiniteScene.CellName(x, y);

@@ -3,7 +3,7 @@ using Tobrelle.ContentForge.Imaging;
 namespace Tobrelle.ContentForge.Painting;
 
 /// <summary>Writes the desktop icon files: tobrelle-N.png for every size, tobrelle.ico and tobrelle.icns.</summary>
-internal static class IconSet
+public static class IconSet
 {
     public static void Write(string dir)
     {
