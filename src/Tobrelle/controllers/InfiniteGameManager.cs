@@ -101,10 +101,21 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         var record = Store.GetLoadGameData();
         HideDialogueScreens();
         DestroyOldBoard();
-        ApplyRecordToConfiguration(record);
-        // The save keeps how long the game had run, so a resumed win is timed in full.
-        TimePassed = record.TimePassed;
-        InitializeGameFromLoadGameDTO(record);
+        try
+        {
+            ApplyRecordToConfiguration(record);
+            // The save keeps how long the game had run, so a resumed win is timed in full.
+            TimePassed = record.TimePassed;
+            InitializeGameFromLoadGameDTO(record);
+        }
+        catch (Exception e)
+        {
+            // A save that reads but cannot become a board is set aside before the new game's first move
+            // would write over it.
+            DestroyOldBoard();
+            Store.SetAsideSavedGame("its board could not be rebuilt: " + e.Message);
+            throw;
+        }
         ResetContent();
     }
 
