@@ -11,7 +11,7 @@ namespace Tobrelle.Desktop.Tests;
 /// files, and a data folder that is a file or cannot be written.
 /// </summary>
 [Collection("Window")]
-public class DataFolderSafetyTests(ITestOutputHelper output)
+public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper output)
 {
     const int SigHup = 1, SigInt = 2, SigKill = 9, SigTerm = 15;
 
@@ -295,6 +295,27 @@ public class DataFolderSafetyTests(ITestOutputHelper output)
             if (mounted)
                 Shell("umount", readOnly);
         }
+    }
+
+    [Theory]
+    [InlineData("0,0,16000,100", false)]
+    [InlineData("0,0,100,2000", false)]
+    [InlineData("0,40,200,300", true)]
+    public void ASafeAreaIsCheckedAgainstTheWindowThatOpensWithoutWindowGiven(string safeArea, bool fits)
+    {
+        if (display.Skip(output.WriteLine))
+            return;
+        using var dir = new TempFolder();
+        string script = dir.Write("s.script", "frames 5\nquit\n");
+        var run = DesktopProcess.Run(["--data-dir", dir.File("data"), "--safe-area", safeArea, "--script", script], display.Display);
+        output.WriteLine(run.StdErr);
+        if (fits)
+        {
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+            return;
+        }
+        Assert.Equal(DesktopHost.ExitUsage, run.ExitCode);
+        Assert.Matches(@"--safe-area \S+ does not fit in the \d+x\d+ window", run.StdErr);
     }
 
     static bool Shell(string file, params string[] args)
