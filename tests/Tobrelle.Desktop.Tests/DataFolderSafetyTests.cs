@@ -204,9 +204,11 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
         }
         string dump = dir.File("dump.json");
         // Without its preferences the game opens on the tutorial: a few frames and a quit are enough there.
+        // The history is read by the statistics screen: look at it first.
         string script = dir.Write("play.script", file == "prefs.json"
             ? $"wait 1\ndump {dump}\npause\nresume\nquit\n"
-            : PlayOneMove(dump).Replace("wait 3000\n", "pause\nresume\nwait 0.5\nquit\n"));
+            : (file == "history.jsonl" ? "wait 1\ntap StatisticsButton\nwait 0.8\ntap BoardRecordsButton\nwait 0.5\nkey back\nwait 0.3\nkey back\nwait 0.5\n" : "")
+                + PlayOneMove(dump).Replace("wait 3000\n", "pause\nresume\nwait 0.5\nquit\n"));
         var run = DesktopProcess.Run(["--headless", "--seed", "4", "--data-dir", data, "--script", script], timeoutSeconds: 90);
         output.WriteLine(run.StdErr);
 
@@ -219,6 +221,8 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
             Assert.Contains("IsTutorialDone", File.ReadAllText(Path.Combine(data, "prefs.json")));
         if (file is "save.json" or "save.json.tmp")
             Assert.True(PersistentDataManager.LoadFixed(Path.Combine(data, "save.json")).Cells![4][4].IsRevealed);
+        if (file == "history.jsonl")
+            Assert.Contains("is not a regular file", string.Concat(Directory.GetFiles(Path.Combine(data, "logs")).Select(File.ReadAllText)));
     }
 
     [Fact]
