@@ -122,6 +122,7 @@ public sealed class DesktopHost
             ApplySafeArea(runtime, sa, height);
         GameContent.RegisterAll(runtime);
         TitleScene.Register(runtime);
+        NoteSceneStarts(runtime);
         return runtime;
     }
 
@@ -233,6 +234,21 @@ public sealed class DesktopHost
         {
             return [];
         }
+    }
+
+    // The log says when each scene's first frame was done, counted from the process start: how long a start,
+    // or a resumed game, makes the player wait.
+    static void NoteSceneStarts(GameRuntime runtime)
+    {
+        string last = "";
+        runtime.FrameStepped += () =>
+        {
+            if (runtime.ActiveSceneName == last)
+                return;
+            last = runtime.ActiveSceneName;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: first frame done {1:0} ms after the process started",
+                last, SinceProcessStart().TotalMilliseconds));
+        };
     }
 
     static TimeSpan SinceProcessStart()
