@@ -81,6 +81,9 @@ public class DesktopOptionsTests
     [InlineData("--safe-area -1,2,3,4", "four whole numbers")]
     [InlineData("--safe-area 0,0,0,100", "above 0")]
     [InlineData("--window 100x100 --safe-area 0,0,200,100", "does not fit")]
+    [InlineData("--headless --safe-area 0,0,541,960", "does not fit in the 540x960 window")]
+    [InlineData("--safe-area 0,900,540,100 --headless", "does not fit in the 540x960 window")]
+    [InlineData("--headless --safe-area 16384,16384,16384,16384", "does not fit")]
     [InlineData("--headless --headless", "more than once")]
     [InlineData("--headless=yes", "takes no value")]
     [InlineData("--fullscreen", "unknown option")]
@@ -88,10 +91,21 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", "needs a value")]
     [InlineData("--script", "needs a value")]
     [InlineData("--frame-log", "needs a value")]
+    [InlineData("--board", "needs a value")]
+    [InlineData("--board 1080G-0MQJC-SN55M-01RJ", "typo")]
+    [InlineData("--board hello!", "not a board code")]
     public void BadCommandLinesAreRefusedWithAReason(string line, string reason)
     {
         var e = Assert.Throws<DesktopOptionsException>(() => Parse(line));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void ABoardCodeIsReadAtTheCommandLine()
+    {
+        var o = Parse("--board 1080g-0mqjc-sn55m-01rh");
+        Assert.Equal((16, 16, 40), (o.Board!.Width, o.Board.Height, o.Board.MineCount));
+        Assert.Null(Parse("").Board);
     }
 
     [Fact]

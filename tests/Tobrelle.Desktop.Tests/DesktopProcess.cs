@@ -30,9 +30,76 @@ public static class DesktopProcess
         return dir?.FullName ?? throw new DirectoryNotFoundException("repository root not found");
     }
 
+    /// <summary>A run in the background: the test signals it, waits for it and reads its output.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process process;
+        readonly Task<string> stdout, stderr;
+
+        internal Running(Process process)
+        {
+            this.process = process;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
+        }
+
+        public int Id => process.Id;
+        public bool HasExited => process.HasExited;
+
+        /// <summary>Sends a signal by number (15 SIGTERM, 2 SIGINT, 1 SIGHUP, 9 SIGKILL).</summary>
+        public void Signal(int signal)
+        {
+            if (Kill(process.Id, signal) != 0)
+                throw new InvalidOperationException($"kill({process.Id}, {signal}) failed");
+        }
+
+        public Result Wait(int timeoutSeconds = 60)
+        {
+            if (!process.WaitForExit(timeoutSeconds * 1000))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                throw new TimeoutException($"the desktop executable did not finish in {timeoutSeconds} s; stderr: {stderr.Result}");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+            }
+            process.Dispose();
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int Kill(int pid, int signal);
+
+    /// <summary>Starts the executable and returns at once.</summary>
+    /// <param name="environment">Variables to set (a null value removes the variable).</param>
+    public static Running Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var p = Process.Start(StartInfo(args, display, null, environment))!;
+        p.StandardInput.Close();
+        return new Running(p);
+    }
+
     /// <param name="environment">Variables to set (a null value removes the variable).</param>
     public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? alsaConfig = null,
         IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var p = Process.Start(StartInfo(args, display, alsaConfig, environment))!;
+        p.StandardInput.Close();
+        using var run = new Running(p);
+        return run.Wait(timeoutSeconds);
+    }
+
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, string? alsaConfig,
+        IReadOnlyDictionary<string, string?>? environment)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -62,17 +129,6 @@ public static class DesktopProcess
             else
                 psi.Environment[name] = value;
         }
-        using var p = Process.Start(psi)!;
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"the desktop executable did not finish in {timeoutSeconds} s; stderr: {stderr.Result}");
-        }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return psi;
     }
 }

@@ -13,7 +13,14 @@ public sealed class VirtualDisplay : IDisposable
     public string? Display { get; }
     public string? SkipReason { get; }
 
-    public VirtualDisplay()
+    public VirtualDisplay() : this(useExisting: true)
+    {
+    }
+
+    /// <summary>A display of the test's own, even when one is there: a test that takes it away again.</summary>
+    public static VirtualDisplay Own() => new(useExisting: false);
+
+    VirtualDisplay(bool useExisting)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -21,7 +28,7 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (useExisting && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -88,6 +95,15 @@ public sealed class VirtualDisplay : IDisposable
         }
         catch (InvalidOperationException) { }
         p.Dispose();
+    }
+
+    /// <summary>Ends the display server now, as a crashed or disconnected one would go.</summary>
+    public void Kill()
+    {
+        if (xvfb == null)
+            throw new InvalidOperationException("only a display this test started can be taken away");
+        xvfb.Kill();
+        xvfb.WaitForExit(5000);
     }
 
     public void Dispose()

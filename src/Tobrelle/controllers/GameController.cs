@@ -570,7 +570,11 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         FadeOutScene().OnComplete(() => SceneManager.LoadScene(target));
     }
 
-    protected override void OnApplicationPause(bool paused) => SaveIfInProgress();
+    // One save per focus change: the game is written as it goes to the background; coming back changes nothing.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveIfInProgress();
+    }
 
     protected override void OnApplicationQuit() => SaveIfInProgress();
 

@@ -66,10 +66,12 @@ public sealed class GameplayManager : GameController<GridMap, PersistentDataMana
         }
         catch
         {
-            // Nothing of a board that could not be rebuilt stays in the scene.
+            // Nothing of a board that could not be rebuilt stays in the scene, and the save that holds it is set
+            // aside before the new game's first move would write over it.
             GameObject.DestroyImmediate(board.GameObject);
             GameGridMap = null;
             ApplyGameKind(mode, custom, theme);
+            Store.SetAsideSavedGame("its board could not be rebuilt");
             throw;
         }
         SubscribeBoard(board);

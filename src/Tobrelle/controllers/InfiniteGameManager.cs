@@ -72,12 +72,7 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
     /// <summary>Writes a stored level's game into the configuration, as the menus do before loading this scene.</summary>
     private void ApplyRecordToConfiguration(LoadGameDTO record)
     {
-        GameConfigurations.LevelTheme = record.LevelTheme;
-        GameConfigurations.LevelMode = record.LevelMode;
-        GameConfigurations.Width = record.GridMapData.Width;
-        GameConfigurations.Height = record.GridMapData.Height;
-        GameConfigurations.MineCount = record.GridMapData.MineCount;
-        GameConfigurations.IsCustomGame = record.IsCustomGame;
+        record.WriteToConfiguration();
         TakeOverConfiguration();
     }
 
@@ -101,10 +96,21 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         var record = Store.GetLoadGameData();
         HideDialogueScreens();
         DestroyOldBoard();
-        ApplyRecordToConfiguration(record);
-        // The save keeps how long the game had run, so a resumed win is timed in full.
-        TimePassed = record.TimePassed;
-        InitializeGameFromLoadGameDTO(record);
+        try
+        {
+            ApplyRecordToConfiguration(record);
+            // The save keeps how long the game had run, so a resumed win is timed in full.
+            TimePassed = record.TimePassed;
+            InitializeGameFromLoadGameDTO(record);
+        }
+        catch (Exception e)
+        {
+            // A save that reads but cannot become a board is set aside before the new game's first move
+            // would write over it.
+            DestroyOldBoard();
+            Store.SetAsideSavedGame("its board could not be rebuilt: " + e.Message);
+            throw;
+        }
         ResetContent();
     }
 

@@ -89,7 +89,7 @@ public sealed class InfinityPersistentDataManager : Component, IGameStore
         catch (SaveDataException e) { return e.Message; }
     }
 
-    private static (GameDataDTO, LoadGameDTO) Build(GameDataDTO record)
+    internal static (GameDataDTO, LoadGameDTO) Build(GameDataDTO record)
     {
         var load = new LoadGameDTO
         {
@@ -106,6 +106,9 @@ public sealed class InfinityPersistentDataManager : Component, IGameStore
     }
 
     public void DeleteSavedGame() => SaveFile.Delete(SavePath);
+
+    /// <summary>A save that read well but whose board could not be rebuilt: kept aside like any unreadable one.</summary>
+    public void SetAsideSavedGame(string reason) => SaveFile.Quarantine(SavePath, reason);
 
     internal static void ResetForTests() => PersistentGameData = null;
 }

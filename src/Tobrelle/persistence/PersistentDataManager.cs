@@ -62,7 +62,18 @@ public sealed class PersistentDataManager : Component, IGameStore
     {
         var (data, result) = SaveFile.ReadAndParse(path, record =>
         {
+            // An infinite board's save is the other scene's: checked as that scene reads it (a damaged one is set
+            // aside here too), a good one left alone.
+            if (record.IsInfiniteScene)
+            {
+                InfinityPersistentDataManager.Build(record);
+                throw new InvalidDataException("The saved game is not a fixed-board game.");
+            }
             var summary = SaveFormat.ParseBoardSummary(record.GridMapDataJSON);
+            // The fixed board is always this many cells on its short side; a larger one was never made by the game
+            // and would cost memory and frame time out of all proportion.
+            if (Math.Min(summary.Width, summary.Height) > GridMap.ShortSideCells)
+                throw new SaveDataException($"A {summary.Width} x {summary.Height} fixed board is larger than the game makes.");
             var load = new LoadGameDTO
             {
                 IsInfiniteScene = record.IsInfiniteScene,
@@ -81,6 +92,9 @@ public sealed class PersistentDataManager : Component, IGameStore
     }
 
     public void DeleteSavedGame() => SaveFile.Delete(SavePath);
+
+    /// <summary>A save that read well but whose board could not be rebuilt: kept aside like any unreadable one.</summary>
+    public void SetAsideSavedGame(string reason) => SaveFile.Quarantine(SavePath, reason);
 
     internal static void ResetForTests() => PersistentGameData = null;
 }

@@ -198,7 +198,7 @@ public sealed class GameSceneLayout
         text.WordWrap = true;
         text.AutoSize = true;
         text.MaxSize = 44;
-        text.MinSize = 24;
+        text.MinSize = UiKit.MinReadableSize;
         text.Color = LabelColor;
         banner.SetActive(false);
         return banner;
@@ -237,7 +237,7 @@ public sealed class GameSceneLayout
         // A long count (an Infinite score past 9999) shrinks to its box instead of running into the icon.
         text.AutoSize = true;
         text.MaxSize = size;
-        text.MinSize = size * 0.4f;
+        text.MinSize = MathF.Min(size, UiKit.MinReadableSize);
         text.Color = LabelColor;
         text.Bold = true;
         return go;

@@ -66,7 +66,7 @@ public sealed class ForcedGuessRescueTests
         var numbers = InsideNumbers();
 
         h.Tap(CellName(1, 0));
-        h.Wait(0.3f);
+        h.Wait(InfiniteGameManager.LossRevealSeconds + 0.5f);
 
         Assert.True(Cell(1, 0).IsRevealed);
         Assert.False(Cell(1, 0).IsMine);
@@ -84,7 +84,7 @@ public sealed class ForcedGuessRescueTests
         using var h = Resume(mines, noGuess: true);
 
         h.Tap(CellName(press.X, press.Y));
-        h.Wait(0.3f);
+        h.Wait(InfiniteGameManager.LossRevealSeconds + 0.5f);
 
         Assert.True(Cell(press.X, press.Y).IsMine);
         Assert.True(Manager().EndGameScreen!.GameObject.ActiveInHierarchy);
@@ -96,7 +96,7 @@ public sealed class ForcedGuessRescueTests
         using var h = Resume([(1, 0), (1, 3)], noGuess: false);
 
         h.Tap(CellName(1, 0));
-        h.Wait(0.3f);
+        h.Wait(InfiniteGameManager.LossRevealSeconds + 0.5f);
 
         Assert.True(Cell(1, 0).IsMine);
         Assert.True(Manager().EndGameScreen!.GameObject.ActiveInHierarchy);

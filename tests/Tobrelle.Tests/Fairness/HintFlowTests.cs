@@ -76,10 +76,13 @@ public sealed class HintFlowTests
         using (var h = Tobrelle.Tests.Fixed.FixedBoard.Start())
         {
             var map = Tobrelle.Tests.Fixed.FixedBoard.Map;
-            // The first mine in the list is walled in by the others, which touch the opening.
-            Tobrelle.Tests.Fixed.FixedBoard.Arrange(map, (0, 0), (1, 0), (0, 1), (1, 1));
-            map.CellPressed(map.Width - 1, map.Height - 1);
+            // The first mine in the list is walled in by the others, which touch the opening; a covered safe
+            // cell in the other corner, walled in too, keeps the game going.
+            int w = map.Width, ht = map.Height;
+            Tobrelle.Tests.Fixed.FixedBoard.Arrange(map, (0, 0), (1, 0), (0, 1), (1, 1), (w - 2, 0), (w - 2, 1), (w - 1, 1));
+            map.CellPressed(w - 1, ht - 1);
             h.Wait(3f);
+            Assert.False(Tobrelle.Tests.Fixed.FixedBoard.EndScreenShown);
 
             map.FlagRandomMine();
 

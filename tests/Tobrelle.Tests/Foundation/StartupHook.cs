@@ -16,14 +16,14 @@ internal static class StartupHook
         string path = Path.Combine(folder, "save.json");
         for (int round = 0; ; round++)
         {
-            // Boards of changing size, so every write differs in length and content.
-            int side = 40 + round % 60;
-            var cells = new List<string>(side * side);
-            for (int y = 0; y < side; y++)
-                for (int x = 0; x < side; x++)
+            // Fixed boards as the game makes them, of changing length, so every write differs in length and content.
+            int width = GridMap.ShortSideCells, height = 120 + round % 180;
+            var cells = new List<string>(width * height);
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
                     cells.Add(SaveFormat.FixedCellJson(x, y, (x + y + round) % 7 == 0, false, ECellState.Closed));
             var data = PersistentDataManager.BuildGameData(ELevelTheme.Fire, ELevelMode.Classic, round, round, false,
-                SaveFormat.FixedBoardSummaryJson(side, side, 10, 0, true, 0), cells);
+                SaveFormat.FixedBoardSummaryJson(width, height, 10, 0, true, 0), cells);
             SaveFile.WriteAtomically(path, SaveFormat.Serialize(data));
             if (round == 0) File.WriteAllText(Path.Combine(folder, "started"), round.ToString(CultureInfo.InvariantCulture));
         }

@@ -80,6 +80,7 @@ internal static class HostileFiles
         yield return ("NaN time", U(valid.Replace("\"TimeRemaining\":12.5", "\"TimeRemaining\":NaN")));
         yield return ("text for a number", U(valid.Replace("\"LevelMode\":0", "\"LevelMode\":\"0\"")));
         yield return ("fraction for an int", U(valid.Replace("\"LevelMode\":0", "\"LevelMode\":0.5")));
+        yield return ("fixed board larger than the game makes", U(ValidFixedSave(100, 100)));
         yield return ("campaign level too high", U(valid.Replace("\"CampaignLevelIndex\":-1", "\"CampaignLevelIndex\":100000")));
         yield return ("deep nesting", U(new string('[', 100_000) + new string(']', 100_000)));
         yield return ("deep nesting in a member", U("{\"GridCellDataJSON\":" + new string('[', 5000) + new string(']', 5000) + "}"));
@@ -87,6 +88,44 @@ internal static class HostileFiles
         yield return ("many members", U("{" + string.Join(",", Enumerable.Range(0, 200_000).Select(i => "\"m" + i + "\":0")) + "}"));
         yield return ("comment", U("/*x*/" + valid));
         yield return ("trailing garbage", U(valid + "}}}"));
+    }
+
+    private static string InfiniteRecord(string summary, IEnumerable<string> cells, bool infinite = true) =>
+        "{\"IsInfiniteScene\":" + (infinite ? "true" : "false") + ",\"CampaignLevelIndex\":0,\"LevelTheme\":3,\"LevelMode\":1," +
+        "\"TimeRemaining\":3,\"IsCustomGame\":false,\"GridMapDataJSON\":\"" + summary + "\",\"GridCellDataJSON\":[" +
+        string.Join(",", cells.Select(c => "\"" + c + "\"")) + "],\"TimePassed\":3}";
+
+    private static string InfiniteSummary(int w, int h, int minX, int minY, int maxX, int maxY, int mines = 0) =>
+        "{\\\"Width\\\":" + w + ",\\\"Height\\\":" + h + ",\\\"MineCount\\\":" + mines + ",\\\"RevealedCellCount\\\":1,\\\"IsShovelSelected\\\":true," +
+        "\\\"FlaggedCellCount\\\":0,\\\"MaxX\\\":" + maxX + ",\\\"MaxY\\\":" + maxY + ",\\\"MinX\\\":" + minX + ",\\\"MinY\\\":" + minY + "}";
+
+    private static string InfiniteCellText(long x, long y, bool mine = false, int state = 0, bool revealed = false, int near = 0) =>
+        "{\\\"GridPositionX\\\":" + x + ",\\\"GridPositionY\\\":" + y + ",\\\"IsMine\\\":" + (mine ? "true" : "false") + ",\\\"State\\\":" + state +
+        ",\\\"IsRevealed\\\":" + (revealed ? "true" : "false") + ",\\\"NearbyMineCount\\\":" + near + "}";
+
+    private static IEnumerable<string> Block(int minX, int minY, int maxX, int maxY, Func<int, int, string>? at = null)
+    {
+        for (var y = minY; y <= maxY; y++)
+            for (var x = minX; x <= maxX; x++)
+                yield return at?.Invoke(x, y) ?? InfiniteCellText(x, y, state: x == 0 && y == 0 ? 1 : 0, revealed: x == 0 && y == 0);
+    }
+
+    /// <summary>Infinite-board saves that parse but aim at the board built from them.</summary>
+    public static IEnumerable<(string Name, byte[] Bytes)> NastyInfiniteSaves()
+    {
+        static byte[] U(string s) => Encoding.UTF8.GetBytes(s);
+        yield return ("inf: count far above eight", U(InfiniteRecord(InfiniteSummary(0, 0, -1, -1, 1, 1), Block(-1, -1, 1, 1, (x, y) => InfiniteCellText(x, y, near: 99)))));
+        yield return ("inf: negative count", U(InfiniteRecord(InfiniteSummary(0, 0, -1, -1, 1, 1), Block(-1, -1, 1, 1, (x, y) => InfiniteCellText(x, y, near: -3)))));
+        yield return ("inf: bounds upside down", U(InfiniteRecord(InfiniteSummary(0, 0, 1, 1, -1, -1), Block(-1, -1, 1, 1))));
+        yield return ("inf: cells outside the bounds", U(InfiniteRecord(InfiniteSummary(0, 0, 0, 0, 0, 0), Block(-1, -1, 1, 1))));
+        yield return ("inf: negative size", U(InfiniteRecord(InfiniteSummary(-5, -5, -1, -1, 1, 1), Block(-1, -1, 1, 1))));
+        yield return ("inf: custom board missing cells", U(InfiniteRecord(InfiniteSummary(5, 5, 0, 0, 4, 4), Block(0, 0, 1, 1))));
+        yield return ("inf: custom board cells outside", U(InfiniteRecord(InfiniteSummary(3, 3, 0, 0, 2, 2), Block(5, 5, 7, 7))));
+        yield return ("inf: cells a million apart", U(InfiniteRecord(InfiniteSummary(0, 0, -1_000_000, -1_000_000, 1_000_000, 1_000_000),
+            [InfiniteCellText(-1_000_000, -1_000_000, state: 1, revealed: true), InfiniteCellText(1_000_000, 1_000_000)])));
+        yield return ("inf: revealed mine", U(InfiniteRecord(InfiniteSummary(0, 0, -1, -1, 1, 1), Block(-1, -1, 1, 1, (x, y) => InfiniteCellText(x, y, mine: true, state: 1, revealed: true)))));
+        yield return ("inf: more mines than cells", U(InfiniteRecord(InfiniteSummary(3, 3, 0, 0, 2, 2, mines: 50), Block(0, 0, 2, 2))));
+        yield return ("inf: fixed-board record", U(InfiniteRecord(InfiniteSummary(0, 0, -1, -1, 1, 1), Block(-1, -1, 1, 1), infinite: false)));
     }
 
     /// <summary>Seeded damage to a valid file: truncation, flipped bytes, inserted and deleted runs, pure noise.</summary>

@@ -18,6 +18,7 @@ public sealed class HostileInputTests
     public static IEnumerable<object[]> SaveCases()
     {
         foreach (var (name, _) in HostileFiles.NastySaves()) yield return [name];
+        foreach (var (name, _) in HostileFiles.NastyInfiniteSaves()) yield return [name];
         for (var i = 0; i < 60; i++) yield return ["fixed:" + i];
         for (var i = 0; i < 30; i++) yield return ["infinite:" + i];
     }
@@ -28,7 +29,7 @@ public sealed class HostileInputTests
             return HostileFiles.Mutations(HostileFiles.ValidFixedSave(), 1234, 60).ElementAt(int.Parse(name[6..], System.Globalization.CultureInfo.InvariantCulture)).Bytes;
         if (name.StartsWith("infinite:", StringComparison.Ordinal))
             return HostileFiles.Mutations(HostileFiles.ValidInfiniteSave(), 99, 30).ElementAt(int.Parse(name[9..], System.Globalization.CultureInfo.InvariantCulture)).Bytes;
-        return HostileFiles.NastySaves().First(c => c.Name == name).Bytes;
+        return HostileFiles.NastySaves().Concat(HostileFiles.NastyInfiniteSaves()).First(c => c.Name == name).Bytes;
     }
 
     private static Dictionary<string, byte[]> WriteOtherFiles(string dir)
@@ -84,11 +85,66 @@ public sealed class HostileInputTests
                 Assert.False(File.Exists(save));
                 Assert.Equal(bytes, File.ReadAllBytes(save + ".bad"));
             }
+            catch (InvalidDataException)
+            {
+                // A good save of the other board: left where it is for the scene that resumes it.
+                Assert.Equal(bytes, File.ReadAllBytes(save));
+            }
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         // Reading is proportional to the file, never to what a number inside it claims.
         Assert.True(allocated < 64L * 1024 * 1024 + bytes.Length * 64L, $"{allocated} bytes allocated for a {bytes.Length}-byte file");
         AssertUntouched(h.DataDir, others);
+    }
+
+    private static bool IsGoodInfiniteSave(byte[] bytes)
+    {
+        try
+        {
+            var record = SaveFormat.ParseGameData(System.Text.Encoding.UTF8.GetString(bytes));
+            SaveFormat.ParseBoardSummary(record.GridMapDataJSON);
+            SaveFormat.BuildCellMap(record);
+            return record.IsInfiniteScene;
+        }
+        catch (SaveDataException)
+        {
+            return false;
+        }
+    }
+
+    public static IEnumerable<object[]> SaveCasesInBothScenes() =>
+        SaveCases().SelectMany(c => new[] { new[] { c[0], GameplayManager.SceneName }, new[] { c[0], InfiniteCustomScene.SceneName } });
+
+    [Theory]
+    [MemberData(nameof(SaveCasesInBothScenes))]
+    public void A_hostile_save_is_resumed_or_set_aside_before_the_first_move(string name, string scene)
+    {
+        using var h = new GameHarness();
+        var save = Path.Combine(h.DataDir, "save.json");
+        var bytes = SaveBytes(name);
+        File.WriteAllBytes(save, bytes);
+        h.Prefs("IsTutorialDone", 1).Prefs("NoMineOnFirstRevealEnabled", 1);
+        GameConfigurations.LevelMode = scene == GameplayManager.SceneName ? ELevelMode.Classic : ELevelMode.Infinite;
+        h.Load(scene);
+        h.Wait(0.5f);
+
+        bool resumed = !h.Log.Any(l => l.Contains("No saved game resumed", StringComparison.Ordinal) || l.Contains("No game to resume", StringComparison.Ordinal));
+        // The fixed board leaves a good save of the infinite board alone: it is the other scene's to resume.
+        bool othersSave = scene == GameplayManager.SceneName && IsGoodInfiniteSave(bytes);
+        if (!resumed && !othersSave)
+            Assert.Equal(bytes, File.ReadAllBytes(save + ".bad"));
+
+        // The first move of whatever game is on the board, and the save that follows it.
+        var closed = scene == GameplayManager.SceneName
+            ? GameplayManager.GameGridMap?.Cells.SelectMany(r => r).FirstOrDefault(c => c.State == ECellState.Closed)?.GameObject
+            : InfiniteGameManager.GameGridMap?.Cells.Values.FirstOrDefault(c => c.State == ECellState.Closed)?.GameObject;
+        if (closed != null) h.Tap(closed.Name);
+        h.Wait(0.3f);
+        h.Runtime.Pause(true);
+        h.Step();
+        if (!resumed && !othersSave)
+            Assert.Equal(bytes, File.ReadAllBytes(save + ".bad"));
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -101,12 +157,32 @@ public sealed class HostileInputTests
     [InlineData("duplicate cell")]
     [InlineData("infinite time")]
     [InlineData("unknown theme")]
+    [InlineData("fixed board larger than the game makes")]
     public void Save_values_out_of_range_are_refused(string name)
     {
         using var h = new GameHarness();
         var save = Path.Combine(h.DataDir, "save.json");
         File.WriteAllBytes(save, SaveBytes(name));
         Assert.Throws<SaveDataException>(() => PersistentDataManager.LoadFixed(save));
+    }
+
+    [Theory]
+    [InlineData(13, 13, true)]
+    [InlineData(13, 40, true)]
+    [InlineData(40, 13, true)]
+    [InlineData(14, 14, false)]
+    [InlineData(1000, 14, false)]
+    public void A_fixed_board_is_read_only_at_a_size_the_game_makes(int width, int height, bool read)
+    {
+        using var h = new GameHarness();
+        var save = Path.Combine(h.DataDir, "save.json");
+        File.WriteAllText(save, HostileFiles.ValidFixedSave(width, height));
+        if (read) Assert.Equal(width, PersistentDataManager.LoadFixed(save).GridMapData.Width);
+        else
+        {
+            Assert.Throws<SaveDataException>(() => PersistentDataManager.LoadFixed(save));
+            Assert.True(File.Exists(save + ".bad"));
+        }
     }
 
     [Fact]
