@@ -225,6 +225,9 @@ public sealed class MainMenuScreens : ISceneContent
             .GetComponent<Button>()!.OnClick += manager.DisplayPreviousStep;
         MenuKit.RoundButton(panel, "NextButton", "Arrow", new Vector2(300, -660), 140, MenuKit.Accent, MenuKit.Ink)
             .GetComponent<Button>()!.OnClick += manager.DisplayNextStep;
+        // What a win's stars mean, beside the pages (between the page buttons).
+        MenuKit.Label(panel, "StarsRuleText", RecordTexts.StarsRule, 28, new Vector2(0, -660), new Vector2(440, 170), MenuKit.Muted, bold: false)
+            .AddComponent<WrappedLabel>();
         _ = scrollView;
         return root;
     }
