@@ -29,6 +29,8 @@ public static class GameRecords
     {
         try
         {
+            // A pipe or device in its place would block the game or swallow the record.
+            RegularFile.CheckWritable(Path);
             History.Append(record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -44,6 +46,7 @@ public static class GameRecords
     {
         try
         {
+            RegularFile.CheckWritable(Path);
             return History.ReadAll();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -181,11 +181,21 @@ public sealed class GameSceneLayout
         Localization.Bind(l.NoGuessNotice.Transform.Find("NoGuessNoticeText")!.GameObject.GetComponent<Text>()!, "This board may need a guess");
     }
 
+    /// <summary>Puts a banner just above the bottom bar, or just below the top bar so it hides no hinted cell low on the board.</summary>
+    public static void PlaceBanner(Transform banner, bool atTop)
+    {
+        if (atTop)
+            UiKit.SetAnchors(banner, new Vector2(0, 1), new Vector2(1, 1),
+                new Vector2(40, -TopBarHeight - 8 - BannerHeight), new Vector2(-40, -TopBarHeight - 8));
+        else
+            UiKit.SetAnchors(banner, new Vector2(0, BottomBarShare), new Vector2(1, BottomBarShare),
+                new Vector2(40, 8), new Vector2(-40, 8 + BannerHeight));
+    }
+
     internal static GameObject Banner(GameSceneLayout l, string name, string textName)
     {
         var banner = UiKit.Child(l.UI, name);
-        UiKit.SetAnchors(banner.Transform, new Vector2(0, BottomBarShare), new Vector2(1, BottomBarShare),
-            new Vector2(40, 8), new Vector2(-40, 8 + BannerHeight));
+        PlaceBanner(banner.Transform, atTop: false);
         var panel = banner.AddComponent<Image>();
         panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
         panel.Sliced = true;
