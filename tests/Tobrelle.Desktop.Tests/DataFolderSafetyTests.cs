@@ -225,6 +225,24 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
             Assert.Contains("is not a regular file", string.Concat(Directory.GetFiles(Path.Combine(data, "logs")).Select(File.ReadAllText)));
     }
 
+    [Theory]
+    [InlineData("window.json")]
+    [InlineData("window.json.tmp")]
+    public void APipeInPlaceOfTheWindowsPlaceNeverStopsTheWindow(string file)
+    {
+        if (display.Skip(output.WriteLine))
+            return;
+        using var dir = new TempFolder();
+        string data = NewDataFolder(dir);
+        MakePipe(Path.Combine(data, file));
+        string script = dir.Write("s.script", "frames 10\nquit\n");
+        var run = DesktopProcess.Run(["--data-dir", data, "--script", script], display.Display, timeoutSeconds: 60);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        // The place is written again as a file of its own.
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "window.json")));
+        Assert.True(doc.RootElement.GetProperty("width").GetInt32() > 0);
+    }
+
     [Fact]
     public void APipeInPlaceOfTheLockFileIsAOneLineErrorAndNoStart()
     {
