@@ -218,8 +218,8 @@ public sealed class MainMenuScreens : ISceneContent
 
         var stepText = MenuKit.Label(panel, "StepText", "", 40, new Vector2(0, -335), new Vector2(400, 60), MenuKit.Accent);
         Localization.SetText(stepText.GetComponent<Text>()!, "step {0}", 1);
-        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 44, new Vector2(0, -475), new Vector2(840, 210), MenuKit.Paper, bold: false)
-            .AddComponent<WrappedLabel>();
+        // The label wraps itself at the size it is drawn (which follows the reader's text size).
+        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 44, new Vector2(0, -475), new Vector2(840, 210), MenuKit.Paper, bold: false);
 
         MenuKit.RoundButton(panel, "PreviousButton", "Back", new Vector2(-300, -660), 140, MenuKit.Accent, MenuKit.Ink)
             .GetComponent<Button>()!.OnClick += manager.DisplayPreviousStep;
