@@ -421,6 +421,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         var hint = board.FindHint();
         if (hint == null) return;
         HintsUsed++;
+        // The game's record says how much help it had.
+        Recorder.Hints = HintsUsed;
         CurrentHint = hint;
         var color = !hint.IsCertain ? RiskyHintColor : hint.IsMine ? MineHintColor : SafeHintColor;
         Mark(board, hint.Cell, color, "HintTarget");
