@@ -239,6 +239,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     {
         var board = GameGridMap;
         if (!Mode.RecordsStatistics || board == null || !board.IsInitialized) return null;
+        Recorder.Hints = HintsUsed;
         var (record, analysis) = Recorder.Finish(board, Mode.GrowsBoard, result, (long)(TimePassed * 1000),
             Mode.CountsDown, PlatformServices.Clock.Now.ToUniversalTime());
         LastRecord = record;
