@@ -479,6 +479,8 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
     // The whole fixed board is always in view.
     public void ShowCell(int x, int y) { }
 
+    public (int MinX, int MinY, int MaxX, int MaxY) CellRange => (0, 0, Width - 1, Height - 1);
+
     /// <summary>The next step a careful player could take, and why.</summary>
     public Hint? FindHint()
     {

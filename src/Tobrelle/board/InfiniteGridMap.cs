@@ -777,6 +777,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     public GameObject? CellObject(int x, int y) => Cells.TryGetValue((x, y), out var cell) ? cell.GameObject : null;
 
+    public (int MinX, int MinY, int MaxX, int MaxY) CellRange => (MinX, MinY, MaxX, MaxY);
+
     private bool TouchesCovered((int X, int Y) key)
     {
         foreach (var (dc, dr) in RowMajorOffsets)
