@@ -106,15 +106,15 @@ public sealed class EndGameTemplate : ISceneContent
     private static void BuildRecord(Transform canvas)
     {
         // Rows: figures, luck line, the code on a line of its own, then its two buttons side by side.
-        const float cardHeight = 330;
+        const float cardHeight = 340;
         var card = UiKit.Node(canvas, "Record");
         UiKit.PlaceCentered(card.Transform, 0, -Height / 2 - 20 - cardHeight / 2, Width, cardHeight);
         UiKit.AddImage(card, UiKit.PanelSprite, UiKit.Ink, raycast: true);
-        UiKit.Label(card.Transform, "EndTimeText", "", UiKit.HeadingSize * 0.8f, UiKit.TitleColor, 0, 115, Width - 80, 64, bold: true);
-        UiKit.Label(card.Transform, "LuckText", "", UiKit.BodySize, UiKit.Gold, 0, 55, Width - 80, 56);
-        UiKit.Label(card.Transform, "BoardCodeText", "", UiKit.SmallSize, UiKit.BodyColor, 0, -5, Width - 80, 52);
-        UiKit.SecondaryButton(card.Transform, "CopyCodeButton", RecordTexts.Copy, null, -145, -95, 260, 90, labelName: "CopyCodeText");
-        UiKit.PrimaryButton(card.Transform, "ReviewButton", RecordTexts.Review, null, 145, -95, 260, 90, labelName: "ReviewText");
+        UiKit.Label(card.Transform, "EndTimeText", "", UiKit.HeadingSize * 0.8f, UiKit.TitleColor, 0, 120, Width - 80, 64, bold: true);
+        UiKit.Label(card.Transform, "LuckText", "", UiKit.BodySize, UiKit.Gold, 0, 60, Width - 80, 56);
+        UiKit.Label(card.Transform, "BoardCodeText", "", UiKit.SmallSize, UiKit.BodyColor, 0, 0, Width - 80, 52);
+        UiKit.SecondaryButton(card.Transform, "CopyCodeButton", RecordTexts.Copy, null, -145, -100, 260, 96, labelName: "CopyCodeText");
+        UiKit.PrimaryButton(card.Transform, "ReviewButton", RecordTexts.Review, null, 145, -100, 260, 96, labelName: "ReviewText");
     }
 
     private static void BuildLose(Transform canvas)
