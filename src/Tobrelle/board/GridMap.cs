@@ -408,6 +408,8 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
     // ---- the first uncovering of a new board ----
 
     private readonly FirstPressLayout firstPress = new();
+
+    public ulong? LayoutSeed => firstPress.ProvenSeed;
     private (int X, int Y)? pendingPress;
 
     /// <summary>A press that uncovers: the first one of a new board waits for its layout.</summary>

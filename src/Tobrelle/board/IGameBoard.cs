@@ -47,6 +47,9 @@ public interface IGameBoard
     /// <summary>The board's mines as they are now (after any mine the first press moved away).</summary>
     IReadOnlyList<(int X, int Y)> MineCells { get; }
 
+    /// <summary>The no-guess generator's seed when the board was made by it at the first press; null otherwise.</summary>
+    ulong? LayoutSeed { get; }
+
     int GetWidth();
     int GetHeight();
 

@@ -240,6 +240,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     {
         var board = GameGridMap;
         if (!Mode.RecordsStatistics || board == null || !board.IsInitialized) return null;
+        Recorder.Hints = HintsUsed;
         var (record, analysis) = Recorder.Finish(board, Mode.GrowsBoard, result, (long)(TimePassed * 1000),
             Mode.CountsDown, PlatformServices.Clock.Now.ToUniversalTime());
         LastRecord = record;
@@ -441,6 +442,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         var hint = board.FindHint();
         if (hint == null) return;
         HintsUsed++;
+        // The game's record says how much help it had.
+        Recorder.Hints = HintsUsed;
         CurrentHint = hint;
         var color = !hint.IsCertain ? RiskyHintColor : hint.IsMine ? MineHintColor : SafeHintColor;
         Mark(board, hint.Cell, color, "HintTarget");
