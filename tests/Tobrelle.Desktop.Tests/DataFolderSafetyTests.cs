@@ -11,7 +11,7 @@ namespace Tobrelle.Desktop.Tests;
 /// files, and a data folder that is a file or cannot be written.
 /// </summary>
 [Collection("Window")]
-public class DataFolderSafetyTests(ITestOutputHelper output)
+public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper output)
 {
     const int SigHup = 1, SigInt = 2, SigKill = 9, SigTerm = 15;
 
@@ -204,9 +204,11 @@ public class DataFolderSafetyTests(ITestOutputHelper output)
         }
         string dump = dir.File("dump.json");
         // Without its preferences the game opens on the tutorial: a few frames and a quit are enough there.
+        // The history is read by the statistics screen: look at it first.
         string script = dir.Write("play.script", file == "prefs.json"
             ? $"wait 1\ndump {dump}\npause\nresume\nquit\n"
-            : PlayOneMove(dump).Replace("wait 3000\n", "pause\nresume\nwait 0.5\nquit\n"));
+            : (file == "history.jsonl" ? "wait 1\ntap StatisticsButton\nwait 0.8\ntap BoardRecordsButton\nwait 0.5\nkey back\nwait 0.3\nkey back\nwait 0.5\n" : "")
+                + PlayOneMove(dump).Replace("wait 3000\n", "pause\nresume\nwait 0.5\nquit\n"));
         var run = DesktopProcess.Run(["--headless", "--seed", "4", "--data-dir", data, "--script", script], timeoutSeconds: 90);
         output.WriteLine(run.StdErr);
 
@@ -219,6 +221,26 @@ public class DataFolderSafetyTests(ITestOutputHelper output)
             Assert.Contains("IsTutorialDone", File.ReadAllText(Path.Combine(data, "prefs.json")));
         if (file is "save.json" or "save.json.tmp")
             Assert.True(PersistentDataManager.LoadFixed(Path.Combine(data, "save.json")).Cells![4][4].IsRevealed);
+        if (file == "history.jsonl")
+            Assert.Contains("is not a regular file", string.Concat(Directory.GetFiles(Path.Combine(data, "logs")).Select(File.ReadAllText)));
+    }
+
+    [Theory]
+    [InlineData("window.json")]
+    [InlineData("window.json.tmp")]
+    public void APipeInPlaceOfTheWindowsPlaceNeverStopsTheWindow(string file)
+    {
+        if (display.Skip(output.WriteLine))
+            return;
+        using var dir = new TempFolder();
+        string data = NewDataFolder(dir);
+        MakePipe(Path.Combine(data, file));
+        string script = dir.Write("s.script", "frames 10\nquit\n");
+        var run = DesktopProcess.Run(["--data-dir", data, "--script", script], display.Display, timeoutSeconds: 60);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+        // The place is written again as a file of its own.
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "window.json")));
+        Assert.True(doc.RootElement.GetProperty("width").GetInt32() > 0);
     }
 
     [Fact]
@@ -295,6 +317,27 @@ public class DataFolderSafetyTests(ITestOutputHelper output)
             if (mounted)
                 Shell("umount", readOnly);
         }
+    }
+
+    [Theory]
+    [InlineData("0,0,16000,100", false)]
+    [InlineData("0,0,100,2000", false)]
+    [InlineData("0,40,200,300", true)]
+    public void ASafeAreaIsCheckedAgainstTheWindowThatOpensWithoutWindowGiven(string safeArea, bool fits)
+    {
+        if (display.Skip(output.WriteLine))
+            return;
+        using var dir = new TempFolder();
+        string script = dir.Write("s.script", "frames 5\nquit\n");
+        var run = DesktopProcess.Run(["--data-dir", dir.File("data"), "--safe-area", safeArea, "--script", script], display.Display);
+        output.WriteLine(run.StdErr);
+        if (fits)
+        {
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
+            return;
+        }
+        Assert.Equal(DesktopHost.ExitUsage, run.ExitCode);
+        Assert.Matches(@"--safe-area \S+ does not fit in the \d+x\d+ window", run.StdErr);
     }
 
     static bool Shell(string file, params string[] args)

@@ -91,10 +91,21 @@ public class DesktopOptionsTests
     [InlineData("--data-dir", "needs a value")]
     [InlineData("--script", "needs a value")]
     [InlineData("--frame-log", "needs a value")]
+    [InlineData("--board", "needs a value")]
+    [InlineData("--board 1080G-0MQJC-SN55M-01RJ", "typo")]
+    [InlineData("--board hello!", "not a board code")]
     public void BadCommandLinesAreRefusedWithAReason(string line, string reason)
     {
         var e = Assert.Throws<DesktopOptionsException>(() => Parse(line));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void ABoardCodeIsReadAtTheCommandLine()
+    {
+        var o = Parse("--board 1080g-0mqjc-sn55m-01rh");
+        Assert.Equal((16, 16, 40), (o.Board!.Width, o.Board.Height, o.Board.MineCount));
+        Assert.Null(Parse("").Board);
     }
 
     [Fact]

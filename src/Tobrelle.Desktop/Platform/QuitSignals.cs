@@ -30,9 +30,12 @@ public sealed class QuitSignals : IDisposable
 
     void OnSignal(PosixSignalContext context)
     {
-        // Keep the process alive until the game has saved and returned from its loop.
+        // Keep the process alive until the game has saved and returned from its loop; a second signal before
+        // that (a game stuck somewhere) ends it at once, as it would have without us.
+        if (received != null)
+            return;
         context.Cancel = true;
-        received ??= context.Signal.ToString();
+        received = context.Signal.ToString();
     }
 
     /// <summary>The signal that asked to quit, or null.</summary>

@@ -176,38 +176,13 @@ public sealed class CampaignSceneManager : Component
 
     // ---- transitions ----
 
-    public void FadeInScene()
-    {
-        float alpha = 1f;
-        Tweens.To(() => alpha, v => alpha = v, 0f, 0.2f)
-            .SetTarget(Transform)
-            .OnUpdate(() => SetFaderAlpha(alpha));
-    }
+    public void FadeInScene() => SceneTransitions.FadeIn(Transform);
 
-    public Tween FadeOutScene()
-    {
-        float alpha = 0f;
-        return Tweens.To(() => alpha, v => alpha = v, 1f, 0.2f)
-            .SetTarget(Transform)
-            .OnUpdate(() => SetFaderAlpha(alpha));
-    }
-
-    private void SetFaderAlpha(float alpha)
-    {
-        var image = SceneFader?.GetComponent<Image>();
-        if (image != null) image.Color = new Color(0f, 0f, 0f, alpha);
-    }
+    public Tween FadeOutScene() => SceneTransitions.FadeOut(Transform);
 
     public void PopFromBelow(GameObject popupObject)
     {
         PlayRandomSound("ButtonClickSoundPlayer");
-        if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) == 0) return;
-        GameObject.Find("MenuSlideUpSoundPlayer")?.GetComponent<SoundEffectPlayer>()?.PlayIfSoundEnabled();
-        float positionY = -1000f;
-        var target = popupObject.Transform;
-        Tweens.To(() => positionY, v => positionY = v, 0f, 0.3f)
-            .SetEase(Ease.OutBack, 1.70158f)
-            .SetTarget(target)
-            .OnUpdate(() => target.LocalPosition = new Vector3(target.Position.X, positionY, 0f));
+        SceneTransitions.PopFromBelow(popupObject, "MenuSlideUpSoundPlayer");
     }
 }

@@ -401,7 +401,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     public static readonly Color SafeHintColor = new(0.3f, 1f, 0.45f, 0.55f);
     public static readonly Color MineHintColor = new(1f, 0.3f, 0.3f, 0.55f);
     public static readonly Color RiskyHintColor = new(1f, 0.75f, 0.2f, 0.55f);
-    public static readonly Color EvidenceColor = new(0.45f, 0.8f, 1f, 0.4f);
+    public static readonly Color EvidenceColor = new(0.45f, 0.8f, 1f, 0.6f);
 
     /// <summary>Hints asked for in the running game, for its record.</summary>
     public int HintsUsed;
@@ -430,6 +430,9 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         board.ShowCell(hint.Cell.X, hint.Cell.Y);
         GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(false);
         var banner = GameObject.FindIncludingHidden("HintBanner");
+        // Low on the screen the banner would cover the very cells it talks about.
+        var target = board.CellObject(hint.Cell.X, hint.Cell.Y);
+        if (banner != null && target != null) GameSceneLayout.PlaceBanner(banner.Transform, atTop: target.Transform.Position.Y < 0);
         var text = GameObject.FindIncludingHidden("HintText")?.GetComponent<Text>();
         if (text != null) Localization.SetText(text, hint.Why.Text, hint.Why.Values.ToArray());
         banner?.SetActive(true);

@@ -72,12 +72,7 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
     /// <summary>Writes a stored level's game into the configuration, as the menus do before loading this scene.</summary>
     private void ApplyRecordToConfiguration(LoadGameDTO record)
     {
-        GameConfigurations.LevelTheme = record.LevelTheme;
-        GameConfigurations.LevelMode = record.LevelMode;
-        GameConfigurations.Width = record.GridMapData.Width;
-        GameConfigurations.Height = record.GridMapData.Height;
-        GameConfigurations.MineCount = record.GridMapData.MineCount;
-        GameConfigurations.IsCustomGame = record.IsCustomGame;
+        record.WriteToConfiguration();
         TakeOverConfiguration();
     }
 

@@ -79,12 +79,7 @@ public sealed class MainMenuManager : Component
     private void LoadTutorial()
     {
         var data = RequireComponent<InfinityPersistentDataManager>().GetTutorialLevelData();
-        GameConfigurations.LevelTheme = data.LevelTheme;
-        GameConfigurations.LevelMode = data.LevelMode;
-        GameConfigurations.Width = data.GridMapData.Width;
-        GameConfigurations.Height = data.GridMapData.Height;
-        GameConfigurations.MineCount = data.GridMapData.MineCount;
-        GameConfigurations.IsCustomGame = data.IsCustomGame;
+        data.WriteToConfiguration();
         SceneManager.LoadScene("InfiniteCustomScene");
     }
 
@@ -94,12 +89,7 @@ public sealed class MainMenuManager : Component
         var data = infinite
             ? RequireComponent<InfinityPersistentDataManager>().GetLoadGameData()
             : RequireComponent<PersistentDataManager>().GetLoadGameData();
-        GameConfigurations.LevelTheme = data.LevelTheme;
-        GameConfigurations.LevelMode = data.LevelMode;
-        GameConfigurations.Width = data.GridMapData.Width;
-        GameConfigurations.Height = data.GridMapData.Height;
-        GameConfigurations.MineCount = data.GridMapData.MineCount;
-        GameConfigurations.IsCustomGame = data.IsCustomGame;
+        data.WriteToConfiguration();
         DestroyTransferredMusicPlayer();
         SceneManager.LoadScene(infinite ? "InfiniteCustomScene" : "GameplayScene");
     }
@@ -321,38 +311,13 @@ public sealed class MainMenuManager : Component
 
     // ---- transitions ----
 
-    public void FadeInScene()
-    {
-        float alpha = 1f;
-        Tweens.To(() => alpha, v => alpha = v, 0f, 0.2f)
-            .SetTarget(Transform)
-            .OnUpdate(() => SetFaderAlpha(alpha));
-    }
+    public void FadeInScene() => SceneTransitions.FadeIn(Transform);
 
-    public Tween FadeOutScene()
-    {
-        float alpha = 0f;
-        return Tweens.To(() => alpha, v => alpha = v, 1f, 0.2f)
-            .SetTarget(Transform)
-            .OnUpdate(() => SetFaderAlpha(alpha));
-    }
-
-    private static void SetFaderAlpha(float alpha)
-    {
-        var fader = GameObject.Find("SceneFader")?.GetComponent<Image>();
-        if (fader != null) fader.Color = new Color(0f, 0f, 0f, alpha);
-    }
+    public Tween FadeOutScene() => SceneTransitions.FadeOut(Transform);
 
     public void PopFromBelow(GameObject popup)
     {
         PlayRandomSound("ButtonClickSoundPlayer");
-        if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) == 0) return;
-        GameObject.Find("MenuSlideUpSoundPlayer")?.GetComponent<SoundEffectPlayer>()?.PlayIfSoundEnabled();
-        float positionY = -1000f;
-        var target = popup.Transform;
-        Tweens.To(() => positionY, v => positionY = v, 0f, 0.3f)
-            .SetEase(Ease.OutBack, 1.70158f)
-            .SetTarget(target)
-            .OnUpdate(() => target.LocalPosition = new Vector3(target.Position.X, positionY, 0f));
+        SceneTransitions.PopFromBelow(popup, "MenuSlideUpSoundPlayer");
     }
 }

@@ -22,6 +22,8 @@ public static class GameRecords
     {
         try
         {
+            // A pipe or device in its place would block the game or swallow the record.
+            RegularFile.CheckWritable(Path);
             new GameHistory(Path).Append(record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -37,6 +39,7 @@ public static class GameRecords
     {
         try
         {
+            RegularFile.CheckWritable(Path);
             return new GameHistory(Path).ReadAll();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

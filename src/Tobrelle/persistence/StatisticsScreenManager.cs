@@ -62,7 +62,12 @@ public sealed class StatisticsScreenManager : Component
         {
             var f = GameRecords.FiguresOf(history, kind);
             string row = kind + "RecordRow/";
-            SetLabel(row + "BestTimeText", f.BestMs is long ms ? RecordTexts.Seconds(ms) : RecordTexts.NoFigure);
+            var bestTime = FindLabel(row + "BestTimeText");
+            if (bestTime != null)
+            {
+                if (f.BestMs is long ms) Localization.SetText(bestTime, RecordTexts.TimeOnly, RecordTexts.Seconds(ms));
+                else Localization.SetText(bestTime, RecordTexts.NoFigure);
+            }
             SetLabel(row + "StreakText", f.CurrentStreak.ToString(CultureInfo.InvariantCulture));
             SetLabel(row + "MeanRateText", f.MeanRate is double mean ? RecordTexts.Rate(mean) : RecordTexts.NoFigure);
             SetLabel(row + "BestRateText", f.BestRate is double best ? RecordTexts.Rate(best) : RecordTexts.NoFigure);

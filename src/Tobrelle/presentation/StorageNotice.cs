@@ -13,9 +13,10 @@ public sealed class StorageNotice : Component
 {
     public const string ObjectName = "StorageNotice";
     public const string Message = "Progress can't be saved right now: the game's data folder can't be written.";
-    public const string SaveSetAsideMessage = "Your saved game could not be read, so it was set aside. A copy was kept as save.json.bad.";
-    public const string PrefsSetAsideMessage = "Your settings and progress could not be read, so the game starts afresh. A copy was kept as prefs.json.bad.";
-    public const string PrefsPartlyDroppedMessage = "Some settings could not be read and were reset; the rest are kept. A copy was kept as prefs.json.bad.";
+    public const string SaveSetAsideMessage = "Your saved game couldn't be read and was set aside. A copy was kept.";
+    public const string PrefsSetAsideMessage = "Your settings and progress couldn't be read and were reset. A copy was kept.";
+    public const string PrefsPartlyDroppedMessage = "Some settings couldn't be read and were reset; the rest are kept. A copy was kept.";
+    private const float OneNoticeHeight = 120, TwoNoticesHeight = 200;
     public float ShowSeconds = 4f;
     /// <summary>A store that retries every frame fails every frame: the notice comes back only after this pause.</summary>
     public float QuietSeconds = 30f;
@@ -60,6 +61,7 @@ public sealed class StorageNotice : Component
         Localization.Bind(text, Message);
         UI.Stretch(text.Transform);
         text.AutoSize = true;
+        text.WordWrap = true;
         text.RaycastTarget = false;
         var notice = root.AddComponent<StorageNotice>();
         notice.Label = text;
@@ -125,6 +127,7 @@ public sealed class StorageNotice : Component
         {
             // What happened to the player's files is said once, whatever else is on screen.
             Label!.Value = string.Join("\n", pendingNotices);
+            panel.Transform.SizeDelta = new Vector2(panel.Transform.SizeDelta.X, pendingNotices.Count > 1 ? TwoNoticesHeight : OneNoticeHeight);
             pendingNotices.Clear();
             pendingWriteFailure = false;
             HideAt = now + ShowSeconds * 1.5f;
@@ -138,6 +141,7 @@ public sealed class StorageNotice : Component
             {
                 shownOnce = true;
                 Label!.Value = Message;
+                panel.Transform.SizeDelta = new Vector2(panel.Transform.SizeDelta.X, OneNoticeHeight);
                 HideAt = now + ShowSeconds;
                 panel.SetActive(true);
                 return;

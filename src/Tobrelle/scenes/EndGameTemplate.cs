@@ -32,6 +32,10 @@ public sealed class EndGameTemplate : ISceneContent
         var cont = UiKit.PrimaryButton(canvas.Transform, "ContinueButton", "Continue", "Arrow",
             0, ButtonsY, 600);
         cont.GameObject.SetActive(false);
+        // One row, one text size: the longer label (a long translation of "Retry") sets it for both.
+        var matcher = canvas.AddComponent<TextSizeMatcher>();
+        matcher.MatchedLabels.Add(newGame.Transform.Find("NewGameText")!.GameObject);
+        matcher.MatchedLabels.Add(exit.Transform.Find("ExitGameText")!.GameObject);
 
         var screen = root.AddComponent<EndGameScreen>();
         screen.NewGameButton = newGame.GameObject;
@@ -107,9 +111,9 @@ public sealed class EndGameTemplate : ISceneContent
         UiKit.AddImage(card, UiKit.PanelSprite, UiKit.Ink, raycast: true);
         UiKit.Label(card.Transform, "EndTimeText", "", UiKit.HeadingSize * 0.8f, UiKit.TitleColor, 0, 88, Width - 80, 70, bold: true);
         UiKit.Label(card.Transform, "LuckText", "", UiKit.BodySize, UiKit.Gold, 0, 22, Width - 80, 60);
-        UiKit.Label(card.Transform, "BoardCodeText", "", UiKit.SmallSize, UiKit.BodyColor, -205, -70, 420, 90, align: TextAlign.Left);
-        UiKit.SecondaryButton(card.Transform, "CopyCodeButton", RecordTexts.Copy, null, 95, -70, 170, 96, labelName: "CopyCodeText");
-        UiKit.PrimaryButton(card.Transform, "ReviewButton", RecordTexts.Review, null, 310, -70, 230, 96, labelName: "ReviewText");
+        UiKit.Label(card.Transform, "BoardCodeText", "", UiKit.SmallSize, UiKit.BodyColor, -265, -70, 310, 90, align: TextAlign.Left);
+        UiKit.SecondaryButton(card.Transform, "CopyCodeButton", RecordTexts.Copy, null, 30, -70, 250, 96, labelName: "CopyCodeText");
+        UiKit.PrimaryButton(card.Transform, "ReviewButton", RecordTexts.Review, null, 295, -70, 250, 96, labelName: "ReviewText");
     }
 
     private static void BuildLose(Transform canvas)
@@ -130,6 +134,6 @@ public sealed class EndGameTemplate : ISceneContent
             labelName: "AdButtonText");
 
         // Lowers the panel to show the board that was lost, until the next click or key.
-        UiKit.SecondaryButton(t, "ViewBoardButton", "View board", "Eye", -Width / 2 + 175, Height / 2 - 75, 300, 100);
+        UiKit.SecondaryButton(t, "ViewBoardButton", "View board", "Eye", -Width / 2 + 235, Height / 2 - 80, 420, 110);
     }
 }

@@ -181,11 +181,21 @@ public sealed class GameSceneLayout
         Localization.Bind(l.NoGuessNotice.Transform.Find("NoGuessNoticeText")!.GameObject.GetComponent<Text>()!, "This board may need a guess");
     }
 
+    /// <summary>Puts a banner just above the bottom bar, or just below the top bar so it hides no hinted cell low on the board.</summary>
+    public static void PlaceBanner(Transform banner, bool atTop)
+    {
+        if (atTop)
+            UiKit.SetAnchors(banner, new Vector2(0, 1), new Vector2(1, 1),
+                new Vector2(40, -TopBarHeight - 8 - BannerHeight), new Vector2(-40, -TopBarHeight - 8));
+        else
+            UiKit.SetAnchors(banner, new Vector2(0, BottomBarShare), new Vector2(1, BottomBarShare),
+                new Vector2(40, 8), new Vector2(-40, 8 + BannerHeight));
+    }
+
     internal static GameObject Banner(GameSceneLayout l, string name, string textName)
     {
         var banner = UiKit.Child(l.UI, name);
-        UiKit.SetAnchors(banner.Transform, new Vector2(0, BottomBarShare), new Vector2(1, BottomBarShare),
-            new Vector2(40, 8), new Vector2(-40, 8 + BannerHeight));
+        PlaceBanner(banner.Transform, atTop: false);
         var panel = banner.AddComponent<Image>();
         panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
         panel.Sliced = true;
@@ -198,7 +208,7 @@ public sealed class GameSceneLayout
         text.WordWrap = true;
         text.AutoSize = true;
         text.MaxSize = 44;
-        text.MinSize = 24;
+        text.MinSize = UiKit.MinReadableSize;
         text.Color = LabelColor;
         banner.SetActive(false);
         return banner;
@@ -237,7 +247,7 @@ public sealed class GameSceneLayout
         // A long count (an Infinite score past 9999) shrinks to its box instead of running into the icon.
         text.AutoSize = true;
         text.MaxSize = size;
-        text.MinSize = size * 0.4f;
+        text.MinSize = MathF.Min(size, UiKit.MinReadableSize);
         text.Color = LabelColor;
         text.Bold = true;
         return go;

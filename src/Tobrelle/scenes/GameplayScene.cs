@@ -111,7 +111,7 @@ public sealed class GameplayScene : ISceneContent
 
         GameSceneLayout.Icon(root, "Icon", "General/Sprites/Icons/Ad", new Vector2(-350, 0), 96, Color.White);
         var label = GameSceneLayout.Label(root, "Text", "No video is ready yet.\nPlease try again in a moment.",
-            44, new Vector2(60, 0), new Vector2(680, 170));
+            44, new Vector2(80, 0), new Vector2(760, 170));
         label.GetComponent<Text>()!.AutoSize = true;
         return root;
     }

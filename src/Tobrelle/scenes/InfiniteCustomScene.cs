@@ -66,8 +66,9 @@ public sealed class InfiniteCustomScene : ISceneContent
             new Color(1f, 0.82f, 0.3f, 1f));
 
         var tutorial = UiKit.Child(layout.UI, "TutorialTopBar");
+        // A little deeper than the game's top bar: the longest guide takes four lines at the readable minimum.
         UiKit.SetAnchors(tutorial.Transform, new Vector2(0, 1), new Vector2(1, 1),
-            new Vector2(24, -GameSceneLayout.TopBarHeight + 18), new Vector2(-24, -18));
+            new Vector2(24, -GameSceneLayout.TopBarHeight - 30), new Vector2(-24, -18));
         var panel = tutorial.AddComponent<Image>();
         panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
         panel.Sliced = true;
@@ -76,11 +77,11 @@ public sealed class InfiniteCustomScene : ISceneContent
         panel.RaycastTarget = false;
 
         var guideText = UiKit.Child(tutorial, "GuideText");
-        UiKit.SetAnchors(guideText.Transform, Vector2.Zero, Vector2.One, new Vector2(36, 14), new Vector2(-200, -14));
+        UiKit.SetAnchors(guideText.Transform, Vector2.Zero, Vector2.One, new Vector2(36, 14), new Vector2(-280, -14));
         var text = guideText.AddComponent<Text>();
         text.Value = "";
         text.AutoSize = true;
-        text.MinSize = 24;
+        text.MinSize = UiKit.MinReadableSize;
         text.MaxSize = 46;
         text.FontSize = 42;
         text.Color = GameSceneLayout.LabelColor;
@@ -89,14 +90,14 @@ public sealed class InfiniteCustomScene : ISceneContent
         text.WordWrap = true;
 
         var skip = UiKit.Child(tutorial, "SkipTutorialButton");
-        UiKit.Place(skip.Transform, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 96));
+        UiKit.Place(skip.Transform, new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(240, 96));
         var skipImage = skip.AddComponent<Image>();
         skipImage.Sprite = Resources.LoadSprite("General/Sprites/UI/Button");
         skipImage.Sliced = true;
         skipImage.Color = new Color(1f, 1f, 1f, 0.9f);
         var button = skip.AddComponent<Button>();
         button.TargetGraphic = skipImage;
-        var label = GameSceneLayout.Label(skip, "SkipText", "Skip", 40, Vector2.Zero, new Vector2(150, 90));
+        var label = GameSceneLayout.Label(skip, "SkipText", "Skip", 40, Vector2.Zero, new Vector2(226, 90));
         label.GetComponent<Text>()!.Color = GameSceneLayout.IconColor;
     }
 

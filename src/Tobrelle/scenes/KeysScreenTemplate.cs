@@ -12,7 +12,7 @@ public sealed class KeysScreenTemplate : ISceneContent
     public const string KeysScreenPath = "GameScene/Prefabs/KeysScreen";
 
     public const float Width = 920, Height = 1640;
-    private const float RowHeight = 112f, KeyWidth = 300f;
+    private const float RowHeight = 112f, KeyWidth = 380f;
 
     public void Register(GameRuntime runtime) => runtime.RegisterTemplate(KeysScreenPath, Build);
 
@@ -56,7 +56,7 @@ public sealed class KeysScreenTemplate : ISceneContent
         var label = UiKit.Label(row.Transform, "Label", KeysScreenManager.ActionName(action), UiKit.BodySize, UiKit.BodyColor,
             0, 0, 10, 10, align: TextAlign.MiddleLeft);
         label.GetComponent<Text>()!.WordWrap = true;
-        var button = UiKit.SecondaryButton(row.Transform, action + "KeyButton", "", null, 0, 0, KeyWidth, 96, labelName: "KeyCap");
+        var button = UiKit.SecondaryButton(row.Transform, action + "KeyButton", "", null, 0, 0, KeyWidth, 104, labelName: "KeyCap");
         button.OnClick += () => manager.BeginCapture(action);
         manager.KeyButtons[action] = button.GameObject;
 

@@ -123,11 +123,8 @@ public sealed class MainMenuScene : ISceneContent
         go.AddComponent<Button>().TargetGraphic = image;
         var disc = MenuKit.Picture(go, "Disc", MenuKit.CircleSprite, new Vector2(0, 40), new Vector2(150, 150), color);
         MenuKit.Icon(disc, "Icon", icon, Vector2.Zero, 86, MenuKit.Paper);
-        var label = MenuKit.Label(go, "Caption", caption, 46, new Vector2(0, -95), new Vector2(260, 70), MenuKit.Paper);
-        var text = label.GetComponent<Text>()!;
-        text.AutoSize = true;
-        text.MinSize = 24;
-        text.MaxSize = 46;
+        // Room for two lines: a long caption ("Schnelles Spiel") wraps instead of shrinking.
+        MenuKit.Label(go, "Caption", caption, 46, new Vector2(0, -92), new Vector2(270, 104), MenuKit.Paper);
         return go;
     }
 

@@ -54,8 +54,9 @@ public sealed class MainMenuScreens : ISceneContent
 
         var disc = MenuKit.Picture(card, "IconDisc", MenuKit.CircleSprite, new Vector2(-300, 0), new Vector2(150, 150), color);
         MenuKit.Icon(disc, "Icon", icon, Vector2.Zero, 88, MenuKit.Paper);
-        MenuKit.Label(card, "Title", title, 64, new Vector2(70, 36), new Vector2(560, 80), MenuKit.Paper, align: TextAlign.MiddleLeft);
-        MenuKit.Label(card, "Line", line, 36, new Vector2(70, -42), new Vector2(560, 60), MenuKit.Muted, bold: false, align: TextAlign.MiddleLeft);
+        MenuKit.Label(card, "Title", title, 64, new Vector2(70, 48), new Vector2(560, 76), MenuKit.Paper, align: TextAlign.MiddleLeft);
+        // Two lines for the longer translations of the line under the title.
+        MenuKit.Label(card, "Line", line, 36, new Vector2(70, -38), new Vector2(560, 96), MenuKit.Muted, bold: false, align: TextAlign.MiddleLeft);
         MenuKit.Icon(card, "Arrow", "Arrow", new Vector2(340, 0), 56, new Color(1f, 1f, 1f, 0.5f));
         return card;
     }
@@ -69,20 +70,20 @@ public sealed class MainMenuScreens : ISceneContent
         var (panel, close) = MenuKit.TitledPanel(root, "NewGamePanel", "Quick game", new Vector2(940, 1760), "NewGameExitButton");
         close.GetComponent<Button>()!.OnClick += manager.ExitButtonClicked;
 
-        MenuKit.Label(panel, "ModeHeading", "Mode", 44, new Vector2(0, 420), new Vector2(800, 60), MenuKit.Muted);
-        manager.ClassicSelectorButton = SelectorButton(panel, "ClassicSelectorButton", "Classic", "Flag", new Vector2(-205, 310), new Vector2(380, 140));
-        manager.TimeAttackSelectorButton = SelectorButton(panel, "TimeAttackSelectorButton", "Time Attack", "Clock", new Vector2(205, 310), new Vector2(380, 140));
+        MenuKit.Label(panel, "ModeHeading", "Mode", 44, new Vector2(0, 500), new Vector2(800, 60), MenuKit.Muted);
+        manager.ClassicSelectorButton = SelectorButton(panel, "ClassicSelectorButton", "Classic", "Flag", new Vector2(-205, 390), new Vector2(380, 140));
+        manager.TimeAttackSelectorButton = SelectorButton(panel, "TimeAttackSelectorButton", "Time Attack", "Clock", new Vector2(205, 390), new Vector2(380, 140));
         manager.ClassicSelectorButton.GetComponent<Button>()!.OnClick += () => manager.SelectMode(true);
         manager.TimeAttackSelectorButton.GetComponent<Button>()!.OnClick += () => manager.SelectMode(false);
 
-        MenuKit.Label(panel, "BoardHeading", "Board", 44, new Vector2(0, 170), new Vector2(800, 60), MenuKit.Muted);
-        manager.EasySelectorButton = BoardButton(panel, "EasySelectorButton", "Easy", "10 × 10   ·   10 mines", 60);
-        manager.MediumSelectorButton = BoardButton(panel, "MediumSelectorButton", "Medium", "16 × 16   ·   40 mines", -110);
-        manager.HardSelectorButton = BoardButton(panel, "HardSelectorButton", "Hard", "16 × 30   ·   99 mines", -280);
+        MenuKit.Label(panel, "BoardHeading", "Board", 44, new Vector2(0, 250), new Vector2(800, 60), MenuKit.Muted);
+        manager.EasySelectorButton = BoardButton(panel, "EasySelectorButton", "Easy", "10 × 10   ·   10 mines", 140);
+        manager.MediumSelectorButton = BoardButton(panel, "MediumSelectorButton", "Medium", "16 × 16   ·   40 mines", -30);
+        manager.HardSelectorButton = BoardButton(panel, "HardSelectorButton", "Hard", "16 × 30   ·   99 mines", -200);
         foreach (var board in new[] { manager.EasySelectorButton, manager.MediumSelectorButton, manager.HardSelectorButton })
             board.GetComponent<Button>()!.OnClick += () => manager.SelectDifficulty(board);
 
-        MenuKit.PillButton(panel, "NewGamePlayButton", "Play", "Play", new Vector2(0, -500), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
+        MenuKit.PillButton(panel, "NewGamePlayButton", "Play", "Play", new Vector2(0, -390), new Vector2(560, 160), MenuKit.Play, MenuKit.Paper, 72)
             .GetComponent<Button>()!.OnClick += manager.PlayButtonClicked;
         BuildCodeRow(panel, manager);
         return root;
@@ -91,23 +92,24 @@ public sealed class MainMenuScreens : ISceneContent
     /// <summary>"Play a code": the field, paste and play, and the line that says what is wrong with a code.</summary>
     private static void BuildCodeRow(GameObject panel, NewGameMenuManager manager)
     {
-        MenuKit.Label(panel, "CodeHeading", RecordTexts.PlayCode, 44, new Vector2(0, -630), new Vector2(800, 60), MenuKit.Muted);
+        // The field has the row to itself and the two buttons sit under it: each keeps room for its longest translation.
+        MenuKit.Label(panel, "CodeHeading", RecordTexts.PlayCode, 44, new Vector2(0, -525), new Vector2(800, 60), MenuKit.Muted);
         var field = UiKit.Child(panel, "CodeEntry");
-        UiKit.Centre(field.Transform, new Vector2(-150, -730), new Vector2(500, 110));
+        UiKit.Centre(field.Transform, new Vector2(0, -610), new Vector2(800, 100));
         MenuKit.AddImage(field, MenuKit.ButtonSprite, new Color(1f, 1f, 1f, 0.85f), sliced: true, raycast: true);
-        var label = MenuKit.Label(field, "CodeEntryText", RecordTexts.CodeHint, 34, Vector2.Zero, new Vector2(460, 90), MenuKit.Ink, bold: false);
+        var label = MenuKit.Label(field, "CodeEntryText", RecordTexts.CodeHint, UiKit.MinReadableSize, Vector2.Zero, new Vector2(760, 90), MenuKit.Ink, bold: false);
         var entry = field.AddComponent<CodeEntry>();
         entry.Label = label.GetComponent<Text>();
-        var message = MenuKit.Label(panel, "CodeMessageText", "", 34, new Vector2(0, -830), new Vector2(860, 60), MenuKit.Accent, bold: false);
+        var message = MenuKit.Label(panel, "CodeMessageText", "", UiKit.MinReadableSize, new Vector2(0, -805), new Vector2(860, 60), MenuKit.Accent, bold: false);
         entry.Message = message.GetComponent<Text>();
         manager.CodeEntry = entry;
-        MenuKit.PillButton(panel, "PasteCodeButton", RecordTexts.PasteCode, null, new Vector2(190, -730), new Vector2(160, 110),
-            new Color(1f, 1f, 1f, 0.4f), MenuKit.Ink, 38).GetComponent<Button>()!.OnClick += entry.Paste;
-        MenuKit.PillButton(panel, "PlayCodeButton", "Play", "Play", new Vector2(360, -730), new Vector2(160, 110),
-            MenuKit.Play, MenuKit.Paper, 38).GetComponent<Button>()!.OnClick += manager.PlayCodeButtonClicked;
+        MenuKit.PillButton(panel, "PasteCodeButton", RecordTexts.PasteCode, null, new Vector2(-205, -720), new Vector2(380, 104),
+            new Color(1f, 1f, 1f, 0.4f), MenuKit.Ink, 44).GetComponent<Button>()!.OnClick += entry.Paste;
+        MenuKit.PillButton(panel, "PlayCodeButton", "Play", "Play", new Vector2(205, -720), new Vector2(380, 104),
+            MenuKit.Play, MenuKit.Paper, 44).GetComponent<Button>()!.OnClick += manager.PlayCodeButtonClicked;
     }
 
-    private static GameObject SelectorButton(GameObject parent, string name, string label, string icon, Vector2 position, Vector2 size) =>
+    private static GameObject SelectorButton(GameObject parent, string name, string label, string? icon, Vector2 position, Vector2 size) =>
         MenuKit.PillButton(parent, name, label, icon, position, size, new Color(1f, 1f, 1f, 0.4f), MenuKit.Ink, 50);
 
     private static GameObject BoardButton(GameObject parent, string name, string title, string line, float y)
@@ -131,9 +133,9 @@ public sealed class MainMenuScreens : ISceneContent
         close.GetComponent<Button>()!.OnClick += manager.ExitButtonClicked;
 
         MenuKit.Label(panel, "ModeHeading", "Mode", 44, new Vector2(0, 570), new Vector2(800, 60), MenuKit.Muted);
-        manager.ClassicModeButton = SelectorButton(panel, "ClassicModeButton", "Classic", "Flag", new Vector2(-300, 470), new Vector2(280, 120));
-        manager.TimeAttackModeButton = SelectorButton(panel, "TimeAttackModeButton", "Timed", "Clock", new Vector2(0, 470), new Vector2(280, 120));
-        manager.InfiniteModeButton = SelectorButton(panel, "InfiniteModeButton", "Infinite", "Infinity", new Vector2(300, 470), new Vector2(280, 120));
+        manager.ClassicModeButton = SelectorButton(panel, "ClassicModeButton", "Classic", null, new Vector2(-300, 470), new Vector2(280, 120));
+        manager.TimeAttackModeButton = SelectorButton(panel, "TimeAttackModeButton", "Timed", null, new Vector2(0, 470), new Vector2(280, 120));
+        manager.InfiniteModeButton = SelectorButton(panel, "InfiniteModeButton", "Infinite", null, new Vector2(300, 470), new Vector2(280, 120));
         manager.ClassicModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectMode(true);
         manager.TimeAttackModeButton.GetComponent<Button>()!.OnClick += () => manager.SelectMode(false);
         manager.InfiniteModeButton.GetComponent<Button>()!.OnClick += manager.SelectInfinityMode;

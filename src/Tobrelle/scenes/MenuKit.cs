@@ -59,10 +59,7 @@ internal static class MenuKit
         text.Color = color;
         text.Bold = bold;
         text.Alignment = align;
-        // Long words shrink to fit their box rather than spill out of it.
-        text.AutoSize = true;
-        text.MaxSize = size;
-        text.MinSize = MathF.Max(12f, size * 0.5f);
+        UiKit.SizeToBox(text, size);
         return go;
     }
 

@@ -7,7 +7,7 @@ public sealed class StatisticsScreenTemplate : ISceneContent
 {
     public const string StatisticsScreenPath = "MainMenuScene/Prefabs/StatisticsScreen";
 
-    private const float Width = 980, Height = 1760;
+    private const float Width = 1040, Height = 1760;
 
     private static readonly (string key, string header)[] Columns =
     [
@@ -38,7 +38,7 @@ public sealed class StatisticsScreenTemplate : ISceneContent
 
         BuildTotals(content, top - 130, inner);
         BuildTable(content, top - 340, inner);
-        BuildHighScores(content, top - 980, inner);
+        BuildHighScores(content, top - 1030, inner);
 
         var manager = root.AddComponent<StatisticsScreenManager>();
         var close = UiKit.PanelOf(root).Find("StatisticsExitButton")!.GameObject.GetComponent<Button>()!;
@@ -89,7 +89,7 @@ public sealed class StatisticsScreenTemplate : ISceneContent
         float y = top - 160;
         UiKit.Label(panel, "KindHeader", RecordTexts.StatisticsKind, UiKit.SmallSize, UiKit.MutedColor, -inner / 2 + kindColumn / 2, y, kindColumn - 20, 60, bold: true);
         for (int c = 0; c < RecordColumns.Length; c++)
-            UiKit.Label(panel, RecordColumns[c].column + "Header", RecordColumns[c].header, UiKit.SmallSize * 0.85f, UiKit.MutedColor,
+            UiKit.Label(panel, RecordColumns[c].column + "Header", RecordColumns[c].header, UiKit.SmallSize, UiKit.MutedColor,
                 firstX + c * cell, y, cell - 8, 60, bold: true);
         for (int r = 0; r < GameRecords.ShownKinds.Length; r++)
         {
@@ -119,7 +119,7 @@ public sealed class StatisticsScreenTemplate : ISceneContent
             UiKit.PlaceCentered(row.Transform, 0, rowY, inner, rowHeight);
             UiKit.AddImage(row, UiKit.PanelSprite, UiKit.Surface);
             UiKit.Label(row.Transform, "GameText", "", UiKit.SmallSize, UiKit.TitleColor, -110, 28, inner - 260, 56, bold: true, align: TextAlign.Left);
-            UiKit.Label(row.Transform, "LuckText", "", UiKit.SmallSize * 0.85f, UiKit.MutedColor, -110, -30, inner - 260, 50, align: TextAlign.Left);
+            UiKit.Label(row.Transform, "LuckText", "", UiKit.SmallSize, UiKit.MutedColor, -110, -30, inner - 260, 50, align: TextAlign.Left);
             int index = i;
             UiKit.PrimaryButton(row.Transform, "ReviewButton", RecordTexts.Review, null, inner / 2 - 110, 0, 200, 96, labelName: "ReviewText")
                 .OnClick += () => manager.ReviewRow(index);
@@ -140,48 +140,62 @@ public sealed class StatisticsScreenTemplate : ISceneContent
             ("TotalWinPercentageStat", "Win rate", "Star"),
         ];
         float cardWidth = (inner - 40) / 3;
+        var captions = new List<GameObject>();
         for (int i = 0; i < cards.Length; i++)
         {
             float x = -inner / 2 + cardWidth / 2 + i * (cardWidth + 20);
             var card = UiKit.Node(parent, cards[i].name);
             UiKit.PlaceCentered(card.Transform, x, y, cardWidth, 240);
             UiKit.AddImage(card, UiKit.PanelSprite, UiKit.SurfaceStrong);
-            UiKit.Icon(card.Transform, "Icon", cards[i].icon, UiKit.Gold, 0, 72, 60);
+            UiKit.Icon(card.Transform, "Icon", cards[i].icon, UiKit.Gold, 0, 84, 52);
             var value = UiKit.Node(card.Transform, "StatValue");
-            UiKit.PlaceCentered(value.Transform, 0, -2, cardWidth - 30, 80);
-            UiKit.Label(value.Transform, "ValueText", "0", UiKit.HeadingSize, UiKit.TitleColor, 0, 0, cardWidth - 30, 80, bold: true);
-            UiKit.Label(card.Transform, "Caption", cards[i].caption, UiKit.SmallSize, UiKit.MutedColor, 0, -78, cardWidth - 30, 50);
+            UiKit.PlaceCentered(value.Transform, 0, 20, cardWidth - 30, 70);
+            UiKit.Label(value.Transform, "ValueText", "0", UiKit.HeadingSize, UiKit.TitleColor, 0, 0, cardWidth - 30, 70, bold: true);
+            // Two lines for "Gespielte Spiele" and its kind.
+            captions.Add(UiKit.Label(card.Transform, "Caption", cards[i].caption, UiKit.SmallSize, UiKit.MutedColor, 0, -68, cardWidth - 24, 92));
         }
+        // The three captions read as one row: one size.
+        parent.GameObject.AddComponent<TextSizeMatcher>().MatchedLabels.AddRange(captions);
     }
 
+    /// <summary>
+    /// The table: a column per mode ("{Mode}DataRow", its values "{Statistic}Text" from top to bottom) beside
+    /// the column of statistic names ("HeaderRow"), so every name has the width of a whole column to itself.
+    /// </summary>
     private static void BuildTable(Transform parent, float y, float inner)
     {
-        const float modeColumn = 230, rowHeight = 150;
-        float cell = (inner - modeColumn - 20) / Columns.Length;
-        float firstCellX = -inner / 2 + modeColumn + cell / 2;
+        const float nameColumn = 230, headHeight = 110, lineHeight = 94;
+        float column = (inner - nameColumn - 20) / Modes.Length;
+        float height = headHeight + Columns.Length * lineHeight + 10;
+        float top = y + 40;
 
         var header = UiKit.Node(parent, "HeaderRow");
-        UiKit.PlaceCentered(header.Transform, 0, y, inner, 70);
+        UiKit.PlaceCentered(header.Transform, -inner / 2 + nameColumn / 2, top - height / 2, nameColumn, height);
         UiKit.Label(header.Transform, "ModeHeader", "Mode", UiKit.SmallSize, UiKit.MutedColor,
-            -inner / 2 + modeColumn / 2, 0, modeColumn - 20, 60, bold: true);
+            0, height / 2 - headHeight / 2, nameColumn - 10, headHeight - 20, bold: true, align: TextAlign.MiddleLeft);
+        var names = new List<GameObject>();
         for (int c = 0; c < Columns.Length; c++)
-            UiKit.Label(header.Transform, Columns[c].key + "Header", Columns[c].header, UiKit.SmallSize * 0.85f,
-                UiKit.MutedColor, firstCellX + c * cell, 0, cell - 8, 60, bold: true);
+            names.Add(UiKit.Label(header.Transform, Columns[c].key + "Header", Columns[c].header, UiKit.SmallSize,
+                UiKit.MutedColor, 0, height / 2 - headHeight - lineHeight / 2 - c * lineHeight, nameColumn - 10, lineHeight - 6,
+                align: TextAlign.MiddleLeft));
+        header.AddComponent<TextSizeMatcher>().MatchedLabels.AddRange(names);
 
+        var modeNames = new List<GameObject>();
         for (int r = 0; r < Modes.Length; r++)
         {
             var (prefix, label, icon) = Modes[r];
-            float rowY = y - 60 - rowHeight / 2 - r * (rowHeight + 16);
-            var row = UiKit.Node(parent, prefix + "DataRow");
-            UiKit.PlaceCentered(row.Transform, 0, rowY, inner, rowHeight);
-            UiKit.AddImage(row, UiKit.PanelSprite, UiKit.Surface);
-            UiKit.Icon(row.Transform, "ModeIcon", icon, UiKit.Gold, -inner / 2 + 50, 0, 52);
-            UiKit.Label(row.Transform, "ModeName", label, UiKit.SmallSize, UiKit.TitleColor,
-                -inner / 2 + 50 + modeColumn / 2, 0, modeColumn - 80, rowHeight - 30, bold: true, align: TextAlign.Left);
+            float x = -inner / 2 + nameColumn + 20 + column / 2 + r * column;
+            var col = UiKit.Node(parent, prefix + "DataRow");
+            UiKit.PlaceCentered(col.Transform, x, top - height / 2, column - 10, height);
+            UiKit.AddImage(col, UiKit.PanelSprite, UiKit.Surface);
+            UiKit.Icon(col.Transform, "ModeIcon", icon, UiKit.Gold, 0, height / 2 - 30, 40);
+            modeNames.Add(UiKit.Label(col.Transform, "ModeName", label, UiKit.SmallSize, UiKit.TitleColor,
+                0, height / 2 - 72, column - 16, 88));
             for (int c = 0; c < Columns.Length; c++)
-                UiKit.Label(row.Transform, Columns[c].key + "Text", "0", UiKit.BodySize, UiKit.BodyColor,
-                    firstCellX + c * cell, 0, cell - 8, rowHeight - 40, bold: c == 2);
+                UiKit.Label(col.Transform, Columns[c].key + "Text", "0", UiKit.BodySize, UiKit.BodyColor,
+                    0, height / 2 - headHeight - lineHeight / 2 - c * lineHeight, column - 24, lineHeight - 10, bold: c == 2);
         }
+        parent.GameObject.AddComponent<TextSizeMatcher>().MatchedLabels.AddRange(modeNames);
     }
 
     private static void BuildHighScores(Transform parent, float y, float inner)

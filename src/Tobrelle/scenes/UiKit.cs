@@ -32,9 +32,28 @@ public static class UiKit
     public const float HeadingSize = 56f;
     public const float BodySize = 44f;
     public const float ButtonSize = 46f;
-    public const float SmallSize = 34f;
+    public const float SmallSize = 36f;
 
     public const float ButtonHeight = 132f;
+
+    /// <summary>
+    /// The smallest any interface text may get: 12 px on a 360 × 640 phone screen, where the 1920-unit
+    /// canvas is drawn at a third. Automatic sizing never goes below it; a long text wraps instead.
+    /// </summary>
+    public const float MinReadableSize = 36f;
+
+    /// <summary>
+    /// The common sizing of a label: automatic down to the readable minimum, and broken onto more lines
+    /// when its box is tall enough for two, so a long translation wraps rather than shrinks.
+    /// </summary>
+    public static void SizeToBox(Text text, float size)
+    {
+        text.FontSize = size;
+        text.MaxSize = size;
+        text.MinSize = MathF.Min(size, MinReadableSize);
+        text.AutoSize = true;
+        text.WordWrap = text.Transform.Rect.Height >= 2 * 1.2f * text.MinSize;
+    }
 
     public const string PanelSprite = "General/Sprites/UI/Panel";
     public const string ButtonSprite = "General/Sprites/UI/Button";
@@ -120,10 +139,7 @@ public static class UiKit
     {
         var text = go.AddComponent<Text>();
         Localization.Bind(text, value);
-        text.FontSize = size;
-        text.MaxSize = size;
-        text.MinSize = Math.Max(16f, size * 0.5f);
-        text.AutoSize = true;
+        SizeToBox(text, size);
         text.Color = color;
         text.Bold = bold;
         text.Alignment = align;

@@ -180,9 +180,8 @@ public sealed class EndGameScreen : Component
         {
             if (NewGameText != null)
             {
+                // The row's labels share one size through the screen's size matcher.
                 Localization.SetText(NewGameText, RetryText);
-                NewGameText.AutoSize = false;
-                if (ExitGameText != null) NewGameText.FontSize = ExitGameText.FontSize;
             }
             ContinueButton?.SetActive(false);
         }

@@ -38,7 +38,7 @@ public static class RecordTexts
     public const string NotABoard = "This code does not describe a board this game can play.";
 
     public const string Daily = "Daily board";
-    public const string DailyStreak = "{0}-day streak";
+    public const string DailyStreak = "Daily board: {0} days in a row";
     public const string DailyReminderTitle = "Today's board is ready";
     public const string DailyReminderText = "A new daily board is waiting for you in Tobrelle!";
 

@@ -43,11 +43,14 @@ public sealed class ReviewScreenManager : Component
     private int shownX, shownY, shownW, shownH;
     private float cellSize;
     private float playClock;
+    // The fixed board's scene draws row 0 at the top, the other scene at the bottom; the review follows the game's.
+    private bool rowsUp;
 
     public void Open(HistoryRecord game, GameAnalysis? judged = null)
     {
         record = game;
         replay = BuildReplay(game);
+        rowsUp = game.Kind is not ("Classic" or "TimeAttack");
         analysis = judged ?? Analyze(game);
         steps.Clear();
         Position = 0;
@@ -172,14 +175,15 @@ public sealed class ReviewScreenManager : Component
         for (int y = 0; y < shownH; y++)
             for (int x = 0; x < shownW; x++)
             {
-                // Row 0 at the top, as on the game's boards.
-                float px = (x - (shownW - 1) / 2f) * cellSize, py = ((shownH - 1) / 2f - y) * cellSize;
+                float px = (x - (shownW - 1) / 2f) * cellSize, py = RowY(y);
                 var cell = UiKitPicture(area, "R" + x + "_" + y, px, py, cellSize * 0.92f);
                 cellImages[x + shownW * y] = cell.GetComponent<Image>()!;
             }
         marker = UiKitPicture(area, "ReviewMarker", 0, 0, cellSize * 1.25f, "General/Sprites/UI/Ring");
         marker.GetComponent<Image>()!.Color = ForcedMark;
     }
+
+    private float RowY(int y) => (rowsUp ? y - (shownH - 1) / 2f : (shownH - 1) / 2f - y) * cellSize;
 
     private static GameObject UiKitPicture(Transform parent, string name, float x, float y, float size, string sprite = "General/Sprites/UI/Square")
     {
@@ -264,7 +268,7 @@ public sealed class ReviewScreenManager : Component
         bool inView = c >= 0 && sx >= 0 && sy >= 0 && sx < shownW && sy < shownH;
         marker.SetActive(inView);
         if (!inView) return;
-        marker.Transform.LocalPosition = new Vector3((sx - (shownW - 1) / 2f) * cellSize, ((shownH - 1) / 2f - sy) * cellSize, 0);
+        marker.Transform.LocalPosition = new Vector3((sx - (shownW - 1) / 2f) * cellSize, RowY(sy), 0);
         marker.GetComponent<Image>()!.Color = verdict is { Judgement: MoveJudgement.RiskyMove } || hit ? RiskyMark
             : verdict is { Judgement: MoveJudgement.ForcedGuess } ? ForcedMark : Success;
     }

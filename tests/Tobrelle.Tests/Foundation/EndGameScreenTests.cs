@@ -79,8 +79,9 @@ public sealed class EndGameScreenTests : IDisposable
         s.DisplayWin(true);
         s.DisplayLose(ELoseType.TimeRanOut, true);
         Assert.Equal("Retry", s.NewGameText!.Value);
-        Assert.False(s.NewGameText.AutoSize);
-        Assert.Equal(s.ExitGameText!.FontSize, s.NewGameText.FontSize);
+        // The row's two labels share one size, whichever is the longer.
+        h.Frames(1);
+        Assert.Equal(s.ExitGameText!.ResolvedFontSize, s.NewGameText.ResolvedFontSize);
         Assert.False(s.ContinueButton!.ActiveSelf);
         Assert.Equal(EndGameScreen.TimeRanOutText, s.adsText!.GetComponent<Text>()!.Value);
 

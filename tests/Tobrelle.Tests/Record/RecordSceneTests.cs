@@ -106,4 +106,148 @@ public sealed class RecordSceneTests
         Assert.Equal(GameResult.Lost, record.Result);
         Assert.Null(h.SaveJson);
     }
+
+    [Fact]
+    public void TheReviewStepsThroughARecordedGameToItsEndState()
+    {
+        // Won after a risky press on (1,0): the review marks it and ends on the board the game ended on.
+        var board = new MineField(9, 9);
+        foreach (var (x, y) in new[] { (0, 0), (2, 0), (2, 1), (7, 7), (8, 2), (6, 1) }) board.SetMine(board.Index(x, y), true);
+        using var h = PlayCode(board, 4, 5);
+        var map = GameObject.FindObjectOfType<InfiniteGridMap>()!;
+        foreach (var (x, y) in new[] { (7, 1), (1, 0), (8, 7), (7, 8) })
+        {
+            h.Tap($"Cell[{x}][{y}]");
+            h.Wait(0.3f);
+        }
+        // The rest is certain: uncover every safe cell still covered.
+        foreach (var cell in map.Cells.Values.Where(c => !c.IsMine && !c.IsRevealed).ToList())
+            if (!cell.IsRevealed) h.Tap(cell.GameObject.Name).Wait(0.2f);
+        h.Wait(2f);
+        Assert.True(GameObject.FindIncludingHidden("Canvas/Win")!.ActiveSelf);
+        int uncovered = map.Cells.Values.Count(c => c.IsRevealed);
+
+        h.Tap("ReviewButton").Wait(0.3f);
+        var review = GameObject.FindObjectOfType<ReviewScreenManager>()!;
+        Assert.Equal(0, review.Position);
+        Assert.Equal(0, review.Replay!.UncoveredCount);
+        h.Tap("ReviewForwardButton").Tap("ReviewForwardButton").Tap("ReviewForwardButton").Step();
+        Assert.Equal(3, review.Position);
+        Assert.Equal(RecordTexts.Fill(RecordTexts.ReviewRisky, "50"),
+            GameObject.Find("ReviewNoteText")!.GetComponent<Text>()!.Value);
+        h.Tap("ReviewBackButton").Step();
+        Assert.Equal(2, review.Position);
+        h.Tap("ReviewPlayButton");
+        h.Wait(review.MoveCount * ReviewScreenManager.PlayStepSeconds + 1f);
+        Assert.Equal(review.MoveCount, review.Position);
+        Assert.Equal(uncovered, review.Replay.UncoveredCount);
+        for (int y = 0; y < 9; y++)
+            for (int x = 0; x < 9; x++)
+                Assert.Equal(map.Cells[(x, y)].IsRevealed, review.Replay.IsUncovered(review.Replay.Index(x, y)));
+
+        h.Key(Key.Escape);
+        Assert.False(review.GameObject.ActiveSelf);
+        Assert.True(GameObject.FindIncludingHidden("EndGameUI")!.ActiveInHierarchy);
+    }
+
+    private static void Menu(GameHarness h)
+    {
+        FixedBoard.Settings(h);
+        h.Load("MainMenuScene");
+        h.Wait(1f);
+    }
+
+    [Fact]
+    public void ADamagedCodeIsRefusedWithItsMessageAndAGoodOnePlaysItsBoard()
+    {
+        using var h = new GameHarness(width: 540, height: 960, seed: 5);
+        Menu(h);
+        h.Tap("NewGameButton").Wait(0.6f);
+        string good = DailyBoard.For(new DateOnly(2026, 1, 2)).ToString();
+        string damaged = good[..^1] + (good[^1] == '0' ? '1' : '0');
+        foreach (char c in damaged.Replace("-", ""))
+            h.Key(char.IsDigit(c) ? Key.D0 + (c - '0') : Key.A + (c - 'A'));
+        Assert.Equal(damaged.Replace("-", ""), GameObject.Find("CodeEntryText")!.GetComponent<Text>()!.Value);
+        h.Tap("PlayCodeButton").Wait(0.5f);
+        Assert.Equal(RecordTexts.Mistyped, GameObject.Find("CodeMessageText")!.GetComponent<Text>()!.Value);
+        Assert.Equal("MainMenuScene", SceneManager.ActiveSceneName);
+
+        h.Runtime.Services.Clipboard.SetText("  " + good.ToLowerInvariant() + "\n");
+        h.Tap("PasteCodeButton").Step();
+        Assert.Equal("", GameObject.Find("CodeMessageText")!.GetComponent<Text>()!.Value);
+        h.Tap("PlayCodeButton").Wait(1.5f);
+        Assert.Equal(InfiniteCustomScene.SceneName, SceneManager.ActiveSceneName);
+        var map = GameObject.FindObjectOfType<InfiniteGridMap>()!;
+        var expected = BoardCode.Parse(good).BuildBoard();
+        for (int c = 0; c < expected.CellCount; c++)
+            Assert.Equal(expected.IsMine(c), map.IsMineAt(c % expected.Width, c / expected.Width));
+    }
+
+    [Fact]
+    public void TheDailyButtonPlaysTheDaysBoardAndKeepsItsResult()
+    {
+        using var h = new GameHarness(width: 540, height: 960, seed: 5);
+        var clock = (SettableClock)h.Runtime.Services.Clock;
+        clock.Fixed = new DateTime(2026, 12, 24, 23, 0, 0, DateTimeKind.Utc);
+        Menu(h);
+        h.Tap("DailyButton").Wait(1.5f);
+        var map = GameObject.FindObjectOfType<InfiniteGridMap>()!;
+        var code = DailyBoard.For(new DateOnly(2026, 12, 24));
+        var expected = code.BuildBoard();
+        Assert.Equal((expected.Width, expected.Height), (map.Width, map.Height));
+        for (int c = 0; c < expected.CellCount; c++)
+            Assert.Equal(expected.IsMine(c), map.IsMineAt(c % expected.Width, c / expected.Width));
+        Assert.True(map.Cells[(code.StartX, code.StartY)].IsRevealed);
+
+        var mine = map.MineLocations[0];
+        h.Tap($"Cell[{mine.X}][{mine.Y}]").Wait(2f);
+        h.Tap("ExitButton").Wait(1.5f);
+        var line = Assert.Single(History(h));
+        Assert.Equal((GameRecords.Daily, "2026-12-24"), (line.Kind, line.Day));
+        Assert.Equal(TextBoard.Write(expected), TextBoard.Write(BoardCode.Parse(line.Code).BuildBoard()));
+        Assert.False(GameRecords.DailyResultOf(new DateOnly(2026, 12, 24))!.Value.Won);
+        Assert.Equal(1, GameRecords.DailyStreak(new DateOnly(2026, 12, 25)));
+    }
+
+    [Fact]
+    public void TheStatisticsShowBestTimesPerBoardKindAndTheRecentGames()
+    {
+        using var h = new GameHarness(width: 540, height: 960, seed: 5);
+        HistoryRecord Game(string kind, GameResult result, long ms, double? rate) => new()
+        {
+            Time = new DateTime(2026, 12, 20, 10, 0, 0, DateTimeKind.Utc),
+            Mode = "Classic",
+            Kind = kind,
+            Width = 10,
+            Height = 10,
+            Mines = 10,
+            Result = result,
+            Ms = ms,
+            Bbbv = 20,
+            BbbvPerSecond = rate,
+        };
+        var history = new GameHistory(Path.Combine(h.DataDir, GameHistory.FileName));
+        history.Append(Game("Easy", GameResult.Won, 20_000, 1.0));
+        history.Append(Game("Easy", GameResult.Won, 12_340, 1.6));
+        history.Append(Game("Easy", GameResult.Lost, 5_000, null));
+        history.Append(Game("Easy", GameResult.Won, 15_000, 1.4));
+        history.Append(Game("Hard", GameResult.Won, 99_900, 1.7));
+        Menu(h);
+        h.Tap("StatisticsButton").Wait(0.6f).Tap("BoardRecordsButton").Step();
+        string Cell(string path) => GameObject.Find("BoardRecordsPanel/" + path)!.GetComponent<Text>()!.Value;
+        Assert.Equal("12.3 s", Cell("EasyRecordRow/BestTimeText"));
+        Assert.Equal("1", Cell("EasyRecordRow/StreakText"));
+        Assert.Equal("1.33", Cell("EasyRecordRow/MeanRateText"));
+        Assert.Equal("1.60", Cell("EasyRecordRow/BestRateText"));
+        Assert.Equal("99.9 s", Cell("HardRecordRow/BestTimeText"));
+        Assert.Equal(RecordTexts.NoFigure, Cell("MediumRecordRow/BestTimeText"));
+        // The figures the screen had before keep their place and meaning.
+        Assert.Equal("0", GameObject.Find("ClassicDataRow/GamesPlayedText")!.GetComponent<Text>()!.Value);
+
+        h.Key(Key.Escape);
+        Assert.False(GameObject.FindIncludingHidden("BoardRecordsPanel")!.ActiveSelf);
+        h.Tap("HistoryButton").Step();
+        Assert.StartsWith("Hard", GameObject.Find("HistoryPanel/HistoryRow0/GameText")!.GetComponent<Text>()!.Value);
+        Assert.False(GameObject.FindIncludingHidden("HistoryPanel/HistoryRow5")!.ActiveSelf);
+    }
 }

@@ -15,4 +15,15 @@ public sealed class LoadGameDTO
     public Dictionary<(int X, int Y), LoadGridCellDTO>? InfiniteCells { get; set; }
     /// <summary>Seconds already played in the saved game; 0 for level files and older saves.</summary>
     public float TimePassed { get; set; }
+
+    /// <summary>Makes this game the configured one, as the scene that starts it expects.</summary>
+    public void WriteToConfiguration()
+    {
+        GameConfigurations.LevelTheme = LevelTheme;
+        GameConfigurations.LevelMode = LevelMode;
+        GameConfigurations.Width = GridMapData.Width;
+        GameConfigurations.Height = GridMapData.Height;
+        GameConfigurations.MineCount = GridMapData.MineCount;
+        GameConfigurations.IsCustomGame = IsCustomGame;
+    }
 }
