@@ -46,6 +46,32 @@ internal static class RealisticBoard
         return cells;
     }
 
+    /// <summary>The board's cells as the loader hands them to a board.</summary>
+    public static Dictionary<(int X, int Y), LoadGridCellDTO> Records(int uncovered)
+    {
+        var map = new Dictionary<(int X, int Y), LoadGridCellDTO>();
+        foreach (var c in Cells(uncovered))
+            map[(c.X, c.Y)] = new LoadGridCellDTO { GridPositionX = c.X, GridPositionY = c.Y, IsMine = c.Mine, State = c.State, IsRevealed = c.Revealed };
+        return map;
+    }
+
+    /// <summary>Replaces the running board of the infinite scene with this one, restored as a resume does.</summary>
+    public static InfiniteGridMap Restore(int uncovered)
+    {
+        var old = GameObject.FindIncludingHidden("GridMap");
+        if (old != null) GameObject.DestroyImmediate(old);
+        var obj = GameObject.Instantiate(InfiniteBoardTemplates.GridMapPath);
+        obj.Name = "GridMap";
+        var content = GameObject.FindIncludingHidden("Content");
+        if (content != null) obj.Transform.SetParent(content.Transform, false);
+        var map = obj.GetComponent<InfiniteGridMap>() ?? obj.AddComponent<InfiniteGridMap>();
+        InfiniteGameManager.GameGridMap = map;
+        map.SetGridDimensions(0, 0);
+        map.InitializeGrid(new Dictionary<ECellState, Sprite?>(), Records(uncovered));
+        map.ResizeParentContainer();
+        return map;
+    }
+
     /// <summary>Writes the save file of an Infinite game with this board, as a pause would.</summary>
     public static void WriteSave(string path, int uncovered)
     {
@@ -58,16 +84,44 @@ internal static class RealisticBoard
         SaveFile.WriteAtomically(path, SaveFormat.Serialize(data));
     }
 
-    /// <summary>"make-save N FILE": writes the save of a board with N uncovered cells (for the drawn-frame script).</summary>
+    /// <summary>A custom finite Classic game of <paramref name="side"/> × <paramref name="side"/>, half of it uncovered.</summary>
+    public static void WriteFiniteSave(string path, int side)
+    {
+        var rng = new Random(11);
+        var mines = new HashSet<(int, int)>();
+        while (mines.Count < side * side * 15 / 100) mines.Add((rng.Next(side), rng.Next(side)));
+        var texts = new CellRecordList(side * side);
+        int revealed = 0;
+        for (var y = 0; y < side; y++)
+            for (var x = 0; x < side; x++)
+            {
+                var mine = mines.Contains((x, y));
+                var open = !mine && x < side / 2;
+                if (open) revealed++;
+                texts.AddInfinite(x, y, mine, open ? ECellState.Empty : ECellState.Closed, open, 0);
+            }
+        var summary = SaveFormat.InfiniteBoardSummaryJson(side, side, mines.Count, revealed, true, 0, side - 1, side - 1, 0, 0);
+        var data = InfinityPersistentDataManager.BuildGameData(0, ELevelTheme.Earth, ELevelMode.Classic, 0f, 120f, true, summary, texts);
+        SaveFile.WriteAtomically(path, SaveFormat.Serialize(data));
+    }
+
+    /// <summary>
+    /// "make-save N FILE": the save of an Infinite board with N uncovered cells; "make-save finite SIDE FILE": a
+    /// custom finite board (for the drawn-frame script).
+    /// </summary>
     public static int MakeSave(string[] args)
     {
-        if (args.Length != 3 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+        bool finite = args.Length == 4 && args[1] == "finite";
+        var number = finite ? args[2] : args.Length == 3 ? args[1] : "";
+        if (!int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
         {
-            Console.Error.WriteLine("usage: make-save UNCOVERED_CELLS FILE");
+            Console.Error.WriteLine("usage: make-save UNCOVERED_CELLS FILE | make-save finite SIDE FILE");
             return 2;
         }
-        WriteSave(args[2], n);
-        Console.WriteLine($"{args[2]}: {new FileInfo(args[2]).Length} bytes");
+        var file = args[^1];
+        if (finite) WriteFiniteSave(file, n);
+        else WriteSave(file, n);
+        Console.WriteLine($"{file}: {new FileInfo(file).Length} bytes");
         return 0;
     }
 }

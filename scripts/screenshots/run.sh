@@ -61,8 +61,11 @@ for name in "${names[@]}"; do
     fi
     sed "s|@OUT@|$out|g" "$script" > "$work/$name.run"
     echo "== $name"
+    # A script may ask for its own window size (--window WxH in its args); 540x960 otherwise.
+    window=(--window 540x960)
+    for a in "${args[@]}"; do [[ "$a" == --window ]] && window=(); done
     if ! timeout 300 dotnet run --project "$repo/src/Tobrelle.Desktop" --no-build -- \
-        --data-dir "$data" --seed "$seed" --window 540x960 "${args[@]}" --script "$work/$name.run" \
+        --data-dir "$data" --seed "$seed" "${window[@]}" "${args[@]}" --script "$work/$name.run" \
         > "$work/$name.log" 2>&1; then
         echo "   failed:"; grep -v '^ALSA\|AUDIO' "$work/$name.log" | tail -5
         failed=1

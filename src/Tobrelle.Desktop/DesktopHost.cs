@@ -122,6 +122,7 @@ public sealed class DesktopHost
             ApplySafeArea(runtime, sa, height);
         GameContent.RegisterAll(runtime);
         TitleScene.Register(runtime);
+        NoteSceneStarts(runtime);
         return runtime;
     }
 
@@ -223,6 +224,33 @@ public sealed class DesktopHost
         return ExitOk;
     }
 
+    static List<string> ContentPictures()
+    {
+        try
+        {
+            return Directory.EnumerateFiles(ContentLocator.Find(), "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DirectoryNotFoundException)
+        {
+            return [];
+        }
+    }
+
+    // The log says when each scene's first frame was done, counted from the process start: how long a start,
+    // or a resumed game, makes the player wait.
+    static void NoteSceneStarts(GameRuntime runtime)
+    {
+        string last = "";
+        runtime.FrameStepped += () =>
+        {
+            if (runtime.ActiveSceneName == last)
+                return;
+            last = runtime.ActiveSceneName;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: first frame done {1:0} ms after the process started",
+                last, SinceProcessStart().TotalMilliseconds));
+        };
+    }
+
     static TimeSpan SinceProcessStart()
     {
         using var self = Process.GetCurrentProcess();
@@ -251,7 +279,8 @@ public sealed class DesktopHost
                 applyFrameRate: window.SetFrameRate, applyVSync: window.SetVSync);
             string? fontFile = FontLocator.Find(options.FontPath);
             var font = FontSet.Load(fontFile);
-            using var renderer = new RaylibRenderer(font, new TextureCache());
+            var textures = new TextureCache();
+            using var renderer = new RaylibRenderer(font, textures);
             using var runtime = CreateRuntime(window.Width, window.Height, audio, new RaylibTextMeasurer(font), services);
             runtime.Services.Clipboard = new RaylibClipboardService();
             try
@@ -268,6 +297,8 @@ public sealed class DesktopHost
                     services.LogSink.Dispose();
                 });
                 LoadFirstScene(runtime, services);
+                // Every picture is read ahead while the first scene shows, so a later scene finds its own ready.
+                textures.Preload(ContentPictures());
                 var input = new InputFeeder();
                 bool paused = false;
                 int w = window.Width, h = window.Height;
@@ -282,6 +313,15 @@ public sealed class DesktopHost
                 }
 
                 bool firstFrameDrawn = false;
+
+                void NoteFirstFrame()
+                {
+                    if (firstFrameDrawn)
+                        return;
+                    firstFrameDrawn = true;
+                    Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",
+                        SinceProcessStart().TotalMilliseconds));
+                }
 
                 void Frame(float dt)
                 {
@@ -317,13 +357,8 @@ public sealed class DesktopHost
                     frameLog?.EndDraw();
                     window.Track();
                     frameLog?.EndFrame();
-                    if (!firstFrameDrawn)
-                    {
-                        firstFrameDrawn = true;
-                        Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",
-                            SinceProcessStart().TotalMilliseconds));
-                    }
-                    window.WaitForNextFrame();
+                    NoteFirstFrame();
+                    window.WaitForNextFrame(textures.UploadSome);
                 }
 
                 if (scriptText != null)
@@ -334,6 +369,7 @@ public sealed class DesktopHost
                         FollowWindowSize();
                         renderer.Offset = services.Vibration.Advance(HeadlessFrame);
                         renderer.Render(runtime.DrawList);
+                        NoteFirstFrame();
                     }
                     var shots = new RaylibScreenshotSource(renderer, () => runtime.DrawList);
                     int code = RunScript(runtime, scriptText, shots, Draw);

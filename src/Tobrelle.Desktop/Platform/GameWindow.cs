@@ -55,8 +55,11 @@ public sealed class GameWindow : IDisposable
 
     long framePeriod, nextFrame;
 
-    /// <summary>Waits out the rest of the frame at the set frame rate; a late frame starts the count again.</summary>
-    public void WaitForNextFrame()
+    /// <summary>
+    /// Waits out the rest of the frame at the set frame rate, giving <paramref name="idle"/> the spare time
+    /// first (less a margin); a late frame starts the count again.
+    /// </summary>
+    public void WaitForNextFrame(Action<TimeSpan>? idle = null)
     {
         if (framePeriod <= 0)
             return;
@@ -66,6 +69,14 @@ public sealed class GameWindow : IDisposable
         {
             nextFrame = now;
             return;
+        }
+        long margin = Stopwatch.Frequency / 250;
+        if (idle != null && nextFrame - now > 2 * margin)
+        {
+            idle(TimeSpan.FromSeconds((nextFrame - now - 2 * margin) / (double)Stopwatch.Frequency));
+            now = Stopwatch.GetTimestamp();
+            if (now >= nextFrame)
+                return;
         }
         long left = nextFrame - now;
         // Sleep for the bulk, then spin the last couple of milliseconds: sleeps overshoot.

@@ -29,6 +29,16 @@ public sealed class Text : Graphic
     /// <summary>The factor this label's sizes are multiplied by.</summary>
     public float Scale => FollowsTextScale ? GameObject.Runtime.TextScale : 1f;
 
+    // Rounded to a hundredth so a size copied from a scaled label and scaled again comes out equal.
+    private float ScaledFontSize
+    {
+        get
+        {
+            float scale = Scale;
+            return scale == 1f ? FontSize : MathF.Round(FontSize * scale, 2);
+        }
+    }
+
     /// <summary>Break the text at spaces to fit the rect's width when drawn; <see cref="Value"/> is left as set.</summary>
     public bool WordWrap;
     // Set by a <see cref="TextOutline"/> on the same object.
@@ -51,7 +61,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!AutoSize && !WordWrap) return FontSize * Scale;
+            if (!AutoSize && !WordWrap) return ScaledFontSize;
             var r = Transform.Rect;
             return Fit(r.Width, r.Height, GameObject.Runtime.TextMeasurer);
         }
@@ -67,7 +77,7 @@ public sealed class Text : Graphic
         float max = MathF.Max(MinSize, MaxSize * scale);
         if (WordWrap)
         {
-            float fixedSize = MathF.Floor(FontSize * scale);
+            float fixedSize = MathF.Floor(ScaledFontSize);
             (fittedSize, fittedText) = AutoSize
                 ? TextWrap.Fit(value, w, h, MinSize, max, Bold, measurer)
                 : (fixedSize, TextWrap.Wrap(value, w, fixedSize, Bold, measurer));
@@ -95,7 +105,7 @@ public sealed class Text : Graphic
         if (color.A <= 0) return;
         var r = t.Rect;
         if (!ctx.Project(t, r, out var screen, out var rotation, out var sy)) return;
-        float size = AutoSize || WordWrap ? Fit(r.Width, r.Height, ctx.Measurer) : FontSize * Scale;
+        float size = AutoSize || WordWrap ? Fit(r.Width, r.Height, ctx.Measurer) : ScaledFontSize;
         string drawn = WordWrap ? fittedText : value;
         if (Outline != null && Outline.AppliesTo(color)) EmitOutline(ctx, screen, rotation, drawn, size * sy * ctx.Ppu, Outline.Width * sy * ctx.Ppu, color.A);
         ref var item = ref ctx.Add(DrawKind.Text, GameObject);

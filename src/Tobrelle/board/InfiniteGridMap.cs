@@ -172,8 +172,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         if (Mode.GrowsBoard)
         {
             guessCheck = new ForcedGuessCheck(this);
+            // A restored board: only numbers beside covered cells have anything to prove.
             foreach (var (key, cell) in Cells)
-                if (cell.IsRevealed) guessCheck.NoteUncovered(key.X, key.Y);
+                if (cell.IsRevealed && TouchesCovered(key)) guessCheck.NoteUncovered(key.X, key.Y);
         }
         IsInitialized = true;
     }
@@ -476,9 +477,10 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         cell.Reveal(true);
     }
 
-    // Campaign levels and the tutorial are stored boards: they start uncovered in part, or are not random.
+    // Campaign levels, the tutorial and a board code's board are given boards: they start uncovered in
+    // part, are scripted, or must be the very board the code names.
     private bool IsRandomBoardBeforeItsFirstPress =>
-        !Mode.GrowsBoard && !IsScripted && RevealedCellCount == 0 && Width > 0 && Height > 0 && Cells.Count == Width * Height;
+        !Mode.GrowsBoard && !IsScripted && !HasPresetBoard && RevealedCellCount == 0 && Width > 0 && Height > 0 && Cells.Count == Width * Height;
 
     protected override void Update()
     {
@@ -769,6 +771,13 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     }
 
     public GameObject? CellObject(int x, int y) => Cells.TryGetValue((x, y), out var cell) ? cell.GameObject : null;
+
+    private bool TouchesCovered((int X, int Y) key)
+    {
+        foreach (var (dc, dr) in RowMajorOffsets)
+            if (Cells.TryGetValue((key.X + dc, key.Y + dr), out var n) && !n.IsRevealed) return true;
+        return false;
+    }
 
     private bool TouchesUncovered((int X, int Y) key)
     {

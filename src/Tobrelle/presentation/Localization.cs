@@ -106,6 +106,15 @@ public static class Localization
         else text.Value = value;
     }
 
+    /// <summary>The length of a text in its longest language (the text itself when it is no key).</summary>
+    public static int LongestLength(string key)
+    {
+        int longest = key.Length;
+        foreach (var code in Languages)
+            if (Table(code).TryGetValue(key, out var text)) longest = Math.Max(longest, text.Length);
+        return longest;
+    }
+
     /// <summary>One language's table; empty when its file is missing or does not parse.</summary>
     public static IReadOnlyDictionary<string, string> Table(string code)
     {

@@ -56,7 +56,7 @@ public sealed class MainMenuScreens : ISceneContent
         MenuKit.Icon(disc, "Icon", icon, Vector2.Zero, 88, MenuKit.Paper);
         MenuKit.Label(card, "Title", title, 64, new Vector2(70, 48), new Vector2(560, 76), MenuKit.Paper, align: TextAlign.MiddleLeft);
         // Two lines for the longer translations of the line under the title.
-        MenuKit.Label(card, "Line", line, 36, new Vector2(70, -38), new Vector2(560, 96), MenuKit.Muted, bold: false, align: TextAlign.MiddleLeft);
+        MenuKit.Label(card, "Line", line, 36, new Vector2(50, -38), new Vector2(520, 96), MenuKit.Muted, bold: false, align: TextAlign.MiddleLeft);
         MenuKit.Icon(card, "Arrow", "Arrow", new Vector2(340, 0), 56, new Color(1f, 1f, 1f, 0.5f));
         return card;
     }

@@ -198,7 +198,8 @@ public static class UiKit
         float labelLeft = 28f;
         if (icon != null)
         {
-            float textWidthGuess = Math.Min(width - iconSize - 80f, label.Length * ButtonSize * 0.55f);
+            // The icon hugs the longest of the label's translations, so no language runs into it.
+            float textWidthGuess = Math.Min(width - iconSize - 80f, Localization.LongestLength(label) * ButtonSize * 0.55f);
             float groupWidth = iconSize + 18f + textWidthGuess;
             Icon(go.Transform, "Icon", icon, textColor, -groupWidth / 2 + iconSize / 2, 0, iconSize);
             labelLeft = iconSize + 46f;

@@ -116,6 +116,23 @@ public sealed class NoGuessBoardTests
         Assert.Equal(mines.OrderBy(m => m), Map().MineLocations.OrderBy(m => m));
     }
 
+    [Fact]
+    public void A_board_code_plays_its_own_board_with_the_setting_on()
+    {
+        var field = new MineField(8, 8);
+        foreach (var (x, y) in new[] { (0, 0), (7, 0), (3, 5), (6, 6) }) field.SetMine(field.Index(x, y), true);
+        using var h = new GameHarness(width: 540, height: 960, seed: 3);
+        Settings(h, "NoGuessBoardsEnabled");
+        h.Prefs("IsTutorialDone", 1);
+        GameConfigurations.PlayCode = BoardCode.ForLayout(field, field.Index(4, 2));
+        Configure(ELevelMode.Classic, 8, 8, field.MineCount);
+        h.Load(InfiniteCustomScene.SceneName);
+        h.Wait(1f);
+
+        Assert.True(Cell(4, 2).IsRevealed);
+        Assert.Equal(new[] { (0, 0), (3, 5), (6, 6), (7, 0) }, Map().MineLocations.Order());
+    }
+
     private static GameHarness Open(Kind kind, int width, int height, EGameDifficulty difficulty, int seed, bool noGuess)
     {
         bool landscape = kind == Kind.ClassicLandscape;

@@ -68,6 +68,33 @@ public sealed class MissingContentTests
         Assert.DoesNotContain(h.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Without_any_sound_file_a_whole_game_plays_through_its_buttons()
+    {
+        using var content = new ContentCopy();
+        foreach (var f in Directory.EnumerateFiles(content.Dir, "*", SearchOption.AllDirectories).Where(f => f.EndsWith(".wav") || f.EndsWith(".ogg")).ToList())
+            File.Delete(f);
+        using var h = new GameHarness(contentDir: content.Dir);
+        h.Prefs("IsTutorialDone", 1).Prefs("SoundEnabled", 1).Prefs("MusicEnabled", 1).Prefs("NoMineOnFirstRevealEnabled", 1);
+        h.Load(MainMenuManager.SceneName);
+        h.Wait(0.5f);
+        h.Tap("PlayButton");
+        h.Wait(0.4f);
+        h.Tap("ClassicButton");
+        h.Wait(1f);
+        var map = GameplayManager.GameGridMap!;
+        h.Tap(map.Cells[map.Height / 2][map.Width / 2].GameObject.Name);
+        h.Wait(0.5f);
+        Assert.True(map.RevealedCellCount > 0);
+
+        h.Key(Key.Back);
+        h.Wait(0.5f);
+        h.Tap("ExitGameYesButton");
+        h.Wait(1f);
+        Assert.Equal(MainMenuManager.SceneName, h.Runtime.ActiveSceneName);
+        Assert.DoesNotContain(h.Log, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("damaged")]

@@ -30,6 +30,15 @@ internal static class LayoutAudit
             if (m.X > rect.Width * Slack + 1 || m.Y > rect.Height * Slack + 1)
                 problems.Add($"{name}: {m.X:0}x{m.Y:0} in {rect.Width:0}x{rect.Height:0}");
         }
+        // A row of labels kept at one size (main menu shortcuts, table headings, the end screen's buttons).
+        foreach (var matcher in GameObject.FindObjectsOfType<TextSizeMatcher>())
+        {
+            var sizes = matcher.MatchedLabels.Where(l => l.ActiveInHierarchy)
+                .Select(l => l.GetComponent<Text>()!).Where(t => t.Value.Length > 0)
+                .Select(t => t.ResolvedFontSize).Distinct().ToList();
+            if (sizes.Count > 1)
+                problems.Add($"{where} {Path(matcher.Transform)}: one row in sizes {string.Join(", ", sizes)}");
+        }
         return problems;
     }
 
