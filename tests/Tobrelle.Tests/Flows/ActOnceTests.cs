@@ -159,4 +159,43 @@ public sealed class ActOnceTests
         h.Wait(0.4f);
         Assert.Equal(1, Prefs.GetInt("Level2TimesPlayed"));
     }
+
+    [Fact]
+    public void A_double_click_on_the_rating_requests_later_answers_once_and_shows_one_win_screen()
+    {
+        using var h = NewHarness();
+        Settings(h);
+        h.Prefs("RateUsRevealCounter", 1);
+        h.Load("MainMenuScene");
+        h.Frames(3);
+        Start(h, GameScene.Fixed, ELevelMode.Classic);
+        WinNow(GameScene.Fixed);
+        h.Wait(1.7f);
+        Assert.True(Shown("LaterButton"));
+
+        h.DoubleClick("LaterButton");
+        h.Wait(0.5f);
+
+        Assert.Equal(1, Count(h, "GameplayScene:RateUsDialogue:Later"));
+        Assert.Equal(1, Count(h, "GameplayScene:OpenEndGameScreenWin"));
+        Assert.True(WinShown);
+    }
+
+    [Theory]
+    [InlineData(GameScene.Fixed)]
+    [InlineData(GameScene.Infinite)]
+    public void A_double_click_on_the_settings_close_closes_once_and_resumes_the_clock(GameScene scene)
+    {
+        using var h = ViaMenu(scene);
+        h.Tap("SettingsButton");
+        h.Wait(0.5f);
+        Assert.True(Shown("SettingsExitButton"));
+
+        h.DoubleClick("SettingsExitButton");
+        h.Wait(0.3f);
+
+        Assert.Equal(1, Count(h, "GameplayScene:ExitSettingsScreen"));
+        Assert.False(Shown("SettingsMenu"));
+        Assert.True(TimerRunning(scene));
+    }
 }
