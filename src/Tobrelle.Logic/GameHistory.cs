@@ -40,7 +40,8 @@ public sealed class GameHistory
             if (stream.Length > 0 && !EndsWithNewline()) stream.WriteByte((byte)'\n');
             var bytes = Utf8.GetBytes(line + "\n");
             stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            // No wait for the disk: a line lost to a power cut costs one game; a cut line is skipped on reading.
+            stream.Flush();
         }
         lineCount++;
         if (lineCount > MaxGames + TrimSlack || new FileInfo(Path).Length > MaxBytes) Trim();
@@ -67,12 +68,15 @@ public sealed class GameHistory
         return read.ReadByte() == '\n';
     }
 
+    /// <summary>Newlines in the file, counted on its bytes (no text is decoded).</summary>
     private int CountLines()
     {
         if (!File.Exists(Path)) return 0;
-        int count = 0;
-        foreach (string line in File.ReadLines(Path, Utf8))
-            if (line.Length > 0) count++;
+        using var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16);
+        var buffer = new byte[1 << 16];
+        int count = 0, read;
+        while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            count += buffer.AsSpan(0, read).Count((byte)'\n');
         return count;
     }
 

@@ -28,7 +28,15 @@ public sealed class HintFinder
     /// and the player's flags; <paramref name="finite"/> names the board's size and mine total when it has them.
     /// Null when no covered cell is left.
     /// </summary>
-    public Hint? Find(IShownCells shown, IEnumerable<(int X, int Y)> uncovered, Func<int, int, bool> flagged, FiniteBoard? finite)
+    public Hint? Find(IShownCells shown, IEnumerable<(int X, int Y)> uncovered, Func<int, int, bool> flagged, FiniteBoard? finite) =>
+        Find(shown, uncovered, flagged, finite, null);
+
+    /// <summary>
+    /// As above, with <paramref name="provenMine"/> naming the covered cells already proven to be mines (an endless
+    /// board keeps them as it goes), which spares following every number through on a large board.
+    /// </summary>
+    public Hint? Find(IShownCells shown, IEnumerable<(int X, int Y)> uncovered, Func<int, int, bool> flagged, FiniteBoard? finite,
+        Func<int, int, bool>? provenMine)
     {
         view = shown;
         isFlagged = flagged;
@@ -37,10 +45,23 @@ public sealed class HintFinder
             if (view.Shown(c.X, c.Y) >= 0 && CoveredAround(c.X, c.Y) > 0) numbers.Add(c);
         numbers.Sort((a, b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
 
-        ProveByNumbers();
         flaggedMines.Clear();
-        foreach (var (cell, mine) in proven)
-            if (mine && isFlagged(cell.X, cell.Y)) flaggedMines.Add(cell);
+        if (provenMine != null)
+        {
+            foreach (var a in numbers)
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int x = a.X + dx, y = a.Y + dy;
+                        if (view.Shown(x, y) == IShownCells.Covered && isFlagged(x, y) && provenMine(x, y)) flaggedMines.Add((x, y));
+                    }
+        }
+        else
+        {
+            ProveByNumbers();
+            foreach (var (cell, mine) in proven)
+                if (mine && isFlagged(cell.X, cell.Y)) flaggedMines.Add(cell);
+        }
 
         return OneNumber()
             ?? TwoNumbers()

@@ -519,8 +519,11 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         foreach (var (key, cell) in Cells)
             if (cell.IsRevealed) uncovered.Add(key);
         FiniteBoard? finite = Mode.GrowsBoard ? null : new FiniteBoard(Width, Height, MineCount);
+        // The endless board's own reasoning already knows which covered cells are proven mines.
+        guessCheck?.Work(GuessCheckWindowsAtPress);
+        Func<int, int, bool>? proven = guessCheck != null ? guessCheck.IsProvenMine : null;
         return new HintFinder().Find(this, uncovered,
-            (x, y) => Cells.TryGetValue((x, y), out var c) && c.State == ECellState.Flag, finite);
+            (x, y) => Cells.TryGetValue((x, y), out var c) && c.State == ECellState.Flag, finite, proven);
     }
 
     /// <summary>Windows of numbers the forced-guess check reasons about per frame, and at a press.</summary>

@@ -18,13 +18,20 @@ public static class GameRecords
 
     public static string Path => System.IO.Path.Combine(SaveFile.DataFolder, GameHistory.FileName);
 
+    // One history per data folder for the whole run, so the file's lines are counted once, not at every game.
+    private static GameHistory? history;
+
+    private static GameHistory History => history != null && history.Path == Path ? history : history = new GameHistory(Path);
+
+    internal static void ResetForTests() => history = null;
+
     public static void Append(HistoryRecord record)
     {
         try
         {
             // A pipe or device in its place would block the game or swallow the record.
             RegularFile.CheckWritable(Path);
-            new GameHistory(Path).Append(record);
+            History.Append(record);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -40,7 +47,7 @@ public static class GameRecords
         try
         {
             RegularFile.CheckWritable(Path);
-            return new GameHistory(Path).ReadAll();
+            return History.ReadAll();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

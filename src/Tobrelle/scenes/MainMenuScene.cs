@@ -91,7 +91,7 @@ public sealed class MainMenuScene : ISceneContent
         var infinite = ShortcutButton(buttons, "InfiniteGameButton", "Infinite", "Infinity", MenuKit.AirColor, 330);
         infinite.GetComponent<Button>()!.OnClick += manager.StartInfiniteGame;
 
-        var daily = MenuKit.PillButton(buttons, "DailyButton", RecordTexts.Daily, "Star", new Vector2(0, -300), new Vector2(640, 120),
+        var daily = MenuKit.PillButton(buttons, "DailyButton", RecordTexts.Daily, "Star", new Vector2(0, -278), new Vector2(640, 110),
             MenuKit.Accent, MenuKit.Paper, 50);
         daily.GetComponent<Button>()!.OnClick += manager.StartDailyGame;
 

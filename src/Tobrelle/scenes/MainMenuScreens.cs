@@ -202,7 +202,7 @@ public sealed class MainMenuScreens : ISceneContent
     {
         var root = MenuKit.ScreenRoot("HowToPlayScreen");
         var manager = root.AddComponent<HowToPlayScreenManager>();
-        var (panel, close) = MenuKit.TitledPanel(root, "HowToPlayPanel", "How to play", new Vector2(980, 1640), "HowToPlayExitButton");
+        var (panel, close) = MenuKit.TitledPanel(root, "HowToPlayPanel", "How to play", new Vector2(980, 1780), "HowToPlayExitButton");
         close.GetComponent<Button>()!.OnClick += manager.ExitClicked;
 
         var (scrollView, content, scrollbar) = MenuKit.HorizontalPager(panel, "ScrollView", new Vector2(0, 160), new Vector2(820, 820));
@@ -218,13 +218,16 @@ public sealed class MainMenuScreens : ISceneContent
 
         var stepText = MenuKit.Label(panel, "StepText", "", 40, new Vector2(0, -335), new Vector2(400, 60), MenuKit.Accent);
         Localization.SetText(stepText.GetComponent<Text>()!, "step {0}", 1);
-        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 44, new Vector2(0, -475), new Vector2(840, 210), MenuKit.Paper, bold: false)
-            .AddComponent<WrappedLabel>();
+        // The label wraps itself at the size it is drawn (which follows the reader's text size).
+        MenuKit.Label(panel, "GuideText", manager.GuideTexts[0], 44, new Vector2(0, -475), new Vector2(840, 210), MenuKit.Paper, bold: false);
 
         MenuKit.RoundButton(panel, "PreviousButton", "Back", new Vector2(-300, -660), 140, MenuKit.Accent, MenuKit.Ink)
             .GetComponent<Button>()!.OnClick += manager.DisplayPreviousStep;
         MenuKit.RoundButton(panel, "NextButton", "Arrow", new Vector2(300, -660), 140, MenuKit.Accent, MenuKit.Ink)
             .GetComponent<Button>()!.OnClick += manager.DisplayNextStep;
+        // What a win's stars mean, under the pages.
+        MenuKit.Label(panel, "StarsRuleText", RecordTexts.StarsRule, 38, new Vector2(0, -802), new Vector2(880, 150), MenuKit.Muted, bold: false)
+            .AddComponent<WrappedLabel>();
         _ = scrollView;
         return root;
     }

@@ -89,8 +89,9 @@ public sealed class StatisticsScreenTemplate : ISceneContent
         float y = top - 160;
         UiKit.Label(panel, "KindHeader", RecordTexts.StatisticsKind, UiKit.SmallSize, UiKit.MutedColor, -inner / 2 + kindColumn / 2, y, kindColumn - 20, 60, bold: true);
         for (int c = 0; c < RecordColumns.Length; c++)
+            // Two lines of room: "Meilleur 3BV/s" breaks rather than shrinks.
             UiKit.Label(panel, RecordColumns[c].column + "Header", RecordColumns[c].header, UiKit.SmallSize, UiKit.MutedColor,
-                firstX + c * cell, y, cell - 8, 60, bold: true);
+                firstX + c * cell, y + 10, cell - 8, 96);
         for (int r = 0; r < GameRecords.ShownKinds.Length; r++)
         {
             string kind = GameRecords.ShownKinds[r];

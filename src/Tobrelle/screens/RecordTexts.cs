@@ -67,8 +67,7 @@ public static class RecordTexts
     public const string ReviewPlay = "Play";
     public const string ReviewPause = "Pause";
 
-    public const string StarsRule =
-        "Stars on a win: one for the win, two when you made no risky move and took no hint, three when also no click was wasted (efficiency 100 %).";
+    public const string StarsRule = "Stars: one for a win, two with no risky move and no hint, three with no wasted click too.";
 
     public static string Message(BoardCodeProblem problem) => problem switch
     {

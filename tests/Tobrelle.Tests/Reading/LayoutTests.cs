@@ -48,6 +48,16 @@ public sealed class LayoutTests
             problems.AddRange(LayoutAudit.Problems(h, step == 0, name));
             h.Tap(close).Wait(0.6f);
         }
+        h.Tap("StatisticsButton").Wait(0.6f);
+        var statistics = GameObject.FindObjectsOfType<StatisticsScreenManager>().Single();
+        statistics.ShowBoardRecords();
+        h.Step();
+        problems.AddRange(LayoutAudit.Problems(h, step == 0, "best times"));
+        statistics.HideOverlays();
+        statistics.ShowHistory();
+        h.Step();
+        problems.AddRange(LayoutAudit.Problems(h, step == 0, "recent games"));
+        h.Tap("StatisticsExitButton").Wait(0.6f);
         h.Tap("PlayButton").Wait(0.6f).Tap("CustomButton").Wait(0.6f);
         problems.AddRange(LayoutAudit.Problems(h, step == 0, "custom"));
         Check(problems);
