@@ -6,13 +6,18 @@ namespace Tobrelle.Bench;
 /// <summary>
 /// A frame of the infinite scene while the player drags the board, on realistic boards (numbers, flags) of
 /// 1,000 to 1,000,000 uncovered cells: the game's work for the frame (input, the scroll, the draw list).
-/// Goal: the figure at 1,000,000 at most twice the figure at 1,000.
+/// Goal: the figure at 1,000,000 at most twice the figure at 1,000. A resumed endless board also reasons,
+/// a bounded number of its numbers a frame, about whether a press would have to be a guess, until it has
+/// been through all of them; <see cref="ReasoningCaughtUp"/> says whether that has finished.
 /// </summary>
 [MemoryDiagnoser]
 public class InfinitePanBenchmarks
 {
     [Params(1_000, 10_000, 100_000, 1_000_000)]
     public int UncoveredCells;
+
+    [Params(true, false)]
+    public bool ReasoningCaughtUp;
 
     private GameRuntime? runtime;
     private string dataDir = "";
@@ -23,7 +28,8 @@ public class InfinitePanBenchmarks
     public void Setup()
     {
         (runtime, dataDir) = InfiniteBoardBenchmarks.StartScene();
-        RealisticBoard.Restore(UncoveredCells);
+        var board = RealisticBoard.Restore(UncoveredCells);
+        if (ReasoningCaughtUp) board.GuessCheck?.Work(int.MaxValue);
         ProofScenes.Steps(runtime, 30);
         // Hold the pointer down on the board; each frame then moves it a little, as a drag does.
         pointer = new Vector2(runtime.ScreenWidth / 2f, runtime.ScreenHeight / 2f);

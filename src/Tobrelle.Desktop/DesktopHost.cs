@@ -240,14 +240,25 @@ public sealed class DesktopHost
     // or a resumed game, makes the player wait.
     static void NoteSceneStarts(GameRuntime runtime)
     {
-        string last = "";
+        // A scene loaded at the end of a frame has its first frame in the next one; the first scene is loaded before the first.
+        string? last = null, waiting = null;
         runtime.FrameStepped += () =>
         {
+            if (waiting != null)
+            {
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: first frame done {1:0} ms after the process started",
+                    waiting, SinceProcessStart().TotalMilliseconds));
+                waiting = null;
+            }
             if (runtime.ActiveSceneName == last)
                 return;
+            bool first = last == null;
             last = runtime.ActiveSceneName;
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: first frame done {1:0} ms after the process started",
-                last, SinceProcessStart().TotalMilliseconds));
+            if (first)
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: first frame done {1:0} ms after the process started",
+                    last, SinceProcessStart().TotalMilliseconds));
+            else
+                waiting = last;
         };
     }
 

@@ -5,7 +5,7 @@ namespace Tobrelle.Engine.InputRouting;
 /// <summary>
 /// Keyboard navigation over the buttons and sliders a click could reach right now: Tab / Shift+Tab go
 /// through them in reading order, the arrows move to the nearest one in their direction, Enter or Space
-/// presses the focused one and Left / Right move a focused slider. What a click could reach is found with
+/// presses the focused one, Left / Right move a focused slider and Home / End take it to its ends. What a click could reach is found with
 /// the pointer's own hit testing, so a pop-up in front takes the focus for itself. The ring is drawn only
 /// after a navigation key and goes away at the next pointer press.
 /// </summary>
@@ -83,6 +83,12 @@ public sealed class FocusNavigator
                     return true;
                 }
                 return Move(key);
+            case Key.Home or Key.End:
+                Revalidate();
+                if (!RingShown || focused?.GetComponent<Slider>() is not { } ends) return false;
+                if (ends.Interactable && CanvasGroup.AllowsInteraction(ends.GameObject))
+                    ends.Value = key == Key.Home ? ends.MinValue : ends.MaxValue;
+                return true;
             case Key.Enter or Key.Space:
                 Revalidate();
                 if (!RingShown || focused == null) return false;

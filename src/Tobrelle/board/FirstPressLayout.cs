@@ -36,10 +36,14 @@ public sealed class FirstPressLayout
     public MineField? Result { get; private set; }
     public bool IsProven { get; private set; }
 
+    /// <summary>The seed a proven layout was made from (it remakes the board, for its board code); null otherwise.</summary>
+    public ulong? ProvenSeed => IsProven ? seed : null;
+
     /// <summary>Starts laying out <paramref name="mineCount"/> mines on a width × height board for a first press on (x, y).</summary>
     public void Begin(int width, int height, int mineCount, int x, int y)
     {
-        seed = (ulong)RandomSource.Next().NextInt64();
+        // 32 bits are plenty of boards and keep the board's code short.
+        seed = (ulong)RandomSource.Next().NextInt64() & 0xFFFF_FFFFUL;
         mines = Math.Clamp(mineCount, 0, width * height - 1);
         startX = x;
         startY = y;

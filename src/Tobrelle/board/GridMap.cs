@@ -408,6 +408,8 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
     // ---- the first uncovering of a new board ----
 
     private readonly FirstPressLayout firstPress = new();
+
+    public ulong? LayoutSeed => firstPress.ProvenSeed;
     private (int X, int Y)? pendingPress;
 
     /// <summary>A press that uncovers: the first one of a new board waits for its layout.</summary>
@@ -476,6 +478,8 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
 
     // The whole fixed board is always in view.
     public void ShowCell(int x, int y) { }
+
+    public (int MinX, int MinY, int MaxX, int MaxY) CellRange => (0, 0, Width - 1, Height - 1);
 
     /// <summary>The next step a careful player could take, and why.</summary>
     public Hint? FindHint()

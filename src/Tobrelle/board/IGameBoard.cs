@@ -47,6 +47,21 @@ public interface IGameBoard
     /// <summary>The board's mines as they are now (after any mine the first press moved away).</summary>
     IReadOnlyList<(int X, int Y)> MineCells { get; }
 
+    /// <summary>The no-guess generator's seed when the board was made by it at the first press; null otherwise.</summary>
+    ulong? LayoutSeed { get; }
+
     int GetWidth();
     int GetHeight();
+
+    /// <summary>The columns and rows that hold cells now (an Infinite board's grow).</summary>
+    (int MinX, int MinY, int MaxX, int MaxY) CellRange { get; }
+
+    /// <summary>A short press on the cell with the selected tool (a number chords).</summary>
+    void CellPressed(int c, int r);
+
+    /// <summary>What holding the cell does: the other tool's action.</summary>
+    void CellLongPressed(int c, int r);
+
+    /// <summary>Uncovers the other neighbours of a satisfied number; true when anything was uncovered.</summary>
+    bool CellChorded(int c, int r);
 }

@@ -461,6 +461,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     // ---- the first uncovering of a new finite board ----
 
     private readonly FirstPressLayout firstPress = new();
+
+    public ulong? LayoutSeed => firstPress.ProvenSeed;
     private (int X, int Y)? pendingPress;
 
     /// <summary>A press that uncovers: the first one of a new random board waits for its layout.</summary>
@@ -774,6 +776,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     }
 
     public GameObject? CellObject(int x, int y) => Cells.TryGetValue((x, y), out var cell) ? cell.GameObject : null;
+
+    public (int MinX, int MinY, int MaxX, int MaxY) CellRange => (MinX, MinY, MaxX, MaxY);
 
     private bool TouchesCovered((int X, int Y) key)
     {

@@ -221,6 +221,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         board.OnFlaggedCountChanged += UpdateMineCountText;
         board.OnNoFlagsLeft += BlinkFlagError;
         board.OnMayNeedGuess += ShowMayNeedGuess;
+        GameObject.FindObjectOfType<BoardCursor>()?.Attach(board);
         board.OnPlayerMove += NoteMove;
     }
 
@@ -240,6 +241,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     {
         var board = GameGridMap;
         if (!Mode.RecordsStatistics || board == null || !board.IsInitialized) return null;
+        Recorder.Hints = HintsUsed;
         var (record, analysis) = Recorder.Finish(board, Mode.GrowsBoard, result, (long)(TimePassed * 1000),
             Mode.CountsDown, PlatformServices.Clock.Now.ToUniversalTime());
         LastRecord = record;
@@ -269,9 +271,17 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         GameRecords.Append(record);
     }
 
+    /// <summary>
+    /// A new Classic or TimeAttack game's clock waits for the first press on the board, so a time never
+    /// includes the look before it; a resumed game runs on at once.
+    /// </summary>
+    public bool IsClockWaitingForFirstPress;
+
     /// <summary>The clock and the flags of a game that has just been built, and its first tool.</summary>
-    protected void BeginPlay(float timerValue, bool shovel)
+    protected void BeginPlay(float timerValue, bool shovel, bool newGame = false)
     {
+        IsClockWaitingForFirstPress = newGame && LevelMode is ELevelMode.Classic or ELevelMode.TimeAttack;
+        StopCountdownPulse();
         TimerValue = timerValue;
         isCountdownSoundPlaying = false;
         IsGameOver = false;
@@ -378,7 +388,18 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     protected override void Update()
     {
         if (!IsInitialized) return;
+        if (IsPaused)
+        {
+            // Any key after the one that paused goes on (the pause key too); the cover takes a click.
+            if (Input.AnyKeyDown && Time.FrameCount != pauseFrame) ResumeGame();
+            return;
+        }
         UpdateTimer();
+        if (KeyBindings.WentDown(EKeyAction.Pause))
+        {
+            PauseGame();
+            return;
+        }
 
         // Opened after this frame's updates, so the dialogue does not take the same key press as its no.
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && popupChangeFrame != Time.FrameCount
@@ -387,8 +408,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
 
         if (!UIState.IsPopupActive)
         {
-            if (Input.GetKeyDown(Key.F)) ActivateFlag();
-            else if (Input.GetKeyDown(Key.S)) ActivateShovel();
+            if (KeyBindings.WentDown(EKeyAction.FlagTool)) ActivateFlag();
+            else if (KeyBindings.WentDown(EKeyAction.ShovelTool)) ActivateShovel();
             else if (KeyBindings.WentDown(EKeyAction.Hint)) ShowHint();
         }
     }
@@ -423,6 +444,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         var hint = board.FindHint();
         if (hint == null) return;
         HintsUsed++;
+        // The game's record says how much help it had.
+        Recorder.Hints = HintsUsed;
         CurrentHint = hint;
         var color = !hint.IsCertain ? RiskyHintColor : hint.IsMine ? MineHintColor : SafeHintColor;
         Mark(board, hint.Cell, color, "HintTarget");
@@ -473,7 +496,9 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
 
     public void UpdateTimer()
     {
-        var dt = IsTimerRunning ? Time.DeltaTime : 0f;
+        if (IsClockWaitingForFirstPress && GameGridMap is { } first && (first.RevealedCellCount > 0 || first.FlaggedCellCount > 0))
+            IsClockWaitingForFirstPress = false;
+        var dt = IsTimerRunning && !IsClockWaitingForFirstPress ? Time.DeltaTime : 0f;
         if (Mode.CountsDown)
         {
             if (Rounded() > CountdownWarningSeconds && isCountdownSoundPlaying) isCountdownSoundPlaying = false;
@@ -496,6 +521,92 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
 
         TimePassed += dt;
         SetText("TimerText", Format(TimerValue));
+        if (Mode.CountsDown) PulseLastSeconds();
+    }
+
+    // ---- the last seconds of a countdown are seen as well as heard ----
+
+    public static readonly Color CountdownPulseColor = new(1f, 0.3f, 0.28f, 1f);
+    private int pulsedSecond = -1;
+    private Color? clockColor;
+
+    private void PulseLastSeconds()
+    {
+        int second = Rounded();
+        if (second > CountdownWarningSeconds || second <= 0 || !IsTimerRunning || IsClockWaitingForFirstPress)
+        {
+            if (second > CountdownWarningSeconds) StopCountdownPulse();
+            return;
+        }
+        if (second == pulsedSecond) return;
+        pulsedSecond = second;
+        var text = Find<Text>("TimerText");
+        if (text == null) return;
+        clockColor ??= text.Color;
+        text.Color = CountdownPulseColor;
+        var t = text.Transform;
+        Tweens.Kill(t);
+        t.LocalScale = Vector3.One;
+        Tweens.Scale(t, 1.3f, 0.15f).SetLoops(2, LoopType.Yoyo).OnComplete(() => t.LocalScale = Vector3.One);
+    }
+
+    private void StopCountdownPulse()
+    {
+        pulsedSecond = -1;
+        var text = Find<Text>("TimerText");
+        if (text == null || clockColor is not Color c) return;
+        text.Color = c;
+        Tweens.Kill(text.Transform);
+        text.Transform.LocalScale = Vector3.One;
+        clockColor = null;
+    }
+
+    // ---- pausing ----
+
+    /// <summary>The game is paused under its cover, its clock stopped, until a click or a key.</summary>
+    public bool IsPaused { get; private set; }
+    private int pauseFrame = -1;
+    private GameObject? pauseCover;
+
+    private GameObject? PauseCover
+    {
+        get
+        {
+            if (pauseCover != null && !pauseCover.IsDestroyed) return pauseCover;
+            pauseCover = GameObject.FindIncludingHidden("PauseCover");
+            var button = pauseCover?.GetComponent<Button>();
+            if (button != null) button.OnClick += ResumeGame;
+            return pauseCover;
+        }
+    }
+
+    /// <summary>
+    /// Covers a game in play: "Paused" over the board, which in TimeAttack is hidden altogether so a pause
+    /// cannot buy thinking time. Nothing to do for an ended game or one behind a pop-up.
+    /// </summary>
+    public void PauseGame()
+    {
+        if (IsPaused || !IsInitialized || IsGameOver || UIState.IsPopupActive || GameGridMap == null) return;
+        var cover = PauseCover;
+        if (cover == null) return;
+        IsPaused = true;
+        pauseFrame = Time.FrameCount;
+        UIState.IsPopupActive = true;
+        IsTimerRunning = false;
+        var image = cover.GetComponent<Image>();
+        if (image != null) image.Color = Mode.CountsDown ? new Color(0.03f, 0.04f, 0.08f, 1f) : new Color(0.03f, 0.04f, 0.08f, 0.72f);
+        cover.SetActive(true);
+    }
+
+    public void ResumeGame()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        PauseCover?.SetActive(false);
+        UIState.IsPopupActive = false;
+        IsTimerRunning = !IsGameOver;
+        // The key that went on is not also the back key's.
+        popupChangeFrame = Time.FrameCount;
     }
 
     private static int Rounded() => (int)MathF.Round(TimerValue, MidpointRounding.ToEven);
@@ -578,7 +689,10 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
     // One save per focus change: the game is written as it goes to the background; coming back changes nothing.
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveIfInProgress();
+        if (!paused) return;
+        SaveIfInProgress();
+        // Back from the background the game waits under its cover for the player.
+        PauseGame();
     }
 
     protected override void OnApplicationQuit()

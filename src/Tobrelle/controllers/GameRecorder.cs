@@ -79,7 +79,7 @@ public sealed class GameRecorder
             record.Mines = field.MineCount;
             record.Bbbv = Bbbv.Count(field);
             int start = FirstUncover(field);
-            if (start >= 0) record.Code = BoardCode.For(field, start, seed: null, timeAttack).ToString();
+            if (start >= 0) record.Code = BoardCode.For(field, start, board.LayoutSeed, timeAttack).ToString();
             if (!Resumed && moves.Count > 0) analysis = GameAnalyzer.AnalyzeFixed(field, moves);
         }
         if (analysis != null)

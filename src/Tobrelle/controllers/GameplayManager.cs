@@ -43,7 +43,7 @@ public sealed class GameplayManager : GameController<GridMap, PersistentDataMana
         SetText("MineCountText", Format000(board.GetMineCount()));
 
         TimePassed = 0;
-        BeginPlay(Mode.CountsDown ? DrawTimeLimit(DefaultTimeLimitRange) : 0f, shovel: true);
+        BeginPlay(Mode.CountsDown ? DrawTimeLimit(DefaultTimeLimitRange) : 0f, shovel: true, newGame: true);
     }
 
     public void StartSavedGame()

@@ -121,12 +121,12 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         var record = Store.GetCampaignLevelData(index);
         ApplyRecordToConfiguration(record);
         TimePassed = 0f;
-        InitializeGameFromLoadGameDTO(record);
+        InitializeGameFromLoadGameDTO(record, newGame: true);
         ResetContent();
         SendProgression(ProgressionStatus.Start);
     }
 
-    private void InitializeGameFromLoadGameDTO(LoadGameDTO record)
+    private void InitializeGameFromLoadGameDTO(LoadGameDTO record, bool newGame = false)
     {
         var board = CreateBoard();
         board.SetGridDimensions(GameConfigurations.Width, GameConfigurations.Height);
@@ -136,7 +136,7 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         CampaignLevelIndex = record.CampaignLevelIndex;
         board.FlaggedCellCount = record.GridMapData.FlaggedCellCount;
         UpdateMineCountText();
-        BeginPlay(record.TimeRemaining, record.GridMapData.IsShovelSelected);
+        BeginPlay(record.TimeRemaining, record.GridMapData.IsShovelSelected, newGame);
         board.ResizeParentContainer();
     }
 
@@ -159,7 +159,7 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         CampaignLevelIndex = 0;
         if (Mode.GrowsBoard) board.InitializeGridCell(0, 0, false);
         TimePassed = 0f;
-        BeginPlay(Mode.CountsDown ? DrawTimeLimit(GameConfigurations.GameDifficulty) : 0f, shovel: true);
+        BeginPlay(Mode.CountsDown ? DrawTimeLimit(GameConfigurations.GameDifficulty) : 0f, shovel: true, newGame: true);
         // Every player of a code starts from the same first press.
         if (code != null) board.CellPressed(code.StartX, code.StartY);
         board.ResizeParentContainer();

@@ -22,6 +22,8 @@ public sealed class MainMenuManager : Component
     public GameObject? SettingsMenu;
     public GameObject? HowToPlayScreen;
     public GameObject? StatisticsScreen;
+    /// <summary>Asks before the back key quits the game (closing the window quits at once).</summary>
+    public GameObject? QuitGameDialogue;
 
     public CustomMenuManager? CustomGameMenuManager;
     public GameModeSelectionMenuManager? GameModeSelectionMenuManager;
@@ -66,7 +68,11 @@ public sealed class MainMenuManager : Component
     {
         if (!IsMenuShown) return;
         if (Input.GetKeyDown(Key.Back) && !UIState.IsPopupActive && lastClosedFrame != Time.FrameCount)
-            PlatformServices.App.Quit();
+        {
+            if (QuitGameDialogue == null) PlatformServices.App.Quit();
+            // Opened after this frame's updates, so the dialogue does not take the same key press as its no.
+            else Invoke(nameof(ShowQuitGameDialogue), 0f, ShowQuitGameDialogue);
+        }
     }
 
     private static void DropDuplicateMusicPlayer()
@@ -134,6 +140,13 @@ public sealed class MainMenuManager : Component
         HowToPlayScreenManager = Controller<HowToPlayScreenManager>(HowToPlayScreen);
         HowToPlayScreenManager.OnExitClicked += HideHowToPlayScreen;
 
+        var quit = QuitGameDialogue?.GetComponent<DialogueScreen>();
+        if (quit != null)
+        {
+            quit.OnYesClicked += () => PlatformServices.App.Quit();
+            quit.OnNoClicked += HideQuitGameDialogue;
+        }
+
         IsMenuShown = true;
         FadeInScene();
     }
@@ -153,6 +166,10 @@ public sealed class MainMenuManager : Component
     public void ShowStatisticsScreen() => ShowSubScreen(StatisticsScreen, "MainMenuScene:OpenStatisticsScreen");
 
     public void ShowHowToPlayScreen() => ShowSubScreen(HowToPlayScreen, "MainMenuScene:OpenHowToScreen");
+
+    public void ShowQuitGameDialogue() => ShowSubScreen(QuitGameDialogue, "MainMenuScene:OpenQuitGameDialogue");
+
+    public void HideQuitGameDialogue() => HideSubScreen(QuitGameDialogue, "MainMenuScene:ExitQuitGameDialogue");
 
     private void ShowSubScreen(GameObject? screen, string openEvent)
     {

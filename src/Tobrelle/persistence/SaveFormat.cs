@@ -48,8 +48,43 @@ public static class SaveFormat
 
     public static string Serialize(GameDataDTO data) => JsonSerializer.Serialize(data, Options);
 
-    /// <summary>The same JSON as <see cref="Serialize"/>, written straight to a stream as UTF-8.</summary>
-    public static void Serialize(GameDataDTO data, Stream stream) => JsonSerializer.Serialize(stream, data, Options);
+    /// <summary>
+    /// The same JSON as <see cref="Serialize"/>, written straight to a stream as UTF-8 and handed on as it
+    /// grows, so even a board of the largest size is never held whole in memory while it is saved.
+    /// </summary>
+    public static void Serialize(GameDataDTO data, Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = Options.Encoder, Indented = false });
+        w.WriteStartObject();
+        w.WriteBoolean(nameof(GameDataDTO.IsInfiniteScene), data.IsInfiniteScene);
+        w.WriteNumber(nameof(GameDataDTO.CampaignLevelIndex), data.CampaignLevelIndex);
+        w.WriteNumber(nameof(GameDataDTO.LevelTheme), data.LevelTheme);
+        w.WriteNumber(nameof(GameDataDTO.LevelMode), data.LevelMode);
+        WriteFinite(w, nameof(GameDataDTO.TimeRemaining), data.TimeRemaining);
+        w.WriteBoolean(nameof(GameDataDTO.IsCustomGame), data.IsCustomGame);
+        w.WriteString(nameof(GameDataDTO.GridMapDataJSON), data.GridMapDataJSON);
+        w.WritePropertyName(nameof(GameDataDTO.GridCellDataJSON));
+        var cells = data.GridCellDataJSON;
+        if (cells == null) w.WriteNullValue();
+        else
+        {
+            w.WriteStartArray();
+            for (int i = 0; i < cells.Count; i++)
+            {
+                w.WriteStringValue(cells[i]);
+                if (w.BytesPending > 1 << 16) w.Flush();
+            }
+            w.WriteEndArray();
+        }
+        WriteFinite(w, nameof(GameDataDTO.TimePassed), data.TimePassed);
+        w.WriteEndObject();
+    }
+
+    private static void WriteFinite(Utf8JsonWriter w, string name, float value)
+    {
+        if (!float.IsFinite(value)) throw new JsonException("Only finite numbers are stored.");
+        w.WriteNumber(name, value);
+    }
 
     /// <summary>A saved-game record of either board; the cell texts are already in the board's order.</summary>
     public static GameDataDTO GameRecord(bool isInfiniteScene, int campaignLevelIndex, ELevelTheme theme, ELevelMode mode,

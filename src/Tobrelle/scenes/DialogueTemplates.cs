@@ -8,6 +8,7 @@ public sealed class DialogueTemplates : ISceneContent
     public const string ExitGameDialoguePath = "GameScene/Prefabs/ExitGameDialogue";
     public const string RevealMineDialoguePath = "GameScene/Prefabs/RevealMineDialogue";
     public const string RateUsDialoguePath = "GameScene/Prefabs/RateUsDialogue";
+    public const string QuitGameDialoguePath = "MainMenuScene/Prefabs/QuitGameDialogue";
 
     public void Register(GameRuntime runtime)
     {
@@ -18,6 +19,9 @@ public sealed class DialogueTemplates : ISceneContent
             "Watch a short video and one mine\nwill be flagged for you.", "Eye", "RevealMine", "Watch", "Ad",
             UiKit.ButtonStyle.Primary, "No thanks", null));
         runtime.RegisterTemplate(RateUsDialoguePath, BuildRateUs);
+        runtime.RegisterTemplate(QuitGameDialoguePath, () => BuildYesNo("QuitGameDialogue", "Quit Tobrelle?",
+            "Your progress is kept for next time.", "Home", "QuitGame", "Quit", "Back", UiKit.ButtonStyle.Danger,
+            "Stay", null));
     }
 
     private static GameObject BuildYesNo(string name, string title, string question, string icon, string buttonPrefix,

@@ -49,6 +49,8 @@ public sealed class GameSceneLayout
     public GameObject Popups = null!;
     public GameObject SceneFader = null!;
     public GameObject Audio = null!;
+    public GameObject CellCursor = null!;
+    public GameObject PauseCover = null!;
 
     /// <summary>Builds the whole layout in the scene being built.</summary>
     public static GameSceneLayout Build()
@@ -70,6 +72,7 @@ public sealed class GameSceneLayout
         UiKit.SetAnchors(l.PlayZone.Transform, new Vector2(0, BottomBarShare), new Vector2(1, 1),
             new Vector2(0, 0), new Vector2(0, -TopBarHeight));
         l.PlayZone.AddComponent<SafeAreaHelper>();
+        l.CellCursor = BuildCellCursor(l.PlayZone);
 
         l.UI = UiKit.Child(l.MainCanvas, "UI");
         UiKit.Stretch(l.UI.Transform);
@@ -78,6 +81,8 @@ public sealed class GameSceneLayout
         BuildTopBar(l);
         BuildBottomBar(l);
         BuildBanners(l);
+        // Over the board and the bars, so nothing is pressed under it.
+        l.PauseCover = BuildPauseCover(l.MainCanvas);
 
         // Out of sight until a win plays its animation.
         l.WinImage = UiKit.Child(l.MainCanvas, "WinImage");
@@ -100,6 +105,67 @@ public sealed class GameSceneLayout
 
         BuildSoundPlayers(l);
         return l;
+    }
+
+    public const string PausedText = "Paused";
+    public const string PausedHintText = "Click or press a key to go on";
+
+    /// <summary>The keyboard's cell cursor: a bright frame on a dark one, so it reads on every theme.</summary>
+    private static GameObject BuildCellCursor(GameObject playZone)
+    {
+        var cursor = UiKit.Child(playZone, "CellCursor");
+        cursor.Transform.AnchorMin = cursor.Transform.AnchorMax = cursor.Transform.Pivot = new Vector2(0.5f, 0.5f);
+        cursor.Transform.SizeDelta = new Vector2(100, 100);
+        Frame(cursor, "Shadow", FocusNavigator.RingShadow, -5, 10);
+        Frame(cursor, "Ring", FocusNavigator.RingColor, -2, 5);
+        cursor.AddComponent<BoardCursor>();
+        return cursor;
+    }
+
+    // Four bars along the edges of the parent, grown outwards by -inset and <paramref name="width"/> wide.
+    private static void Frame(GameObject parent, string name, Color color, float inset, float width)
+    {
+        var frame = UiKit.Child(parent, name);
+        UiKit.Stretch(frame.Transform, inset, inset, inset, inset);
+        (string, Vector2, Vector2, Vector2, Vector2)[] sides =
+        [
+            ("Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -width), Vector2.Zero),
+            ("Bottom", new Vector2(0, 0), new Vector2(1, 0), Vector2.Zero, new Vector2(0, width)),
+            ("Left", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, width), new Vector2(width, -width)),
+            ("Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(-width, width), new Vector2(0, -width)),
+        ];
+        foreach (var (side, min, max, offMin, offMax) in sides)
+        {
+            var bar = UiKit.Child(frame, side);
+            UiKit.SetAnchors(bar.Transform, min, max, offMin, offMax);
+            var image = bar.AddComponent<Image>();
+            image.Color = color;
+            image.RaycastTarget = false;
+        }
+    }
+
+    /// <summary>
+    /// The cover of a paused game over the board and its bars: it reads "Paused", takes the click that goes
+    /// on, and is opaque in TimeAttack, where the board is hidden.
+    /// </summary>
+    private static GameObject BuildPauseCover(GameObject canvas)
+    {
+        var cover = UiKit.Child(canvas, "PauseCover");
+        UiKit.Stretch(cover.Transform);
+        var image = cover.AddComponent<Image>();
+        image.Color = new Color(0.03f, 0.04f, 0.08f, 0.72f);
+        image.RaycastTarget = true;
+        var button = cover.AddComponent<Button>();
+        button.TargetGraphic = image;
+        UiKit.Icon(cover.Transform, "PauseIcon", "Clock", UiKit.TitleColor, 0, 170, 150);
+        var title = Label(cover, "PausedText", PausedText, 120, new Vector2(0, 0), new Vector2(900, 170));
+        title.GetComponent<Text>()!.Color = UiKit.TitleColor;
+        var hint = Label(cover, "PausedHint", PausedHintText, 48, new Vector2(0, -130), new Vector2(900, 90));
+        var hintText = hint.GetComponent<Text>()!;
+        hintText.Bold = false;
+        hintText.Color = UiKit.BodyColor;
+        cover.SetActive(false);
+        return cover;
     }
 
     private static void BuildTopBar(GameSceneLayout l)

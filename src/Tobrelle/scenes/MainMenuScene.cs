@@ -33,7 +33,8 @@ public sealed class MainMenuScene : ISceneContent
         var settings = GameObject.Instantiate(SettingsMenuTemplate.SettingsMenuPath, front.Transform);
         var statistics = GameObject.Instantiate(StatisticsScreenTemplate.StatisticsScreenPath, front.Transform);
         var howToPlay = GameObject.Instantiate(MainMenuScreens.HowToPlayScreenPath, front.Transform);
-        foreach (var screen in new[] { gameMode, newGame, custom, settings, statistics, howToPlay })
+        var quit = GameObject.Instantiate(DialogueTemplates.QuitGameDialoguePath, front.Transform);
+        foreach (var screen in new[] { gameMode, newGame, custom, settings, statistics, howToPlay, quit })
             screen.SetActive(false);
 
         MenuKit.BuildFader();
@@ -49,6 +50,7 @@ public sealed class MainMenuScene : ISceneContent
         manager.SettingsMenu = settings;
         manager.StatisticsScreen = statistics;
         manager.HowToPlayScreen = howToPlay;
+        manager.QuitGameDialogue = quit;
 
         BuildButtons(menu, manager);
     }

@@ -44,10 +44,10 @@ public sealed class SettingsMenuTemplate : ISceneContent
         Toggle(ESettingType.NoMineOnFirstRevealEnabled, "Safe first dig", "Shovel"),
         Toggle(ESettingType.AutoFlagEnabled, "Auto flag", "Flag"),
         Toggle(ESettingType.NoGuessBoardsEnabled, "No-guess boards", "Check"),
-        Choice(SettingCycleButton.EChoice.Language, "Language", "Help"),
-        Choice(SettingCycleButton.EChoice.TextSize, "Text size", "Plus"),
+        Choice(SettingCycleButton.EChoice.Language, "Language", "Globe"),
+        Choice(SettingCycleButton.EChoice.TextSize, "Text size", "TextSize"),
         Toggle(PreferenceKeys.ColourBlindNumbers, 0, "Colour-blind friendly", "Eye"),
-        new("KeysRow", "Keys", "Hand", RowKind.Button),
+        new("KeysRow", "Keys", "Keyboard", RowKind.Button),
         Toggle(PreferenceKeys.UsageLogEnabled, PreferenceKeys.UsageLogEnabledDefault, "Keep a local usage log", "Stats"),
     ];
 

@@ -66,6 +66,7 @@ public sealed class HintFlowTests
         Assert.True(hint.IsCertain);
         Assert.Equal(Map().IsMineAt(hint.Cell.X, hint.Cell.Y), hint.IsMine);
         Assert.Equal(2, Manager().HintsUsed);
+        Assert.Equal(2, Manager().Recorder.Hints);
         Assert.Single(Marks("HintTarget"));
         Assert.True(h.Find("HintBanner")!.ActiveInHierarchy);
     }

@@ -35,6 +35,8 @@ internal static class FixedBoard
         GameConfigurations.LevelTheme = ELevelTheme.Water;
         h.Load(SceneName);
         h.Frames(2);
+        // These tests are about a game in play: its clock runs as it would after the first press.
+        Manager.IsClockWaitingForFirstPress = false;
         return h;
     }
 

@@ -111,6 +111,9 @@ public sealed class SavedGameTests
         h.Tap(Name(1, 1));
         h.Runtime.Pause(true);
         Assert.NotNull(h.SaveJson);
+        // Back from the pause, a click takes the cover away.
+        h.Runtime.Pause(false);
+        h.Tap("PauseCover");
 
         switch (ending)
         {
@@ -125,6 +128,7 @@ public sealed class SavedGameTests
                 break;
             case "mine hit":
                 h.Tap(Name(8, 8));
+                h.Wait(GameHarness.LossReveal);
                 break;
             case "time out":
                 GameplayManager.TimerValue = 0.6f;
@@ -222,6 +226,7 @@ public sealed class SavedGameTests
         h.Runtime.Pause(true);
         h.Runtime.Pause(false);
         Assert.NotNull(h.SaveJson);
+        h.Tap("PauseCover");
         GameplayManager.TimerValue = 0.6f;
         h.Wait(0.5f);
         h.Wait(GameHarness.LossReveal);

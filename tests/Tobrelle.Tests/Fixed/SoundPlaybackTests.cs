@@ -22,6 +22,8 @@ public sealed class SoundPlaybackTests
         GameConfigurations.LevelTheme = ELevelTheme.Water;
         h.Load(SceneName);
         h.Frames(2);
+        // A game in play: its clock runs as it would after the first press.
+        Manager.IsClockWaitingForFirstPress = false;
         return h;
     }
 

@@ -63,6 +63,8 @@ public sealed class StatisticsMomentsTests
         GameConfigurations.LevelTheme = ELevelTheme.Fire;
         h.Load(SceneName);
         h.Frames(2);
+        // A game in play: its clock runs as it would after the first press.
+        Manager.IsClockWaitingForFirstPress = false;
         return h;
     }
 

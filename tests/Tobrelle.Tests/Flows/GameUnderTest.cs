@@ -26,6 +26,9 @@ internal static class GameUnderTest
         else GameConfigurations.IsCustomGame = false;
         h.Load(SceneName(scene));
         h.Wait(0.4f);
+        // A game in play: its clock runs as it would after the first press.
+        if (scene == GameScene.Fixed) GameObject.FindObjectOfType<GameplayManager>()!.IsClockWaitingForFirstPress = false;
+        else GameObject.FindObjectOfType<InfiniteGameManager>()!.IsClockWaitingForFirstPress = false;
     }
 
     public static float Timer(GameScene s) => s == GameScene.Fixed ? GameplayManager.TimerValue : InfiniteGameManager.TimerValue;

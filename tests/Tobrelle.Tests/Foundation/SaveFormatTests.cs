@@ -149,6 +149,24 @@ public sealed class SaveFormatTests : IDisposable
     }
 
     [Fact]
+    public void TheSaveWrittenToTheFileIsTheSameTextAsTheRecordsJson()
+    {
+        var records = new[]
+        {
+            FixedRecord(3, 2, (x, y) => (x == 1, y == 0, x == 1 ? ECellState.Flag : ECellState.Empty)),
+            InfinityPersistentDataManager.BuildGameData(7, ELevelTheme.Air, ELevelMode.TimeAttack, 30.25f, 4.5f, true,
+                SaveFormat.InfiniteBoardSummaryJson(0, 0, 3, 5, false, 2, 4, 1, -2, -3),
+                [SaveFormat.InfiniteCellJson(-2, 1, false, ECellState.Empty, true, 3)]),
+        };
+        foreach (var data in records)
+        {
+            using var stream = new MemoryStream();
+            SaveFormat.Serialize(data, stream);
+            Assert.Equal(SaveFormat.Serialize(data), System.Text.Encoding.UTF8.GetString(stream.ToArray()));
+        }
+    }
+
+    [Fact]
     public void MissingSaveFailsWithoutCreatingAnything()
     {
         Assert.Throws<FileNotFoundException>(() => PersistentDataManager.LoadFixed(SavePath));

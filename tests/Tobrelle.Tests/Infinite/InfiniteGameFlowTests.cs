@@ -36,6 +36,8 @@ public sealed class InfiniteGameFlowTests
         Start(h);
         var start = InfiniteGameManager.TimerValue;
         Assert.InRange(start, 180f - 1f, 295f);
+        // The countdown starts with the first press (a flag).
+        h.Alt(CellName(0, 0));
         h.Wait(2f);
         Assert.InRange(InfiniteGameManager.TimerValue, start - 2.7f, start - 1.5f);
     }

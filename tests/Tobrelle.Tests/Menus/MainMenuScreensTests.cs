@@ -42,8 +42,12 @@ public sealed class MainMenuScreensTests
         Assert.Contains(exitEvent, MenuFixtures.DesignEvents(h));
         Assert.False(GameObject.FindObjectOfType<MainMenuManager>()!.ScreenDarkener!.ActiveSelf);
 
+        // From the bare menu the back key asks first; "Quit" quits.
         h.Key(Key.Back);
-        h.Frames(1);
+        h.Wait(0.4f);
+        Assert.False(h.Runtime.QuitRequested);
+        Assert.True(MenuFixtures.Shown("QuitGameDialogue"));
+        h.Tap("QuitGameYesButton");
         Assert.True(h.Runtime.QuitRequested);
     }
 

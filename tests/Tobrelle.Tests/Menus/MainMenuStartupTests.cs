@@ -128,6 +128,7 @@ public sealed class MainMenuStartupTests
         h.Load("MainMenuScene");
         Assert.False(UIState.IsPopupActive);
         h.Key(Key.Back);
-        Assert.True(h.Runtime.QuitRequested);
+        h.Frames(1);
+        Assert.True(MenuFixtures.Shown("QuitGameDialogue"));
     }
 }

@@ -38,6 +38,8 @@ public sealed class StorageFailureTests
         h.Runtime.Pause(true);
         h.Runtime.Pause(false);
         h.Step();
+        // Back from the pause the game waits under its cover for a click.
+        h.Tap("PauseCover");
         var savePath = Path.Combine(folder.Dir, "save.json");
         var firstSave = File.ReadAllText(savePath);
         var prefsBefore = File.ReadAllText(Path.Combine(folder.Dir, "prefs.json"));
@@ -57,7 +59,8 @@ public sealed class StorageFailureTests
         Assert.DoesNotContain(h.Log, l => l.Contains(".PauseOn)", StringComparison.Ordinal));
         Assert.True(notice.IsShown, folder.How);
         Assert.Equal(StorageNotice.Message, notice.Label!.Value);
-        Assert.False(UIState.IsPopupActive);
+        // Only the pause's own cover holds the game; the notice never does.
+        Assert.Equal(write == "save on pause", UIState.IsPopupActive);
         if (fault != "gone")
         {
             // Written atomically: a failed write never leaves a half file in place of a good one.
@@ -65,7 +68,11 @@ public sealed class StorageFailureTests
             Assert.Equal(prefsBefore, File.ReadAllText(Path.Combine(folder.Dir, "prefs.json")));
         }
 
-        if (write == "save on pause") h.Runtime.Pause(false);
+        if (write == "save on pause")
+        {
+            h.Runtime.Pause(false);
+            h.Tap("PauseCover");
+        }
         if (GameplayManager.GameGridMap is { } board && !board.GameObject.IsDestroyed)
         {
             var before = board.RevealedCellCount + board.FlaggedCellCount;

@@ -250,4 +250,34 @@ public sealed class RecordSceneTests
         Assert.StartsWith("Hard", GameObject.Find("HistoryPanel/HistoryRow0/GameText")!.GetComponent<Text>()!.Value);
         Assert.False(GameObject.FindIncludingHidden("HistoryPanel/HistoryRow5")!.ActiveSelf);
     }
+
+    [Fact]
+    public void ANoGuessBoardGetsTheShortCodeThatRemakesIt()
+    {
+        using var h = new GameHarness(width: 540, height: 960, seed: 9);
+        FixedBoard.Settings(h);
+        h.Prefs("NoGuessBoardsEnabled", 1);
+        GameConfigurations.Width = 16;
+        GameConfigurations.Height = 16;
+        GameConfigurations.MineCount = 40;
+        GameConfigurations.LevelMode = ELevelMode.Classic;
+        GameConfigurations.IsCustomGame = false;
+        h.Load(InfiniteCustomScene.SceneName);
+        h.Wait(1f);
+        h.Tap("Cell[8][8]").Wait(1f);
+        var map = GameObject.FindObjectOfType<InfiniteGridMap>()!;
+        Assert.NotNull(map.LayoutSeed);
+        var mine = map.MineLocations[0];
+        h.Tap($"Cell[{mine.X}][{mine.Y}]").Wait(2f);
+        h.Tap("ExitButton").Wait(1.5f);
+
+        var line = Assert.Single(History(h));
+        Assert.Equal(GameRecords.Medium, line.Kind);
+        var code = BoardCode.Parse(line.Code);
+        Assert.Equal(map.LayoutSeed, code.Seed);
+        Assert.True(line.Code.Length <= 25, line.Code);
+        var board = code.BuildBoard();
+        for (int c = 0; c < board.CellCount; c++)
+            Assert.Equal(board.IsMine(c), map.IsMineAt(c % 16, c / 16));
+    }
 }

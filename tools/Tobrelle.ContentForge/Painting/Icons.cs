@@ -10,7 +10,7 @@ internal static class Icons
     [
         "Settings", "Back", "Close", "Flag", "Shovel", "Mine", "Clock", "Star", "StarEmpty", "Lock", "Play", "Stats",
         "Help", "Music", "Sound", "Vibration", "Bell", "Sparkle", "Eye", "Retry", "Home", "Ad", "Infinity", "Trophy",
-        "Check", "Arrow", "Hand", "Plus", "Minus", "Hourglass",
+        "Check", "Arrow", "Hand", "Plus", "Minus", "Hourglass", "Globe", "TextSize", "Keyboard",
     ];
 
     public static void All(Output o)
@@ -43,6 +43,27 @@ internal static class Icons
             case "Close": return Union(Capsule(34, 34, 94, 94, 10), Capsule(34, 94, 94, 34, 10));
             case "Check": return Polyline(10, (28, 66), (54, 92), (100, 36));
             case "Plus": return Union(Capsule(64, 26, 64, 102, 10), Capsule(26, 64, 102, 64, 10));
+            case "Globe":
+                // A ring with a meridian and two parallels.
+                return Union(Ring(64, 64, 46, 9), Ellipse(64, 64, 20, 46).Outline(4), Capsule(20, 64, 108, 64, 4),
+                    Intersect(Circle(64, 64, 44), (x, y) => MathF.Abs(MathF.Abs(y - 64) - 24) - 3.5f));
+            case "TextSize":
+                {
+                    // A large and a small letter A.
+                    static Sdf Letter(float x, float baseY, float h, float w) => Union(
+                        Polyline(w, (x - h * 0.38f, baseY), (x, baseY - h), (x + h * 0.38f, baseY)),
+                        Capsule(x - h * 0.2f, baseY - h * 0.36f, x + h * 0.2f, baseY - h * 0.36f, w / 2));
+                    return Union(Letter(40, 106, 80, 11), Letter(102, 106, 46, 8));
+                }
+            case "Keyboard":
+                {
+                    var keys = new List<Sdf> { Subtract(RoundRect(64, 66, 112, 72, 12), RoundRect(64, 66, 98, 58, 6)) };
+                    for (int row = 0; row < 2; row++)
+                        for (int k = 0; k < 5; k++)
+                            keys.Add(RoundRect(28 + k * 18, 50 + row * 17, 11, 10, 2));
+                    keys.Add(RoundRect(64, 86, 56, 9, 3));
+                    return Union(keys.ToArray());
+                }
             case "Minus": return Capsule(26, 64, 102, 64, 10);
             case "Flag":
                 return Union(Capsule(36, 18, 36, 110, 6),
