@@ -103,6 +103,15 @@ tap CampaignButton
 wait 2
 $(for i in 1 2 3 4 5 6; do if ((i % 2)); then echo "drag @270,700 0 -500 0.6"; else echo "drag @270,300 0 500 0.6"; fi; done)
 frames 150"
+# The widest zoom: the fit key shows a whole 40 x 40 board, or an Infinite board down to its smallest cell.
+want board40-widest && scenario board40-widest 300 finite-40 "wait 2
+key 0
+wait 0.5
+frames 300"
+want infinite-10000-widest && scenario infinite-10000-widest 310 infinite-10000 "wait 2
+key 0
+wait 0.5
+$(pan_lines 10)"
 for n in 10000 100000 1000000; do
     want "infinite-$n" && scenario "infinite-$n" 310 "infinite-$n" "wait 2
 $(pan_lines 10)"

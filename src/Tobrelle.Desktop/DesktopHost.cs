@@ -292,7 +292,7 @@ public sealed class DesktopHost
             var font = FontSet.Load(fontFile);
             var textures = new TextureCache();
             using var renderer = new RaylibRenderer(font, textures);
-            using var runtime = CreateRuntime(window.Width, window.Height, audio, new RaylibTextMeasurer(font), services);
+            using var runtime = CreateRuntime(window.PixelWidth, window.PixelHeight, audio, new RaylibTextMeasurer(font), services);
             runtime.Services.Clipboard = new RaylibClipboardService();
             try
             {
@@ -312,13 +312,15 @@ public sealed class DesktopHost
                 textures.Preload(ContentPictures());
                 var input = new InputFeeder();
                 bool paused = false;
-                int w = window.Width, h = window.Height;
+                int w = window.PixelWidth, h = window.PixelHeight;
 
                 void FollowWindowSize()
                 {
-                    if (window.Width != w || window.Height != h)
+                    // The game is drawn at the framebuffer's pixel size (larger on a scaled desktop).
+                    input.Scale = window.PixelScale;
+                    if (window.PixelWidth != w || window.PixelHeight != h)
                     {
-                        (w, h) = (window.Width, window.Height);
+                        (w, h) = (window.PixelWidth, window.PixelHeight);
                         runtime.SetScreenSize(w, h);
                     }
                 }

@@ -15,7 +15,9 @@ public sealed class GameWindow : IDisposable
     {
         this.dataDir = dataDir;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // High-DPI aware: on a scaled desktop the framebuffer has more pixels than the window has units,
+        // and the game draws at the framebuffer's size, so text stays crisp at 150 % and 200 %.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
         // Open small first: the monitor's size is only known once a window exists.
         Raylib.InitWindow(width ?? 360, height ?? 640, Title);
         open = Raylib.IsWindowReady();
@@ -47,6 +49,13 @@ public sealed class GameWindow : IDisposable
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The framebuffer in pixels (the window's size times the desktop's scale).</summary>
+    public int PixelWidth => Math.Max(1, Raylib.GetRenderWidth());
+    public int PixelHeight => Math.Max(1, Raylib.GetRenderHeight());
+
+    /// <summary>Framebuffer pixels per window unit; the mouse reports window units.</summary>
+    public Vector2 PixelScale => new(PixelWidth / (float)Math.Max(1, Width), PixelHeight / (float)Math.Max(1, Height));
     public bool CloseRequested => Raylib.WindowShouldClose();
     public bool IsFocused => Raylib.IsWindowFocused();
     public bool IsMinimized => Raylib.IsWindowMinimized();

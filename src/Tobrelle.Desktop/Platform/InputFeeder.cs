@@ -13,6 +13,11 @@ public sealed class InputFeeder
     internal static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
     bool down;
 
+    /// <summary>Framebuffer pixels per window unit: the engine works in the pixels the game is drawn in.</summary>
+    public Vector2 Scale { get; set; } = Vector2.One;
+
+    Vector2 Pointer() => Raylib.GetMousePosition() * Scale;
+
     static (KeyboardKey, Key)[] BuildKeyMap()
     {
         var map = new List<(KeyboardKey, Key)>();
@@ -56,7 +61,7 @@ public sealed class InputFeeder
     /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>.</summary>
     public void Feed(InputRouter input)
     {
-        Vector2 p = Raylib.GetMousePosition();
+        Vector2 p = Pointer();
         bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (leftDown && !down)
             input.PointerDown(p);
@@ -106,7 +111,7 @@ public sealed class InputFeeder
     public void Release(InputRouter input)
     {
         if (down)
-            input.PointerUp(Raylib.GetMousePosition());
+            input.PointerUp(Pointer());
         down = false;
     }
 }

@@ -27,6 +27,8 @@ public sealed class RaylibRenderer : IDisposable
     public void Render(DrawList list, Action? beforePresent = null)
     {
         Raylib.BeginDrawing();
+        // The draw list is in framebuffer pixels: drop the window scaling a high-DPI window draws with.
+        Rlgl.LoadIdentity();
         Raylib.ClearBackground(Background);
         DrawItems(list);
         beforePresent?.Invoke();
@@ -43,14 +45,14 @@ public sealed class RaylibRenderer : IDisposable
             if (!SameClip(want, clip))
             {
                 if (scissor)
-                    Raylib.EndScissorMode();
+                    EndClip();
                 scissor = false;
                 clip = want;
                 if (want is Rect c)
                 {
                     if (c.Width <= 0 || c.Height <= 0)
                         continue;
-                    Raylib.BeginScissorMode((int)MathF.Floor(c.X + Offset.X), (int)MathF.Floor(c.Y + Offset.Y),
+                    BeginClip((int)MathF.Floor(c.X + Offset.X), (int)MathF.Floor(c.Y + Offset.Y),
                         (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                     scissor = true;
                 }
@@ -66,7 +68,21 @@ public sealed class RaylibRenderer : IDisposable
             }
         }
         if (scissor)
-            Raylib.EndScissorMode();
+            EndClip();
+    }
+
+    // A scissor in framebuffer pixels (y down), whatever scale the window has; GL counts y up.
+    static void BeginClip(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, Raylib.GetRenderHeight() - (y + height), width, height);
+    }
+
+    static void EndClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     static bool SameClip(Rect? a, Rect? b) => a.HasValue == b.HasValue && (!a.HasValue || a.Value.Equals(b!.Value));

@@ -105,15 +105,16 @@ public sealed class EndGameTemplate : ISceneContent
     /// <summary>The card under either panel: time and pace, how lucky it was, the board's code, the review.</summary>
     private static void BuildRecord(Transform canvas)
     {
-        const float cardHeight = 280;
+        // Rows: figures, luck line, the code on a line of its own, then its two buttons side by side.
+        const float cardHeight = 340;
         var card = UiKit.Node(canvas, "Record");
         UiKit.PlaceCentered(card.Transform, 0, -Height / 2 - 20 - cardHeight / 2, Width, cardHeight);
         UiKit.AddImage(card, UiKit.PanelSprite, UiKit.Ink, raycast: true);
-        UiKit.Label(card.Transform, "EndTimeText", "", UiKit.HeadingSize * 0.8f, UiKit.TitleColor, 0, 88, Width - 80, 70, bold: true);
-        UiKit.Label(card.Transform, "LuckText", "", UiKit.BodySize, UiKit.Gold, 0, 22, Width - 80, 60);
-        UiKit.Label(card.Transform, "BoardCodeText", "", UiKit.SmallSize, UiKit.BodyColor, -265, -70, 310, 90, align: TextAlign.Left);
-        UiKit.SecondaryButton(card.Transform, "CopyCodeButton", RecordTexts.Copy, null, 30, -70, 250, 96, labelName: "CopyCodeText");
-        UiKit.PrimaryButton(card.Transform, "ReviewButton", RecordTexts.Review, null, 295, -70, 250, 96, labelName: "ReviewText");
+        UiKit.Label(card.Transform, "EndTimeText", "", UiKit.HeadingSize * 0.8f, UiKit.TitleColor, 0, 120, Width - 80, 64, bold: true);
+        UiKit.Label(card.Transform, "LuckText", "", UiKit.BodySize, UiKit.Gold, 0, 60, Width - 80, 56);
+        UiKit.Label(card.Transform, "BoardCodeText", "", UiKit.SmallSize, UiKit.BodyColor, 0, 0, Width - 80, 52);
+        UiKit.SecondaryButton(card.Transform, "CopyCodeButton", RecordTexts.Copy, null, -145, -100, 260, 96, labelName: "CopyCodeText");
+        UiKit.PrimaryButton(card.Transform, "ReviewButton", RecordTexts.Review, null, 145, -100, 260, 96, labelName: "ReviewText");
     }
 
     private static void BuildLose(Transform canvas)

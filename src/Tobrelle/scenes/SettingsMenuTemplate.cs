@@ -119,13 +119,17 @@ public sealed class SettingsMenuTemplate : ISceneContent
             _ => UiKit.SecondaryButton(row.Transform, "KeysButton", "Change", null, 0, 0, ControlWidth, 104).GameObject,
         };
 
-        GameObject? slider = null;
+        GameObject? slider = null, percent = null;
         if (spec.VolumeKey.Length > 0)
         {
-            var volume = MenuKit.Slider(row, spec.VolumeKey == PreferenceKeys.MusicVolume ? "MusicVolumeSlider" : "SoundVolumeSlider",
-                Vector2.Zero, new Vector2(10, 44), 0, 1, 1);
+            string prefix = spec.VolumeKey == PreferenceKeys.MusicVolume ? "MusicVolume" : "SoundVolume";
+            var volume = MenuKit.Slider(row, prefix + "Slider", Vector2.Zero, new Vector2(10, 44), 0, 1, 1);
             volume.WholeNumbers = false;
-            volume.GameObject.AddComponent<VolumeSlider>().PreferenceKey = spec.VolumeKey;
+            percent = UiKit.Label(row.Transform, prefix + "Text", "", UiKit.SmallSize, UiKit.MutedColor, 0, 0, 120, 56,
+                align: TextAlign.MiddleRight);
+            var volumeSlider = volume.GameObject.AddComponent<VolumeSlider>();
+            volumeSlider.PreferenceKey = spec.VolumeKey;
+            volumeSlider.ValueText = percent.GetComponent<Text>();
             slider = volume.GameObject;
         }
 
@@ -138,9 +142,13 @@ public sealed class SettingsMenuTemplate : ISceneContent
             float labelWidth = width - labelLeft - ControlWidth - 30;
             UiKit.PlaceCentered(label.Transform, -width / 2 + labelLeft + labelWidth / 2, lineY, labelWidth, line - 10);
             control.Transform.AnchoredPosition = new Vector2(width / 2 - ControlWidth / 2 - 10, lineY);
-            if (slider != null)
-                UiKit.PlaceCentered(slider.Transform, (labelLeft - 40) / 2, -height / 2 + SliderHeight / 2 + 6,
-                    width - labelLeft - 80, 44);
+            if (slider != null && percent != null)
+            {
+                // The slider under the label, its value in per cent at the row's right end.
+                float sliderY = -height / 2 + SliderHeight / 2 + 6, sliderWidth = width - labelLeft - 190;
+                UiKit.PlaceCentered(slider.Transform, -width / 2 + labelLeft + sliderWidth / 2, sliderY, sliderWidth, 44);
+                UiKit.PlaceCentered(percent.Transform, width / 2 - 80, sliderY, 120, 56);
+            }
         }
         return new SettingsList.Row(row.Transform, RowHeight, slider != null ? SliderHeight : 0, Arrange);
     }

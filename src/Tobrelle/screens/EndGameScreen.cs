@@ -74,6 +74,12 @@ public sealed class EndGameScreen : Component
 
     protected override void OnEnable() => buttons.Rearm();
 
+    // A code that lists every mine can run to hundreds of characters: the card shows its ends, Copy takes it whole.
+    internal const int LongestShownCode = 29;
+
+    internal static string ShownCode(string code) =>
+        code.Length <= LongestShownCode ? code : code[..(LongestShownCode - 9)] + "..." + code[^8..];
+
     /// <summary>The record card: time (and 3BV/s for a win), the luck line, the board code; the stars of a win.</summary>
     public void ShowRecord(HistoryRecord record, GameAnalysis? analysis)
     {
@@ -82,7 +88,7 @@ public sealed class EndGameScreen : Component
         var (luck, luckArgs) = RecordTexts.LuckLine(record.Result, analysis);
         SetText("Canvas/Record/LuckText", luck, luckArgs);
         BoardCode = record.Code;
-        if (record.Code.Length > 0) SetText("Canvas/Record/BoardCodeText", RecordTexts.CodeFormat, record.Code);
+        if (record.Code.Length > 0) SetText("Canvas/Record/BoardCodeText", RecordTexts.CodeFormat, ShownCode(record.Code));
         else SetText("Canvas/Record/BoardCodeText", RecordTexts.NoCode);
         SetText("Canvas/Record/CopyCodeButton/CopyCodeText", RecordTexts.Copy);
         Transform.Find("Canvas/Record/CopyCodeButton")?.GameObject.SetActive(record.Code.Length > 0);

@@ -8,6 +8,9 @@ public sealed class VolumeSlider : Component
     /// <summary><see cref="PreferenceKeys.MusicVolume"/> or <see cref="PreferenceKeys.SoundVolume"/>.</summary>
     public string PreferenceKey = PreferenceKeys.MusicVolume;
 
+    /// <summary>Shows the volume in per cent beside the slider.</summary>
+    public Text? ValueText;
+
     private Slider? slider;
 
     protected override void Awake()
@@ -16,11 +19,18 @@ public sealed class VolumeSlider : Component
         if (slider == null) return;
         slider.SetValueWithoutNotify(Stored);
         slider.OnValueChanged += Store;
+        ShowValue(Stored);
     }
 
     protected override void OnEnable()
     {
         if (slider != null) slider.SetValueWithoutNotify(Stored);
+        ShowValue(Stored);
+    }
+
+    private void ShowValue(float volume)
+    {
+        if (ValueText != null) Localization.SetText(ValueText, "{0}%", (int)MathF.Round(volume * 100));
     }
 
     private float Stored => PreferenceKey == PreferenceKeys.SoundVolume ? AudioVolumes.Sound : AudioVolumes.Music;
@@ -29,5 +39,6 @@ public sealed class VolumeSlider : Component
     {
         if (PreferenceKey == PreferenceKeys.SoundVolume) AudioVolumes.SetSound(value);
         else AudioVolumes.SetMusic(value);
+        ShowValue(Stored);
     }
 }

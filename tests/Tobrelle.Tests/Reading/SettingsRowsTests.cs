@@ -101,6 +101,8 @@ public sealed class SettingsRowsTests
         Assert.Equal(0.25f, Prefs.GetFloat(PreferenceKeys.MusicVolume), 3);
         Assert.Equal(0.4f, Prefs.GetFloat(PreferenceKeys.SoundVolume), 3);
         Assert.Equal(0.6f * 0.25f, music.Volume, 3);
+        Assert.Equal("25%", h.Find("MusicVolumeText")!.GetComponent<Text>()!.Value);
+        Assert.Equal("40%", h.Find("SoundVolumeText")!.GetComponent<Text>()!.Value);
         h.Tap("SettingsExitButton").Wait(0.3f);
         var click = h.FindIncludingHidden("BackButtonClickSoundPlayer")!.GetComponent<AudioSource>()!;
         Assert.Equal(0.4f, click.Volume, 3);

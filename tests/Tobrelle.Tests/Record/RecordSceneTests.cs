@@ -108,6 +108,26 @@ public sealed class RecordSceneTests
     }
 
     [Fact]
+    public void ALongCodeShowsItsEndsOnTheCardAndCopiesWhole()
+    {
+        // A board given by its mines (not by a generator's seed) has a code that lists them all.
+        var board = new MineField(20, 20);
+        for (int i = 0; i < 40; i++) board.SetMine(board.Index(i % 20, 10 + i / 20 * 5), true);
+        using var h = PlayCode(board, 0, 0);
+        h.Tap("Cell[0][10]");
+        h.Wait(2f);
+
+        string code = BoardCode.ForLayout(board, board.Index(0, 0)).ToString();
+        Assert.True(code.Length > EndGameScreen.LongestShownCode, code);
+        string shown = EndText("BoardCodeText");
+        Assert.DoesNotContain(code, shown);
+        Assert.Contains(code[..8], shown);
+        Assert.EndsWith(code[^8..], shown);
+        h.Tap("CopyCodeButton");
+        Assert.Equal(code, h.Runtime.Services.Clipboard.GetText());
+    }
+
+    [Fact]
     public void TheReviewStepsThroughARecordedGameToItsEndState()
     {
         // Won after a risky press on (1,0): the review marks it and ends on the board the game ended on.
