@@ -2,47 +2,47 @@ using Tobrelle.Engine;
 
 namespace Tobrelle.Board;
 
-/// <summary>How one count is drawn on an uncovered cell: its colour and whether the digit is hollow.</summary>
+/// <summary>How one count is drawn on an uncovered cell: its color and whether the digit is hollow.</summary>
 public readonly record struct NumberStyle(Color Color, bool Hollow);
 
 /// <summary>
-/// The colours of the counts 1 to 8 on an uncovered cell. Each theme has eight colours that are all
-/// distinct and light enough for the dark open tile (contrast at least 3 : 1); the colour-blind palette
-/// (`ColourBlindNumbers` = 1) is shared by every theme, stays distinct under the common colour-vision
-/// deficiencies, and draws every even count hollow so no two neighbouring counts differ by colour alone.
+/// The colors of the counts 1 to 8 on an uncovered cell. Each theme has eight colors that are all
+/// distinct and light enough for the dark open tile (contrast at least 3 : 1); the color-blind palette
+/// (`ColorBlindNumbers` = 1) is shared by every theme, stays distinct under the common color-vision
+/// deficiencies, and draws every even count hollow so no two neighbouring counts differ by color alone.
 /// </summary>
 public static class NumberPalette
 {
-    /// <summary>The open tile's colour behind the digits (the hollow digits are filled with it).</summary>
+    /// <summary>The open tile's color behind the digits (the hollow digits are filled with it).</summary>
     public static readonly Color OpenTile = Hex(0x2f3549);
 
     // Chosen by simulating protanopia, deuteranopia and tritanopia: counts of the same shape (solid odd,
-    // hollow even) stay far apart in colour for all three.
-    private static readonly Color[] ColourBlind = Palette(0xb9a6ff, 0xa0a0a0, 0xff7a3d, 0xe69f00, 0x3fd0a0, 0xf5f5f5, 0xf0e442, 0x4d9bff);
+    // hollow even) stay far apart in color for all three.
+    private static readonly Color[] ColorBlind = Palette(0xb9a6ff, 0xa0a0a0, 0xff7a3d, 0xe69f00, 0x3fd0a0, 0xf5f5f5, 0xf0e442, 0x4d9bff);
 
-    public static bool ColourBlindOn => Prefs.GetInt(PreferenceKeys.ColourBlindNumbers, 0) == 1;
+    public static bool ColorBlindOn => Prefs.GetInt(PreferenceKeys.ColourBlindNumbers, 0) == 1;
 
-    /// <summary>The eight colours of a theme, from its row (index 0 is the count 1); null for a value that is no theme.</summary>
+    /// <summary>The eight colors of a theme, from its row (index 0 is the count 1); null for a value that is no theme.</summary>
     public static IReadOnlyList<Color>? ThemeColors(ELevelTheme theme) => GameThemes.Find(theme)?.NumberColors;
 
-    public static IReadOnlyList<Color> ColourBlindColors => ColourBlind;
+    public static IReadOnlyList<Color> ColorBlindColors => ColorBlind;
 
     /// <summary>The style of a count 1 to 8 in a theme, in the chosen palette; null where the label keeps its look.</summary>
-    public static NumberStyle? Style(int count, ELevelTheme theme, bool colourBlind)
+    public static NumberStyle? Style(int count, ELevelTheme theme, bool colorBlind)
     {
         if (count < 1 || count > 8) return null;
-        if (colourBlind) return new NumberStyle(ColourBlind[count - 1], count % 2 == 0);
+        if (colorBlind) return new NumberStyle(ColorBlind[count - 1], count % 2 == 0);
         var colors = ThemeColors(theme);
         return colors == null ? null : new NumberStyle(colors[count - 1], false);
     }
 
     /// <summary>
-    /// Draws a cell's number in its style: a solid digit in its colour (with the light halo that only dark
-    /// colours get), or a hollow one, its outline in the colour and its inside in the tile's.
+    /// Draws a cell's number in its style: a solid digit in its color (with the light halo that only dark
+    /// colors get), or a hollow one, its outline in the color and its inside in the tile's.
     /// </summary>
     public static void Apply(Text text, int count)
     {
-        var style = Style(count, GameConfigurations.LevelTheme, ColourBlindOn);
+        var style = Style(count, GameConfigurations.LevelTheme, ColorBlindOn);
         if (style == null) return;
         var outline = text.GameObject.GetComponent<TextOutline>();
         if (style.Value.Hollow)

@@ -120,7 +120,7 @@ public sealed class SettingsRowsTests
     }
 
     [Fact]
-    public void TheColourBlindSwitchRestylesTheNumbersAlreadyOnTheBoard()
+    public void TheColorBlindSwitchRestylesTheNumbersAlreadyOnTheBoard()
     {
         using var h = new GameHarness(seed: 3);
         h.Prefs("IsTutorialDone", 1).Prefs("AnimationEnabled", 0);
@@ -138,9 +138,9 @@ public sealed class SettingsRowsTests
         h.Wait(0.5f);
         TapRow(h, "ColourBlindNumbersToggle");
         Assert.Equal(1, Prefs.GetInt(PreferenceKeys.ColourBlindNumbers));
-        // An even count is hollow in the colour-blind palette: filled with the tile, outlined in its colour.
+        // An even count is hollow in the color-blind palette: filled with the tile, outlined in its color.
         Assert.Equal(NumberPalette.OpenTile, numbered.TextComponent.Color);
-        Assert.Equal(NumberPalette.ColourBlindColors[numbered.NearbyMineCount - 1],
+        Assert.Equal(NumberPalette.ColorBlindColors[numbered.NearbyMineCount - 1],
             numbered.TextComponent.GameObject.GetComponent<TextOutline>()!.Color);
     }
 }

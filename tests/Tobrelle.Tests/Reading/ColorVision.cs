@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Tobrelle.Tests.Reading;
 
-/// <summary>Contrast, perceived difference (CIE76 ΔE in L*a*b*) and simulated colour-vision deficiencies.</summary>
-internal static class ColourVision
+/// <summary>Contrast, perceived difference (CIE76 ΔE in L*a*b*) and simulated color-vision deficiencies.</summary>
+internal static class ColorVision
 {
     public enum Vision { Normal, Protanopia, Deuteranopia, Tritanopia }
 
@@ -17,7 +17,7 @@ internal static class ColourVision
 
     public static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
 
-    /// <summary>The contrast ratio of two colours, 1 to 21.</summary>
+    /// <summary>The contrast ratio of two colors, 1 to 21.</summary>
     public static double Contrast(Color a, Color b)
     {
         double la = Luminance(a), lb = Luminance(b);
@@ -51,7 +51,7 @@ internal static class ColourVision
         return new Vector3((float)(116 * F(y) - 16), (float)(500 * (F(x) - F(y))), (float)(200 * (F(y) - F(z))));
     }
 
-    /// <summary>Perceived difference of two colours as someone with the given vision sees them.</summary>
+    /// <summary>Perceived difference of two colors as someone with the given vision sees them.</summary>
     public static double Difference(Color a, Color b, Vision vision = Vision.Normal) =>
         Vector3.Distance(Lab(Seen(a, vision)), Lab(Seen(b, vision)));
 }

@@ -1,9 +1,9 @@
 namespace Tobrelle.Tests.Reading;
 
-/// <summary>The number colours: readable on the open tile, all different, and the colour-blind palette.</summary>
-public sealed class NumberColourTests
+/// <summary>The number colors: readable on the open tile, all different, and the color-blind palette.</summary>
+public sealed class NumberColorTests
 {
-    // CIE76: about 2.3 is just noticeable; 20 is two colours nobody mixes up at a glance.
+    // CIE76: about 2.3 is just noticeable; 20 is two colors nobody mixes up at a glance.
     private const double Distinct = 20;
 
     public static TheoryData<ELevelTheme> Themes() => new(Enum.GetValues<ELevelTheme>());
@@ -18,55 +18,55 @@ public sealed class NumberColourTests
             {
                 int i = (y * png.Width + x) * 4;
                 var c = new Color(png.Rgba[i] / 255f, png.Rgba[i + 1] / 255f, png.Rgba[i + 2] / 255f);
-                if (ColourVision.Luminance(c) > ColourVision.Luminance(lightest)) lightest = c;
+                if (ColorVision.Luminance(c) > ColorVision.Luminance(lightest)) lightest = c;
             }
         return lightest;
     }
 
     [Fact]
-    public void TheHollowFillIsTheTilesOwnColour()
+    public void TheHollowFillIsTheTilesOwnColor()
     {
-        // A hollow digit is filled with the tile colour; the picture must still look like it.
-        Assert.True(ColourVision.Difference(NumberPalette.OpenTile, LightestTileUnderDigit()) < 8);
+        // A hollow digit is filled with the tile color; the picture must still look like it.
+        Assert.True(ColorVision.Difference(NumberPalette.OpenTile, LightestTileUnderDigit()) < 8);
     }
 
     [Theory]
     [MemberData(nameof(Themes))]
-    public void EveryThemeHasEightDistinctColoursReadableOnTheOpenTile(ELevelTheme theme)
+    public void EveryThemeHasEightDistinctColorsReadableOnTheOpenTile(ELevelTheme theme)
     {
         var colors = NumberPalette.ThemeColors(theme)!;
         Assert.Equal(8, colors.Count);
-        AssertReadableAndDistinct(colors, ColourVision.Vision.Normal, sameShape: (_, _) => true);
+        AssertReadableAndDistinct(colors, ColorVision.Vision.Normal, sameShape: (_, _) => true);
     }
 
     [Fact]
-    public void TheColourBlindPaletteStaysApartForEachCommonDeficiencyAndAlternatesShape()
+    public void TheColorBlindPaletteStaysApartForEachCommonDeficiencyAndAlternatesShape()
     {
-        var colors = NumberPalette.ColourBlindColors;
+        var colors = NumberPalette.ColorBlindColors;
         Assert.Equal(8, colors.Count);
-        bool Hollow(int count) => NumberPalette.Style(count, ELevelTheme.Fire, colourBlind: true)!.Value.Hollow;
-        // Neighbouring counts never share a shape, so one is never told from the next by colour alone.
+        bool Hollow(int count) => NumberPalette.Style(count, ELevelTheme.Fire, colorBlind: true)!.Value.Hollow;
+        // Neighbouring counts never share a shape, so one is never told from the next by color alone.
         for (int n = 1; n < 8; n++) Assert.NotEqual(Hollow(n), Hollow(n + 1));
         // The same palette in every theme.
         foreach (var theme in Enum.GetValues<ELevelTheme>())
             for (int n = 1; n <= 8; n++)
-                Assert.Equal(colors[n - 1], NumberPalette.Style(n, theme, colourBlind: true)!.Value.Color);
-        AssertReadableAndDistinct(colors, ColourVision.Vision.Normal, (_, _) => true);
-        foreach (var vision in new[] { ColourVision.Vision.Protanopia, ColourVision.Vision.Deuteranopia, ColourVision.Vision.Tritanopia })
+                Assert.Equal(colors[n - 1], NumberPalette.Style(n, theme, colorBlind: true)!.Value.Color);
+        AssertReadableAndDistinct(colors, ColorVision.Vision.Normal, (_, _) => true);
+        foreach (var vision in new[] { ColorVision.Vision.Protanopia, ColorVision.Vision.Deuteranopia, ColorVision.Vision.Tritanopia })
             AssertReadableAndDistinct(colors, vision, (a, b) => Hollow(a) == Hollow(b));
     }
 
-    private static void AssertReadableAndDistinct(IReadOnlyList<Color> colors, ColourVision.Vision vision, Func<int, int, bool> sameShape)
+    private static void AssertReadableAndDistinct(IReadOnlyList<Color> colors, ColorVision.Vision vision, Func<int, int, bool> sameShape)
     {
         var tile = LightestTileUnderDigit();
         for (int a = 1; a <= 8; a++)
         {
-            double contrast = ColourVision.Contrast(colors[a - 1], tile);
+            double contrast = ColorVision.Contrast(colors[a - 1], tile);
             Assert.True(contrast >= 3, $"{a}: contrast {contrast:0.00} on the open tile");
             for (int b = a + 1; b <= 8; b++)
             {
                 if (!sameShape(a, b)) continue;
-                double d = ColourVision.Difference(colors[a - 1], colors[b - 1], vision);
+                double d = ColorVision.Difference(colors[a - 1], colors[b - 1], vision);
                 Assert.True(d >= Distinct, $"{vision}: {a} and {b} differ by only {d:0.0}");
             }
         }
@@ -77,10 +77,10 @@ public sealed class NumberColourTests
     [InlineData(GameScene.Fixed, true)]
     [InlineData(GameScene.Infinite, false)]
     [InlineData(GameScene.Infinite, true)]
-    public void UncoveredCountsAreDrawnInThePaletteInForce(GameScene scene, bool colourBlind)
+    public void UncoveredCountsAreDrawnInThePaletteInForce(GameScene scene, bool colorBlind)
     {
         using var h = new GameHarness(seed: 3);
-        h.Prefs("IsTutorialDone", 1).Prefs("AnimationEnabled", 0).Prefs(PreferenceKeys.ColourBlindNumbers, colourBlind ? 1 : 0);
+        h.Prefs("IsTutorialDone", 1).Prefs("AnimationEnabled", 0).Prefs(PreferenceKeys.ColourBlindNumbers, colorBlind ? 1 : 0);
         GameUnderTest.Start(h, scene, ELevelMode.Classic);
         // Dig safe cells until some counts show.
         List<(Text Text, int Count)> shown = [];
@@ -97,7 +97,7 @@ public sealed class NumberColourTests
         h.Step();
         foreach (var (text, count) in shown)
         {
-            var style = NumberPalette.Style(count, ELevelTheme.Earth, colourBlind)!.Value;
+            var style = NumberPalette.Style(count, ELevelTheme.Earth, colorBlind)!.Value;
             var outline = text.GameObject.GetComponent<TextOutline>()!;
             int drawn = h.Runtime.DrawList.ItemsOf(text.GameObject).Count(i => i.Kind == DrawKind.Text);
             if (style.Hollow)
