@@ -27,8 +27,9 @@ internal sealed class HouseAdCard : Component
         var card = OverlayBuilder.Place(root, "HouseAdCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 1240));
         OverlayBuilder.Image(card, "General/Sprites/UI/Panel", new Color(0.16f, 0.20f, 0.36f, 1f), sliced: true);
 
-        var badge = OverlayBuilder.Place(card, "HouseAdBadge", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(600, 90));
-        OverlayBuilder.Text(badge, ad.Rewarded ? "Rewarded house ad" : "House ad", 52, new Color(1f, 0.84f, 0.35f, 1f));
+        var badge = OverlayBuilder.Place(card, "HouseAdBadge", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 90));
+        // A long translation shrinks to the card's width instead of running past it.
+        UiKit.SizeToBox(OverlayBuilder.Text(badge, ad.Rewarded ? "Rewarded house ad" : "House ad", 52, new Color(1f, 0.84f, 0.35f, 1f)), 52);
 
         var art = OverlayBuilder.Place(card, "HouseAdArt", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(360, 360));
         OverlayBuilder.Image(art, "General/Sprites/Icons/Star", new Color(1f, 0.84f, 0.35f, 1f)).RaycastTarget = false;
