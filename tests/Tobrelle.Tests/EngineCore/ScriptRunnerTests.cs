@@ -76,6 +76,22 @@ public class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Idle_runs_until_the_game_quits()
+    {
+        int frames = 0;
+        runner.AfterFrame = () =>
+        {
+            // Far past any wait a script could name: only the quit ends it.
+            if (++frames == ScriptRunner.MaxFrames + 5) f.Runtime.Quit();
+        };
+        runner.Run("idle
+frames 100");
+        Assert.True(runner.QuitRequested);
+        Assert.Equal(ScriptRunner.MaxFrames + 5, frames);
+        Assert.Contains("expected", Assert.Throws<ScriptException>(() => new ScriptRunner(f.Runtime).Execute("idle 3")).Message);
+    }
+
+    [Fact]
     public void The_dump_lists_objects_in_hierarchy_order_with_game_fields()
     {
         var canvas = f.Canvas("MainCanvas");
