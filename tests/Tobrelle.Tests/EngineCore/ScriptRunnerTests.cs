@@ -81,13 +81,12 @@ public class ScriptRunnerTests : IDisposable
         int frames = 0;
         runner.AfterFrame = () =>
         {
-            // Far past any wait a script could name: only the quit ends it.
-            if (++frames == ScriptRunner.MaxFrames + 5) f.Runtime.Quit();
+            // However long it takes, only the quit ends it.
+            if (++frames == 1000) f.Runtime.Services.App.Quit();
         };
-        runner.Run("idle
-frames 100");
+        runner.Run("idle\nframes 100");
         Assert.True(runner.QuitRequested);
-        Assert.Equal(ScriptRunner.MaxFrames + 5, frames);
+        Assert.Equal(1000, frames);
         Assert.Contains("expected", Assert.Throws<ScriptException>(() => new ScriptRunner(f.Runtime).Execute("idle 3")).Message);
     }
 
