@@ -86,6 +86,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
 
     // A loss shown on the lose screen, written to the history once the offer is declined.
     private HistoryRecord? pendingLoss;
+    private ELoseType? revealingLoss;
 
     /// <summary>Theme pictures and sounds; its picture map is the one handed to the board.</summary>
     public readonly ThemeAssets Theme = new();
@@ -289,6 +290,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         ClearHint();
         GameObject.FindIncludingHidden("NoGuessNotice")?.SetActive(false);
         pendingLoss = null;
+        revealingLoss = null;
         var board = GameGridMap;
         Recorder.Begin(BoardKind, LevelMode.ToString(),
             // A resumed save or a stored level starts with moves nobody recorded: such a game is not judged.
@@ -693,7 +695,16 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         PauseGame();
     }
 
-    protected override void OnApplicationQuit() => SaveIfInProgress();
+    protected override void OnApplicationQuit()
+    {
+        // A loss not yet left (its reveal or its lose screen) is on record all the same: the offer dies with the window.
+        if (revealingLoss is ELoseType type)
+            pendingLoss = FinishRecord(type == ELoseType.TimeRanOut ? GameResult.Timeout : GameResult.Lost);
+        revealingLoss = null;
+        AppendToHistory(pendingLoss);
+        pendingLoss = null;
+        SaveIfInProgress();
+    }
 
     /// <summary>Saves a game in progress; an ended or abandoned game is never written again.</summary>
     public void SaveIfInProgress()
@@ -968,6 +979,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         // Nothing is pressed while the board shows what happened.
         UIState.IsPopupActive = true;
         GameGridMap?.ShowMines();
+        revealingLoss = type;
         Invoke(nameof(DisplayLoseScreen), LossRevealSeconds, () => DisplayLoseScreen(type));
     }
 
@@ -979,6 +991,7 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         SendDesignEvent(LoseScreenEvent);
         Play("ThemeLosePlayer");
         HideDialogueScreens();
+        revealingLoss = null;
         pendingLoss = FinishRecord(type == ELoseType.TimeRanOut ? GameResult.Timeout : GameResult.Lost);
         UIState.IsPopupActive = true;
         IsTimerRunning = false;

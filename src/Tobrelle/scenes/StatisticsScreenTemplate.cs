@@ -165,10 +165,10 @@ public sealed class StatisticsScreenTemplate : ISceneContent
     /// </summary>
     private static void BuildTable(Transform parent, float y, float inner)
     {
-        const float nameColumn = 230, headHeight = 110, lineHeight = 94;
+        const float nameColumn = 230, headHeight = 130, lineHeight = 94;
         float column = (inner - nameColumn - 20) / Modes.Length;
         float height = headHeight + Columns.Length * lineHeight + 10;
-        float top = y + 40;
+        float top = y + 60;
 
         var header = UiKit.Node(parent, "HeaderRow");
         UiKit.PlaceCentered(header.Transform, -inner / 2 + nameColumn / 2, top - height / 2, nameColumn, height);
@@ -189,9 +189,10 @@ public sealed class StatisticsScreenTemplate : ISceneContent
             var col = UiKit.Node(parent, prefix + "DataRow");
             UiKit.PlaceCentered(col.Transform, x, top - height / 2, column - 10, height);
             UiKit.AddImage(col, UiKit.PanelSprite, UiKit.Surface);
-            UiKit.Icon(col.Transform, "ModeIcon", icon, UiKit.Gold, 0, height / 2 - 30, 40);
+            // The name's box starts under the icon: a name on two lines must not climb onto it.
+            UiKit.Icon(col.Transform, "ModeIcon", icon, UiKit.Gold, 0, height / 2 - 24, 36);
             modeNames.Add(UiKit.Label(col.Transform, "ModeName", label, UiKit.SmallSize, UiKit.TitleColor,
-                0, height / 2 - 72, column - 16, 88));
+                0, height / 2 - 88, column - 16, 88));
             for (int c = 0; c < Columns.Length; c++)
                 UiKit.Label(col.Transform, Columns[c].key + "Text", "0", UiKit.BodySize, UiKit.BodyColor,
                     0, height / 2 - headHeight - lineHeight / 2 - c * lineHeight, column - 24, lineHeight - 10, bold: c == 2);

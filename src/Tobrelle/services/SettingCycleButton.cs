@@ -22,6 +22,7 @@ public sealed class SettingCycleButton : Component
                 Localization.SetLanguage(languages[(i + 1) % languages.Count]);
                 break;
             case EChoice.TextSize:
+                GameObject.GetComponentInParent<SettingsList>()?.HoldInPlace(Transform);
                 TextSize.SetStep((TextSize.Step + 1) % TextSize.Factors.Length);
                 break;
         }

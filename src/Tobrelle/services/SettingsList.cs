@@ -15,6 +15,15 @@ public sealed class SettingsList : Component
 
     public readonly List<Row> Rows = new();
     private float laidOutFor = -1;
+    private Transform? held;
+
+    /// <summary>The next layout keeps the row holding <paramref name="inside"/> where it is on screen, so a row
+    /// that changed the text size stays under the pointer that changed it.</summary>
+    public void HoldInPlace(Transform inside)
+    {
+        for (var t = inside; t != null; t = t.Parent)
+            if (t.Parent == Transform) { held = t; return; }
+    }
 
     protected override void LateUpdate()
     {
@@ -26,11 +35,13 @@ public sealed class SettingsList : Component
     public void LayOut(float scale)
     {
         laidOutFor = scale;
+        float heldBefore = held != null ? MiddleOf(held) : 0, heldAfter = heldBefore;
         float y = 0;
         foreach (var row in Rows)
         {
             float height = row.BaseHeight * scale + row.FixedHeight;
             var t = row.Transform;
+            if (t == held) heldAfter = y + height * 0.5f;
             t.AnchorMin = new System.Numerics.Vector2(0, 1);
             t.AnchorMax = new System.Numerics.Vector2(1, 1);
             t.Pivot = new System.Numerics.Vector2(0.5f, 1);
@@ -41,5 +52,14 @@ public sealed class SettingsList : Component
         }
         var content = Transform;
         content.SizeDelta = new System.Numerics.Vector2(content.SizeDelta.X, Math.Max(0, y - Gap));
+        if (held != null)
+        {
+            // The content hangs from its top: scrolling it up by the row's drop keeps the row in place.
+            var p = content.AnchoredPosition;
+            content.AnchoredPosition = new System.Numerics.Vector2(p.X, p.Y + heldAfter - heldBefore);
+            held = null;
+        }
     }
+
+    private static float MiddleOf(Transform row) => -(row.OffsetMin.Y + row.OffsetMax.Y) * 0.5f;
 }

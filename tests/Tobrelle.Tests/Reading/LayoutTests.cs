@@ -65,6 +65,20 @@ public sealed class LayoutTests
 
     [Theory]
     [MemberData(nameof(LanguagesAndSizes))]
+    public void TheStatisticsModeNamesKeepClearOfTheirIcons(string language, int step)
+    {
+        using var h = Open("MainMenuScene", language, step);
+        h.Tap("StatisticsButton").Wait(0.6f);
+        foreach (var mode in new[] { "Classic", "TimeAttack", "Custom" })
+        {
+            var icon = Camera.ScreenRect(h.Find(mode + "DataRow/ModeIcon")!.Transform);
+            var name = Camera.ScreenRect(h.Find(mode + "DataRow/ModeName")!.Transform);
+            Assert.True(icon.YMax <= name.Y + 0.5f || name.YMax <= icon.Y + 0.5f, $"{mode}: icon {icon} on name {name}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndSizes))]
     public void TheSettingsAndKeysScreens(string language, int step)
     {
         using var h = Open("MainMenuScene", language, step);

@@ -73,6 +73,24 @@ public sealed class SettingsRowsTests
         Assert.Equal(size0, label.ResolvedFontSize);
     }
 
+    [Fact]
+    public void TheTextSizeRowStaysUnderThePointerThatChangesIt()
+    {
+        using var h = MenuWithSettingsOpen();
+        var target = h.Find("TextScaleButton")!.Transform;
+        h.Find("SettingsScrollView")!.GetComponent<ScrollView>()!.ScrollIntoView(RowOf(target));
+        h.Step();
+        var pointer = h.ScreenPoint("TextScaleButton");
+        for (int step = 1; step <= 3; step++)
+        {
+            // The player taps the same spot each time, without scrolling.
+            h.Tap(FormattableString.Invariant($"@{pointer.X},{pointer.Y}")).Wait(0.3f);
+            Assert.Equal(step % 3, Prefs.GetInt(PreferenceKeys.TextScale));
+            var now = h.ScreenPoint("TextScaleButton");
+            Assert.True(System.Numerics.Vector2.Distance(now, pointer) < 8, $"step {step}: the button moved from {pointer} to {now}");
+        }
+    }
+
     [Theory]
     [InlineData(0, 1f)]
     [InlineData(2, 1.4f)]

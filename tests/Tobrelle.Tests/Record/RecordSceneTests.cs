@@ -117,6 +117,34 @@ public sealed class RecordSceneTests
         }
     }
 
+    // Closing the window on a lost game (while the board shows the mines, or on the lose screen) keeps its line.
+    [Theory]
+    [InlineData(false, 0.3f)]
+    [InlineData(false, 2f)]
+    [InlineData(true, 0.3f)]
+    [InlineData(true, 2f)]
+    public void ALossLeftByClosingTheWindowIsOnRecord(bool infinite, float secondsAfterHit)
+    {
+        using var h = infinite ? PlayCode(TextBoard.Parse("*./../.."), 0, 2) : FixedBoard.Start();
+        string mine = "Cell[0][0]";
+        if (!infinite)
+        {
+            // The cell between the two mines stays covered, so the opening does not win.
+            FixedBoard.Arrange(FixedBoard.Map, (0, 0), (2, 0));
+            h.Tap(FixedBoard.Name(FixedBoard.Map.Width - 1, FixedBoard.Map.Height - 1));
+            h.Wait(0.5f);
+            mine = FixedBoard.Name(0, 0);
+        }
+        h.Tap(mine);
+        h.Wait(secondsAfterHit);
+        Assert.Empty(History(h));
+
+        h.Runtime.Quit();
+        var record = Assert.Single(History(h));
+        Assert.Equal(GameResult.Lost, record.Result);
+        Assert.Null(h.SaveJson);
+    }
+
     [Fact]
     public void ALongCodeShowsItsEndsOnTheCardAndCopiesWhole()
     {
