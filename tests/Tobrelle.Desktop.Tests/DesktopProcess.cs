@@ -79,6 +79,31 @@ public static class DesktopProcess
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     static extern int Kill(int pid, int signal);
 
+    // A test run started in the background of a non-interactive shell inherits SIGINT ignored (under nohup,
+    // SIGHUP), and a game it starts would inherit that too: the game, like any program, leaves an ignored
+    // signal ignored. The games under test get the default dispositions, as a game started from a terminal
+    // or a desktop has.
+    static DesktopProcess()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        foreach (int signal in QuitSignals)
+            if (SignalIgnored(signal))
+                SetSignalHandler(signal, IntPtr.Zero);
+    }
+
+    static readonly int[] QuitSignals = [1, 2, 15]; // SIGHUP, SIGINT, SIGTERM
+
+    static bool SignalIgnored(int signal)
+    {
+        string? line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, null, out ulong mask)
+            && (mask & (1UL << (signal - 1))) != 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "signal")]
+    static extern IntPtr SetSignalHandler(int signal, IntPtr handler);
+
     /// <summary>Starts the executable and returns at once.</summary>
     /// <param name="environment">Variables to set (a null value removes the variable).</param>
     public static Running Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string?>? environment = null)

@@ -196,17 +196,26 @@ public static class UiKit
 
         float iconSize = height * 0.46f;
         float labelLeft = 28f;
+        Transform? iconTransform = null;
         if (icon != null)
         {
-            // The icon hugs the longest of the label's translations, so no language runs into it.
+            // A first place from the longest translation; IconBesideLabel then follows the text as drawn.
             float textWidthGuess = Math.Min(width - iconSize - 80f, Localization.LongestLength(label) * ButtonSize * 0.55f);
             float groupWidth = iconSize + 18f + textWidthGuess;
-            Icon(go.Transform, "Icon", icon, textColor, -groupWidth / 2 + iconSize / 2, 0, iconSize);
+            iconTransform = Icon(go.Transform, "Icon", icon, textColor, -groupWidth / 2 + iconSize / 2, 0, iconSize).Transform;
             labelLeft = iconSize + 46f;
         }
         var labelGo = Node(go.Transform, labelName);
         Stretch(labelGo.Transform, labelLeft, 8, 28, 8);
-        AddText(labelGo, label, Math.Min(ButtonSize, height * 0.38f), textColor, bold: true);
+        var text = AddText(labelGo, label, Math.Min(ButtonSize, height * 0.38f), textColor, bold: true);
+        if (iconTransform != null)
+        {
+            var keeper = go.AddComponent<IconBesideLabel>();
+            keeper.Icon = iconTransform;
+            keeper.Label = text;
+            keeper.LabelCentreX = (labelLeft - 28f) / 2;
+            keeper.LeftmostX = -width / 2 + 28f + iconSize / 2;
+        }
         return button;
     }
 

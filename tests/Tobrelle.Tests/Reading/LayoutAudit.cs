@@ -30,6 +30,17 @@ internal static class LayoutAudit
             if (m.X > rect.Width * Slack + 1 || m.Y > rect.Height * Slack + 1)
                 problems.Add($"{name}: {m.X:0}x{m.Y:0} in {rect.Width:0}x{rect.Height:0}");
         }
+        // A button's icon stays left of its label's text as drawn.
+        foreach (var keeper in GameObject.FindObjectsOfType<IconBesideLabel>())
+        {
+            if (!keeper.GameObject.ActiveInHierarchy || keeper.Icon == null || keeper.Label == null || keeper.Label.Value.Length == 0) continue;
+            var label = keeper.Label;
+            float width = Math.Min(measurer.Measure(label.DisplayedValue, label.ResolvedFontSize, label.Bold).X, label.Transform.Rect.Width);
+            float textLeft = keeper.LabelCentreX - width / 2;
+            float iconRight = keeper.Icon.AnchoredPosition.X + keeper.Icon.Rect.Width / 2;
+            if (iconRight > textLeft + 0.5f)
+                problems.Add($"{where} {Path(keeper.Transform)}: icon reaches {iconRight:0}, text starts at {textLeft:0}");
+        }
         // A row of labels kept at one size (main menu shortcuts, table headings, the end screen's buttons).
         foreach (var matcher in GameObject.FindObjectsOfType<TextSizeMatcher>())
         {
