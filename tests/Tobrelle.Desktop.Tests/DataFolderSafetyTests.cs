@@ -16,8 +16,10 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
     const int SigHup = 1, SigInt = 2, SigKill = 9, SigTerm = 15;
 
     // A Classic game with one cell opened, then a long wait for the test to act in.
+    // After the move the game keeps running until something ends it, so the test's signal (or the display
+    // going away) never races the end of the script, however fast the frames run.
     static string PlayOneMove(string dump) =>
-        $"wait 1\ntap PlayButton\nwait 0.6\ntap ClassicButton\nwait 1.5\ntap Cell[4,4]\nwait 0.5\ndump {dump}\nwait 3000\n";
+        $"wait 1\ntap PlayButton\nwait 0.6\ntap ClassicButton\nwait 1.5\ntap Cell[4,4]\nwait 0.5\ndump {dump}\nidle\n";
 
     const string PlayerPrefs = "{\"Int\":{\"IsTutorialDone\":1,\"NoMineOnFirstRevealEnabled\":1,\"CampaignLevelProgress\":2},\"Float\":{},\"Text\":{}}";
 
@@ -208,7 +210,7 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
         string script = dir.Write("play.script", file == "prefs.json"
             ? $"wait 1\ndump {dump}\npause\nresume\nquit\n"
             : (file == "history.jsonl" ? "wait 1\ntap StatisticsButton\nwait 0.8\ntap BoardRecordsButton\nwait 0.5\nkey back\nwait 0.3\nkey back\nwait 0.5\n" : "")
-                + PlayOneMove(dump).Replace("wait 3000\n", "pause\nresume\nwait 0.5\nquit\n"));
+                + PlayOneMove(dump).Replace("idle\n", "pause\nresume\nwait 0.5\nquit\n"));
         var run = DesktopProcess.Run(["--headless", "--seed", "4", "--data-dir", data, "--script", script], timeoutSeconds: 90);
         output.WriteLine(run.StdErr);
 

@@ -5,7 +5,7 @@ namespace Tobrelle.Engine.Automation;
 
 /// <summary>
 /// Runs automation scripts against a runtime through real input: one command a line, '#' starts a comment.
-/// Commands: wait S, frames N, tap T, down T, up, hold T S, alt T, middle T, drag T DX DY S, key [MODS+]NAME,
+/// Commands: wait S, frames N, idle, tap T, down T, up, hold T S, alt T, middle T, drag T DX DY S, key [MODS+]NAME,
 /// wheel T DY [ctrl|shift|alt], pause, resume, quit, dump FILE, screenshot FILE. T is an object name or path,
 /// or @X,Y in window pixels.
 /// </summary>
@@ -92,6 +92,12 @@ public sealed class ScriptRunner
             case "frames":
                 Args(p, 1, line, "frames N");
                 StepFrames(Count(p[1], line));
+                break;
+            case "idle":
+                // Runs until something ends the game (a quit signal, the game's own quit), however fast the
+                // frames go: a script that must still be running when its host ends it.
+                Args(p, 0, line, "idle");
+                while (!QuitRequested) StepFrames(1);
                 break;
             case "tap":
                 {

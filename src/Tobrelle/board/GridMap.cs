@@ -365,10 +365,14 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
             CellChorded(c, r);
             return;
         }
+        if (!IsCovered(cell) || (IsShovelSelected && (cell.State == ECellState.Flag || pendingPress != null))) return;
         OnPlayerMove?.Invoke(c, r, IsShovelSelected ? MoveAction.Uncover : FlagAction(cell.State));
         if (IsShovelSelected) Uncover(c, r);
         else cell.ToggleFlag();
     }
+
+    // Only a covered cell can change under a press; a press that changes nothing is no move of the game.
+    private static bool IsCovered(GridCell cell) => !cell.IsRevealed && cell.State is ECellState.Closed or ECellState.Flag;
 
     /// <summary>
     /// On an uncovered number with as many flags around it as its number: uncovers every other covered
@@ -380,7 +384,6 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
         if (c < 0 || r < 0 || c >= Width || r >= Height) return false;
         var cell = Cells[r][c];
         if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
-        OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         int flags = 0;
         var covered = new List<GridCell>(8);
         ForEachNeighbor(c, r, n =>
@@ -394,6 +397,8 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
             foreach (var n in covered) n.Nudge();
             return false;
         }
+        // Only a chord that uncovers is a move; it is noted before its cells open, as the game may end with them.
+        OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         // A mine under a chord ends the game at once; nothing else is uncovered after it.
         var mine = covered.Find(n => n.IsMine);
         if (mine != null)
@@ -496,6 +501,7 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
     {
         if (Prefs.GetInt(PreferenceKeys.VibrationEnabled, 0) == 1) PlatformServices.Vibration.Vibrate();
         var cell = Cells[r][c];
+        if (!IsCovered(cell) || (!IsShovelSelected && (cell.State == ECellState.Flag || pendingPress != null))) return;
         OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
         else Uncover(c, r);

@@ -398,6 +398,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             return;
         }
         if (IsScripted && !TutorialGates.AllowsPress(IsShovelSelected)) return;
+        if (!IsCovered(cell) || (IsShovelSelected && (cell.State == ECellState.Flag || pendingPress != null))) return;
         if (IsShovelSelected)
         {
             OnPlayerMove?.Invoke(c, r, MoveAction.Uncover);
@@ -412,6 +413,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     private void ChordPressed(int c, int r) => CellChorded(c, r);
 
+    // Only a covered cell can change under a press; a press that changes nothing is no move of the game.
+    private static bool IsCovered(InfinityCell cell) => !cell.IsRevealed && cell.State is ECellState.Closed or ECellState.Flag;
+
     /// <summary>
     /// On an uncovered number with as many flags around it as its number: uncovers every other covered
     /// neighbour as a press would (a wrong flag leaves a mine among them, and the game is lost). Otherwise
@@ -422,7 +426,6 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     {
         if (IsScripted || !Cells.TryGetValue((c, r), out var cell)) return false;
         if (!cell.IsRevealed || cell.State != ECellState.Empty || cell.NearbyMineCount == 0) return false;
-        OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         var flags = 0;
         var covered = new List<InfinityCell>(8);
         foreach (var (dc, dr) in RowMajorOffsets)
@@ -437,6 +440,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             foreach (var n in covered) n.Nudge();
             return false;
         }
+        // Only a chord that uncovers is a move; it is noted before its cells open, as the game may end with them.
+        OnPlayerMove?.Invoke(c, r, MoveAction.Chord);
         // A mine under a chord ends the game at once; nothing else is uncovered after it.
         var mine = covered.Find(n => n.IsMine);
         if (mine != null)
@@ -453,6 +458,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         if (IsScripted && !TutorialGates.AllowsLongPress()) return;
         if (!Cells.TryGetValue((c, r), out var cell) || cell.IsRevealed) return;
         if (Setting(PreferenceKeys.VibrationEnabled)) PlatformServices.Vibration.Vibrate();
+        if (!IsCovered(cell) || (!IsShovelSelected && (cell.State == ECellState.Flag || pendingPress != null))) return;
         OnPlayerMove?.Invoke(c, r, IsShovelSelected ? FlagAction(cell.State) : MoveAction.Uncover);
         if (IsShovelSelected) cell.ToggleFlag();
         else Uncover(c, r);

@@ -164,7 +164,19 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         if (code != null) board.CellPressed(code.StartX, code.StartY);
         board.ResizeParentContainer();
         SetText("MineCountText", Mode.ShowsScore ? "---" : Format000(board.GetMineCount()));
+        ShowDailyLine();
         ResetContent();
+    }
+
+    // The daily board tells the player so, with its UTC day; any other game hides the line.
+    private void ShowDailyLine()
+    {
+        var line = GameObject.FindIncludingHidden(InfiniteCustomScene.DailyLineName);
+        if (line == null) return;
+        line.SetActive(PlayingDay != null);
+        var text = line.Transform.Find("DailyBoardText")?.GameObject.GetComponent<Text>();
+        if (PlayingDay is DateOnly day && text != null)
+            Localization.SetText(text, RecordTexts.DailyTitle, day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private InfiniteGridMap CreateBoard()

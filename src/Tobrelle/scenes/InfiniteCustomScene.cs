@@ -45,6 +45,31 @@ public sealed class InfiniteCustomScene : ISceneContent
         _ = scroll;
     }
 
+    public const string DailyLineName = "DailyBoardLine";
+
+    /// <summary>A short line under the top bar, shown while the daily board is played; the controller fills in the day.</summary>
+    private static void BuildDailyLine(GameSceneLayout layout)
+    {
+        var line = UiKit.Child(layout.UI, DailyLineName);
+        UiKit.SetAnchors(line.Transform, new Vector2(0, 1), new Vector2(1, 1),
+            new Vector2(220, -GameSceneLayout.TopBarHeight - 62), new Vector2(-220, -GameSceneLayout.TopBarHeight + 6));
+        var panel = line.AddComponent<Image>();
+        panel.Sprite = Resources.LoadSprite("General/Sprites/UI/Panel");
+        panel.Sliced = true;
+        panel.Color = GameSceneLayout.PanelColor;
+        panel.RaycastTarget = false;
+        var label = UiKit.Child(line, "DailyBoardText");
+        UiKit.Stretch(label.Transform, 16, 4, 16, 4);
+        var text = label.AddComponent<Text>();
+        text.FontSize = 40;
+        text.AutoSize = true;
+        text.MaxSize = 40;
+        text.MinSize = UiKit.MinReadableSize;
+        text.Color = GameSceneLayout.LabelColor;
+        text.Bold = true;
+        line.SetActive(false);
+    }
+
     private static void OnClick(GameObject obj, Action action)
     {
         var button = obj.GetComponent<Button>();
@@ -64,6 +89,8 @@ public sealed class InfiniteCustomScene : ISceneContent
             new Color(1f, 0.45f, 0.35f, 1f));
         GameSceneLayout.Icon(counter, "TopbarTrophy", "General/Sprites/Icons/Trophy", new Vector2(-95, 0), 92,
             new Color(1f, 0.82f, 0.3f, 1f));
+
+        BuildDailyLine(layout);
 
         var tutorial = UiKit.Child(layout.UI, "TutorialTopBar");
         // A little deeper than the game's top bar: the longest guide takes four lines at the readable minimum.

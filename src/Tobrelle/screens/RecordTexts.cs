@@ -39,6 +39,7 @@ public static class RecordTexts
 
     public const string Daily = "Daily board";
     public const string DailyStreak = "Daily board: {0} days in a row";
+    public const string DailyTitle = "Daily board of {0}";
     public const string DailyReminderTitle = "Today's board is ready";
     public const string DailyReminderText = "A new daily board is waiting for you in Tobrelle!";
 

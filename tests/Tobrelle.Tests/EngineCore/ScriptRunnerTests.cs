@@ -76,6 +76,21 @@ public class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Idle_runs_until_the_game_quits()
+    {
+        int frames = 0;
+        runner.AfterFrame = () =>
+        {
+            // However long it takes, only the quit ends it.
+            if (++frames == 1000) f.Runtime.Services.App.Quit();
+        };
+        runner.Run("idle\nframes 100");
+        Assert.True(runner.QuitRequested);
+        Assert.Equal(1000, frames);
+        Assert.Contains("expected", Assert.Throws<ScriptException>(() => new ScriptRunner(f.Runtime).Execute("idle 3")).Message);
+    }
+
+    [Fact]
     public void The_dump_lists_objects_in_hierarchy_order_with_game_fields()
     {
         var canvas = f.Canvas("MainCanvas");

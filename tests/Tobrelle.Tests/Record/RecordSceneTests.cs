@@ -79,6 +79,44 @@ public sealed class RecordSceneTests
         Assert.Equal(odds == null ? 1 : 0, record.RiskyMoves.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APressThatChangesNothingIsNoMoveOfTheRecord(bool infiniteScene)
+    {
+        // Mines at (0,0) and (2,0): the opening leaves (1,0) covered, and only a chord on (0,1) can open it.
+        GameHarness h;
+        Func<int, int, string> name;
+        if (infiniteScene)
+        {
+            h = PlayCode(TextBoard.Parse("*.*/.../..."), 1, 2);
+            name = (x, y) => $"Cell[{x}][{y}]";
+        }
+        else
+        {
+            h = FixedBoard.Start();
+            FixedBoard.Arrange(FixedBoard.Map, (0, 0), (2, 0));
+            name = FixedBoard.Name;
+            h.Tap(name(1, 2)).Wait(0.5f);
+        }
+        using (h)
+        {
+            h.Tap(name(1, 1)).Wait(0.3f);   // a chord short of flags: only a nudge
+            h.Tap(name(1, 2)).Wait(0.3f);   // a press on an open cell
+            h.Tap("FlagButton").Tap(name(0, 0)).Wait(0.3f);
+            h.Tap(name(0, 0)).Tap(name(0, 0)).Wait(0.3f);   // unflagged and flagged again: both are moves
+            h.Tap(name(1, 2)).Wait(0.3f);   // the flag tool on an open cell
+            h.Tap(name(0, 1)).Wait(3f);     // a chord that uncovers (1,0) and wins
+            var line = Assert.Single(History(h));
+            Assert.Equal(GameResult.Won, line.Result);
+            Assert.Equal([MoveAction.Uncover, MoveAction.Flag, MoveAction.Unflag, MoveAction.Flag, MoveAction.Chord],
+                line.Moves.Select(m => m.Action));
+            Assert.Equal((0, 1), (line.Moves[^1].X, line.Moves[^1].Y));
+            Assert.Equal((1, 3, 1), (line.UncoverClicks, line.FlagClicks, line.ChordClicks));
+            Assert.Equal(1.0, line.Efficiency);
+        }
+    }
+
     // Closing the window on a lost game (while the board shows the mines, or on the lose screen) keeps its line.
     [Theory]
     [InlineData(false, 0.3f)]
@@ -117,6 +155,8 @@ public sealed class RecordSceneTests
         h.Tap("Cell[0][10]");
         h.Wait(2f);
 
+        // Only the daily board is labelled as such.
+        Assert.False(GameObject.FindIncludingHidden(InfiniteCustomScene.DailyLineName)!.ActiveSelf);
         string code = BoardCode.ForLayout(board, board.Index(0, 0)).ToString();
         Assert.True(code.Length > EndGameScreen.LongestShownCode, code);
         string shown = EndText("BoardCodeText");
@@ -218,6 +258,8 @@ public sealed class RecordSceneTests
         for (int c = 0; c < expected.CellCount; c++)
             Assert.Equal(expected.IsMine(c), map.IsMineAt(c % expected.Width, c / expected.Width));
         Assert.True(map.Cells[(code.StartX, code.StartY)].IsRevealed);
+        Assert.True(GameObject.Find(InfiniteCustomScene.DailyLineName)!.ActiveInHierarchy);
+        Assert.Equal("Daily board of 2026-12-24", GameObject.Find("DailyBoardText")!.GetComponent<Text>()!.Value);
 
         var mine = map.MineLocations[0];
         h.Tap($"Cell[{mine.X}][{mine.Y}]").Wait(2f);
