@@ -68,7 +68,7 @@ public sealed class SettingsMenuTemplate : ISceneContent
         AddScrollbar(view);
 
         float rowWidth = Width - 80 - 34;
-        foreach (var spec in Rows) list.Rows.Add(BuildRow(view.Content, spec, rowWidth));
+        foreach (var entry in Rows) list.Rows.Add(BuildRow(view.Content, entry, rowWidth));
         list.LayOut(GameRuntime.Current.TextScale);
 
         // The key bindings open over the list, inside the same screen, so every scene that has settings has them.
@@ -102,33 +102,33 @@ public sealed class SettingsMenuTemplate : ISceneContent
     /// A row: a soft strip with the icon, the label (wrapped onto two lines when long) and the control on the
     /// right; a volume slider, when the row has one, runs under the label.
     /// </summary>
-    private static SettingsList.Row BuildRow(Transform parent, RowSpec spec, float width)
+    private static SettingsList.Row BuildRow(Transform parent, RowSpec entry, float width)
     {
-        var row = UiKit.Node(parent, spec.Name);
+        var row = UiKit.Node(parent, entry.Name);
         UiKit.AddImage(row, UiKit.PanelSprite, UiKit.Surface);
-        var icon = UiKit.Icon(row.Transform, "Icon", spec.Icon, UiKit.Gold, 0, 0, 64);
-        var label = UiKit.Label(row.Transform, "Label", spec.Label, UiKit.BodySize, UiKit.BodyColor, 0, 0, 10, 10,
+        var icon = UiKit.Icon(row.Transform, "Icon", entry.Icon, UiKit.Gold, 0, 0, 64);
+        var label = UiKit.Label(row.Transform, "Label", entry.Label, UiKit.BodySize, UiKit.BodyColor, 0, 0, 10, 10,
             align: TextAlign.MiddleLeft);
         var text = label.GetComponent<Text>()!;
         text.WordWrap = true;
 
-        GameObject control = spec.Kind switch
+        GameObject control = entry.Kind switch
         {
-            RowKind.Toggle => ToggleSwitch(row.Transform, spec),
-            RowKind.Choice => ChoiceButton(row.Transform, spec),
+            RowKind.Toggle => ToggleSwitch(row.Transform, entry),
+            RowKind.Choice => ChoiceButton(row.Transform, entry),
             _ => UiKit.SecondaryButton(row.Transform, "KeysButton", "Change", null, 0, 0, ControlWidth, 104).GameObject,
         };
 
         GameObject? slider = null, percent = null;
-        if (spec.VolumeKey.Length > 0)
+        if (entry.VolumeKey.Length > 0)
         {
-            string prefix = spec.VolumeKey == PreferenceKeys.MusicVolume ? "MusicVolume" : "SoundVolume";
+            string prefix = entry.VolumeKey == PreferenceKeys.MusicVolume ? "MusicVolume" : "SoundVolume";
             var volume = MenuKit.Slider(row, prefix + "Slider", Vector2.Zero, new Vector2(10, 44), 0, 1, 1);
             volume.WholeNumbers = false;
             percent = UiKit.Label(row.Transform, prefix + "Text", "", UiKit.SmallSize, UiKit.MutedColor, 0, 0, 120, 56,
                 align: TextAlign.MiddleRight);
             var volumeSlider = volume.GameObject.AddComponent<VolumeSlider>();
-            volumeSlider.PreferenceKey = spec.VolumeKey;
+            volumeSlider.PreferenceKey = entry.VolumeKey;
             volumeSlider.ValueText = percent.GetComponent<Text>();
             slider = volume.GameObject;
         }
@@ -153,9 +153,9 @@ public sealed class SettingsMenuTemplate : ISceneContent
         return new SettingsList.Row(row.Transform, RowHeight, slider != null ? SliderHeight : 0, Arrange);
     }
 
-    private static GameObject ToggleSwitch(Transform row, RowSpec spec)
+    private static GameObject ToggleSwitch(Transform row, RowSpec entry)
     {
-        string name = (spec.PreferenceKey.Length > 0 ? spec.PreferenceKey : spec.Setting.ToString()) + "Toggle";
+        string name = (entry.PreferenceKey.Length > 0 ? entry.PreferenceKey : entry.Setting.ToString()) + "Toggle";
         var toggle = UiKit.Node(row, name);
         UiKit.PlaceCentered(toggle.Transform, 0, 0, 200, 104);
         var image = UiKit.AddImage(toggle, "General/Sprites/SettingsMenu/ButtonOff", new Color(1f, 1f, 1f), raycast: true);
@@ -167,23 +167,23 @@ public sealed class SettingsMenuTemplate : ISceneContent
         UiKit.Label(toggle.Transform, "TextOff", "OFF", UiKit.SmallSize * 1.1f, new Color(0.33f, 0.37f, 0.50f), 40, 0, 104, 64, bold: true)
             .SetActive(false);
         var switcher = toggle.AddComponent<SettingToggleButton>();
-        switcher.SettingType = spec.Setting;
-        if (spec.PreferenceKey.Length > 0)
+        switcher.SettingType = entry.Setting;
+        if (entry.PreferenceKey.Length > 0)
         {
-            switcher.PreferenceKey = spec.PreferenceKey;
-            switcher.DefaultValue = spec.DefaultValue;
+            switcher.PreferenceKey = entry.PreferenceKey;
+            switcher.DefaultValue = entry.DefaultValue;
         }
-        if (spec.PreferenceKey == PreferenceKeys.ColourBlindNumbers) switcher.OnToggled += _ => NumberPalette.Restyle();
+        if (entry.PreferenceKey == PreferenceKeys.ColourBlindNumbers) switcher.OnToggled += _ => NumberPalette.Restyle();
         button.OnClick += switcher.Toggle;
         return toggle;
     }
 
-    private static GameObject ChoiceButton(Transform row, RowSpec spec)
+    private static GameObject ChoiceButton(Transform row, RowSpec entry)
     {
-        string name = spec.Choice == SettingCycleButton.EChoice.Language ? "LanguageButton" : "TextScaleButton";
+        string name = entry.Choice == SettingCycleButton.EChoice.Language ? "LanguageButton" : "TextScaleButton";
         var button = UiKit.SecondaryButton(row, name, "", null, 0, 0, ControlWidth, 104, labelName: "Value");
         var cycle = button.GameObject.AddComponent<SettingCycleButton>();
-        cycle.Choice = spec.Choice;
+        cycle.Choice = entry.Choice;
         cycle.Label = button.Transform.Find("Value")!.GameObject.GetComponent<Text>();
         cycle.Refresh();
         button.OnClick += cycle.Next;
