@@ -133,7 +133,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     }
 
     public void InitializeGrid(Dictionary<ECellState, Sprite?> cellStateSprites,
-        IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO>? savedCells)
+        IReadOnlyList<LoadGridCellDTO>? savedCells)
     {
         CellStateSprites = cellStateSprites;
         CreateHandlers();
@@ -162,7 +162,6 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
         if (savedCells != null)
         {
-            MineCount = savedCells.Values.Count(c => c.IsMine);
             Restore(savedCells);
         }
         else
@@ -1083,27 +1082,41 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     // ---- restore ----
 
-    private void Restore(IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO> savedCells)
+    private void Restore(IReadOnlyList<LoadGridCellDTO> savedCells)
     {
         // Sized for the saved board at once: growing by doubling would leave up to half the table unused.
         Cells = new Dictionary<(int X, int Y), InfinityCell>(savedCells.Count);
         restoring = true;
+        int mines = 0, revealed = 0;
         try
         {
-            foreach (var record in savedCells.Values)
+            // A position given twice is refused here, and the save with it.
+            for (int i = 0; i < savedCells.Count; i++)
+            {
+                var record = savedCells[i];
                 InitializeGridCell(record.GridPositionX, record.GridPositionY, record.IsMine);
+                if (record.IsMine) mines++;
+                if (record.IsRevealed) revealed++;
+            }
         }
         finally
         {
             restoring = false;
         }
-        foreach (var record in savedCells.Values)
+        MineCount = mines;
+        for (int i = 0; i < savedCells.Count; i++)
+        {
+            var record = savedCells[i];
             if (record.State == ECellState.Flag && Cells.TryGetValue((record.GridPositionX, record.GridPositionY), out var cell))
                 cell.ToggleFlag();
-        RevealedCellCount = savedCells.Values.Count(r => r.IsRevealed);
-        foreach (var record in savedCells.Values)
+        }
+        RevealedCellCount = revealed;
+        for (int i = 0; i < savedCells.Count; i++)
+        {
+            var record = savedCells[i];
             if (record.IsRevealed && Cells.TryGetValue((record.GridPositionX, record.GridPositionY), out var cell))
                 cell.Reveal(false);
+        }
         foreach (var (key, info) in mineInfo)
         {
             info.CoveredNeighbours = 0;
@@ -1114,11 +1127,10 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         }
         // The counts go straight into the cells and each number is drawn once at the end, not once per mine
         // around it.
-        foreach (var record in savedCells.Values)
-            if (record.IsMine)
-                foreach (var (dc, dr) in RowMajorOffsets)
-                    if (Cells.TryGetValue((record.GridPositionX + dc, record.GridPositionY + dr), out var n) && !n.IsMine)
-                        n.NearbyMineCount++;
+        foreach (var key in MineLocations)
+            foreach (var (dc, dr) in RowMajorOffsets)
+                if (Cells.TryGetValue((key.X + dc, key.Y + dr), out var n) && !n.IsMine)
+                    n.NearbyMineCount++;
         foreach (var cell in Cells.Values)
             if (cell.NearbyMineCount != 0) cell.SetNearbyMineCount(cell.NearbyMineCount);
     }
