@@ -14,7 +14,11 @@ mkdir -p "$out"
 out="$(cd "$out" && pwd)"
 
 xvfb_pid=""
-cleanup() { if [[ -n "$xvfb_pid" ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
+work=""
+cleanup() {
+    if [[ -n "$xvfb_pid" ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+    if [[ -n "$work" ]]; then rm -rf "$work"; fi
+}
 trap cleanup EXIT
 if [[ -z "${DISPLAY:-}" ]]; then
     exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null)
@@ -24,12 +28,15 @@ if [[ -z "${DISPLAY:-}" ]]; then
 fi
 export LIBGL_ALWAYS_SOFTWARE=1
 
-dotnet build -c Release "$repo/src/Tobrelle.Desktop" -nologo -v q >/dev/null
+work="$(mktemp -d)"
+# The game as players get it: published for this machine the way scripts/release.sh publishes it
+# (self-contained, precompiled), so start-up and first scene changes are measured as they are played.
+dotnet publish "$repo/src/Tobrelle.Desktop" -c Release --use-current-runtime --self-contained -nologo -v q \
+    -p:ContinuousIntegrationBuild=true -o "$work/game" >/dev/null
 dotnet build -c Release "$repo/bench/Tobrelle.Bench" -nologo -v q >/dev/null
-game=(dotnet "$repo/src/Tobrelle.Desktop/bin/Release/net10.0/Tobrelle.Desktop.dll")
+game=("$work/game/Tobrelle.Desktop")
 bench=(dotnet "$repo/bench/Tobrelle.Bench/bin/Release/net10.0/Tobrelle.Bench.dll")
 prefs='{"Int":{"IsTutorialDone":1,"SoundEnabled":0,"MusicEnabled":0,"VibrationEnabled":0,"NotificationEnabled":0},"Float":{},"Text":{}}'
-work="$(mktemp -d)"
 saves="$out/saves"
 mkdir -p "$saves"
 
@@ -160,4 +167,3 @@ if want resume; then
         python3 -c "import sys; n=int(sys.argv[1]); ms=sys.argv[2]; kb=int(sys.argv[3]); print(f'| resumed Infinite game | {n:,} | {ms} ms | {kb/1024:.0f} MiB | {kb*1024/n:.0f} B |')" "$n" "${ms:-?}" "$rss"
     done
 fi
-rm -rf "$work"
