@@ -12,7 +12,7 @@ public sealed class HintFlowTests
             .Where(i => i.GameObject.Name == name)
             .Select(i => i.GameObject.Transform.Parent!.GameObject)
             .Select(cell => cell.GetComponent<GridCell>() is { } g ? (g.GridPositionX, g.GridPositionY)
-                : (cell.GetComponent<InfinityCell>()!.GridPositionX, cell.GetComponent<InfinityCell>()!.GridPositionY))
+                : (cell.GetComponent<InfinityCellView>()!.Cell!.GridPositionX, cell.GetComponent<InfinityCellView>()!.Cell!.GridPositionY))
             .ToArray();
 
     [Fact]

@@ -90,7 +90,7 @@ public sealed class NumberColorTests
             shown = scene == GameScene.Fixed
                 ? GameObject.FindObjectsOfType<GridCell>().Where(c => c.State == ECellState.Empty && c.NearbyMineCount > 0)
                     .Select(c => (c.TextComponent!, c.NearbyMineCount)).ToList()
-                : GameObject.FindObjectsOfType<InfinityCell>().Where(c => c.State == ECellState.Empty && c.NearbyMineCount > 0)
+                : GameObject.FindObjectsOfType<InfinityCellView>().Select(v => v.Cell!).Where(c => c.State == ECellState.Empty && c.NearbyMineCount > 0)
                     .Select(c => (c.TextComponent!, c.NearbyMineCount)).ToList();
         }
         Assert.NotEmpty(shown);
