@@ -9,6 +9,9 @@ public sealed class FontSet : IDisposable
     bool owned;
 
     public Font Font { get; private set; }
+
+    /// <summary>The glyphs laid out by the renderer, read once from the font.</summary>
+    public GlyphTable Glyphs { get; private set; } = null!;
     public string? FilePath { get; private set; }
     public bool IsDefault => !owned;
 
@@ -39,11 +42,13 @@ public sealed class FontSet : IDisposable
                 set.Font = f;
                 set.FilePath = file;
                 set.owned = true;
+                set.Glyphs = new GlyphTable(f);
                 return set;
             }
             Console.Error.WriteLine($"Tobrelle: cannot load font {file}; using the built-in font");
         }
         set.Font = Raylib.GetFontDefault();
+        set.Glyphs = new GlyphTable(set.Font);
         return set;
     }
 

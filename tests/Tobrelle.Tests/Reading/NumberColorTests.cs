@@ -99,18 +99,20 @@ public sealed class NumberColorTests
         {
             var style = NumberPalette.Style(count, ELevelTheme.Earth, colorBlind)!.Value;
             var outline = text.GameObject.GetComponent<TextOutline>()!;
-            int drawn = h.Runtime.DrawList.ItemsOf(text.GameObject).Count(i => i.Kind == DrawKind.Text);
+            var drawn = Assert.Single(h.Runtime.DrawList.ItemsOf(text.GameObject), i => i.Kind == DrawKind.Text);
             if (style.Hollow)
             {
                 Assert.Equal(NumberPalette.OpenTile, text.Color);
                 Assert.Equal(style.Color, outline.Color);
-                // The outline's eight copies and the digit.
-                Assert.Equal(9, drawn);
+                // The digit in the tile's color inside an outline in the count's color.
+                Assert.True(drawn.OutlineWidth > 0);
+                Assert.Equal(style.Color, drawn.OutlineColor);
             }
             else
             {
                 Assert.Equal(style.Color, text.Color);
-                Assert.Equal(1, drawn);
+                Assert.Equal(style.Color, drawn.Color);
+                Assert.Equal(0f, drawn.OutlineWidth); // light colors read without a halo
             }
         }
     }
