@@ -71,7 +71,7 @@ public class InfiniteBoardBenchmarks
         var map = obj.AddComponent<InfiniteGridMap>();
         InfiniteGameManager.GameGridMap = map;
         map.SetGridDimensions(0, 0);
-        map.InitializeGrid(new Dictionary<ECellState, Sprite?>(), cells);
+        map.InitializeGrid(new Dictionary<ECellState, Sprite?>(), cells.Values.ToList());
         map.ResizeParentContainer();
         return map;
     }

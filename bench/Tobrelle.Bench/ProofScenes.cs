@@ -83,7 +83,7 @@ internal static class ProofScenes
         var map = obj.GetComponent<InfiniteGridMap>() ?? obj.AddComponent<InfiniteGridMap>();
         InfiniteGameManager.GameGridMap = map;
         map.SetGridDimensions(width, height);
-        map.InitializeGrid(new Dictionary<ECellState, Sprite?>(), cells);
+        map.InitializeGrid(new Dictionary<ECellState, Sprite?>(), cells.Values.ToList());
         map.ResizeParentContainer();
         runtime.Step(Frame);
         return map;

@@ -67,7 +67,7 @@ internal static class RealisticBoard
         var map = obj.GetComponent<InfiniteGridMap>() ?? obj.AddComponent<InfiniteGridMap>();
         InfiniteGameManager.GameGridMap = map;
         map.SetGridDimensions(0, 0);
-        map.InitializeGrid(new Dictionary<ECellState, Sprite?>(), Records(uncovered));
+        map.InitializeGrid(new Dictionary<ECellState, Sprite?>(), Records(uncovered).Values.ToList());
         map.ResizeParentContainer();
         return map;
     }

@@ -25,6 +25,9 @@ public sealed class FontSet : IDisposable
 
     public Font Font { get; private set; }
     public string? FilePath { get; private set; }
+
+    /// <summary>The glyphs laid out by the renderer, read once from the font.</summary>
+    public GlyphTable Glyphs { get; private set; } = null!;
     public bool IsDefault => !owned && !atlasWaiting;
 
     /// <summary>True when text can be measured: the file's glyphs are read, or the window's built-in font is in.</summary>
@@ -151,6 +154,7 @@ public sealed class FontSet : IDisposable
                 fallback = i;
         }
         (advances, glyphIndex, fallbackGlyph) = (adv, index, fallback);
+        Glyphs = new GlyphTable(f);
     }
 
     /// <summary>

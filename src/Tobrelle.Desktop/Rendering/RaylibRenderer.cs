@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Tobrelle.Engine;
 using EColor = Tobrelle.Engine.Core.Color;
@@ -39,19 +40,20 @@ public sealed class RaylibRenderer : IDisposable
     {
         Rect? clip = null;
         bool scissor = false;
-        foreach (ref readonly DrawItem item in list.Items)
+        var items = list.Items;
+        var order = list.DrawOrder;
+        foreach (DrawBatch batch in list.Batches)
         {
-            Rect? want = item.HasClip ? item.Clip : null;
+            ref readonly DrawItem head = ref items[order[batch.Start]];
+            Rect? want = head.HasClip ? head.Clip : null;
             if (!SameClip(want, clip))
             {
                 if (scissor)
                     EndClip();
                 scissor = false;
                 clip = want;
-                if (want is Rect c)
+                if (want is Rect c && c.Width > 0 && c.Height > 0)
                 {
-                    if (c.Width <= 0 || c.Height <= 0)
-                        continue;
                     BeginClip((int)MathF.Floor(c.X + Offset.X), (int)MathF.Floor(c.Y + Offset.Y),
                         (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                     scissor = true;
@@ -59,12 +61,16 @@ public sealed class RaylibRenderer : IDisposable
             }
             if (clip is Rect cr && (cr.Width <= 0 || cr.Height <= 0))
                 continue;
-            switch (item.Kind)
+            for (int k = batch.Start; k < batch.Start + batch.Count; k++)
             {
-                case DrawKind.Quad: DrawQuad(item); break;
-                case DrawKind.Particle: DrawQuad(item); break;
-                case DrawKind.Text: DrawText(item); break;
-                case DrawKind.Line: DrawLine(item); break;
+                ref readonly DrawItem item = ref items[order[k]];
+                switch (item.Kind)
+                {
+                    case DrawKind.Quad: DrawQuad(item); break;
+                    case DrawKind.Particle: DrawQuad(item); break;
+                    case DrawKind.Text: DrawText(item); break;
+                    case DrawKind.Line: DrawLine(item); break;
+                }
             }
         }
         if (scissor)
@@ -154,44 +160,105 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
+    // The eight directions of a halo's copies.
+    static readonly Vector2[] HaloDirections = Enumerable.Range(0, 8)
+        .Select(k => new Vector2(MathF.Cos(k * MathF.PI / 4f), MathF.Sin(k * MathF.PI / 4f))).ToArray();
+
     void DrawText(in DrawItem item)
     {
-        if (string.IsNullOrEmpty(item.Text))
+        string? text = item.Text;
+        if (string.IsNullOrEmpty(text))
             return;
         RColor tint = ToRaylib(item.Color);
         if (tint.A == 0)
             return;
         float size = Math.Max(1f, item.FontSize);
-        float spacing = size / 40f;
-        var r = item.Rect;
-        string[] lines = item.Text.Replace("\r", "").Split('\n');
-        float lineHeight = size * 1.15f;
-        float total = lineHeight * lines.Length;
-        string a = item.Alignment.ToString();
-        float y = a.StartsWith("Upper", StringComparison.Ordinal) ? r.Y
-            : a.StartsWith("Lower", StringComparison.Ordinal) ? r.Y + r.Height - total
-            : r.Y + (r.Height - total) / 2;
-        y += (lineHeight - size) / 2;
-        foreach (string line in lines)
+        float bold = item.Bold ? Math.Max(1f, size / 48f) : 0;
+        if (item.OutlineWidth > 0)
         {
-            Vector2 m = Raylib.MeasureTextEx(font.Font, line, size, spacing);
-            float x = a.EndsWith("Left", StringComparison.Ordinal) ? r.X
-                : a.EndsWith("Right", StringComparison.Ordinal) ? r.X + r.Width - m.X
-                : r.X + (r.Width - m.X) / 2;
-            var pos = new Vector2(x + Offset.X, y + Offset.Y);
-            if (item.Rotation != 0)
+            RColor halo = ToRaylib(item.OutlineColor);
+            if (halo.A > 0)
             {
-                var centre = new Vector2(r.X + r.Width / 2 + Offset.X, r.Y + r.Height / 2 + Offset.Y);
-                Raylib.DrawTextPro(font.Font, line, centre, centre - pos, item.Rotation, size, spacing, tint);
+                foreach (Vector2 d in HaloDirections)
+                {
+                    var shift = new Vector2(MathF.Round(d.X * item.OutlineWidth, 1), MathF.Round(d.Y * item.OutlineWidth, 1));
+                    DrawTextRun(item, text, size, bold, shift, halo);
+                }
             }
-            else
+        }
+        DrawTextRun(item, text, size, bold, Vector2.Zero, tint);
+    }
+
+    // One pass of a text's glyphs (and its bold pass a hair to the right: the font has one weight), lines
+    // placed in the item's rectangle by its alignment, turned about the rectangle's centre.
+    void DrawTextRun(in DrawItem item, string text, float size, float bold, Vector2 shift, RColor tint)
+    {
+        GlyphTable glyphs = font.Glyphs;
+        Texture2D atlas = font.Font.Texture;
+        float scale = size / glyphs.BaseSize;
+        float spacing = size / 40f;
+        float lineHeight = size * 1.15f;
+        var r = item.Rect;
+        int lineCount = 1;
+        foreach (char ch in text)
+        {
+            if (ch == '\n')
+                lineCount++;
+        }
+        float y = r.Y + (r.Height - lineHeight * lineCount) * item.Alignment.VerticalFactor() + (lineHeight - size) / 2;
+        float hx = item.Alignment.HorizontalFactor();
+        var centre = new Vector2(r.X + r.Width / 2 + Offset.X, r.Y + r.Height / 2 + Offset.Y);
+        bool turned = item.Rotation != 0;
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0)
+                end = text.Length;
+            ReadOnlySpan<char> line = text.AsSpan(start, end - start);
+            float width = 0;
+            int n = 0;
+            foreach (Rune rune in line.EnumerateRunes())
             {
-                Raylib.DrawTextEx(font.Font, line, pos, size, spacing, tint);
-                if (item.Bold) // the font has one weight: a second pass a hair to the right thickens it
-                    Raylib.DrawTextEx(font.Font, line, pos + new Vector2(Math.Max(1f, size / 48f), 0), size, spacing, tint);
+                if (rune.Value == '\r')
+                    continue;
+                width += glyphs.Advance(glyphs.Find(rune)) * scale;
+                n++;
+            }
+            if (n > 1)
+                width += spacing * (n - 1);
+            float x = r.X + (r.Width - width) * hx + Offset.X + shift.X;
+            float top = y + Offset.Y + shift.Y;
+            foreach (Rune rune in line.EnumerateRunes())
+            {
+                if (rune.Value == '\r')
+                    continue;
+                int g = glyphs.Find(rune);
+                if (rune.Value != ' ' && rune.Value != '\t')
+                {
+                    RRect src = glyphs.Source(g);
+                    var at = new Vector2(x + glyphs.OffsetX(g) * scale, top + glyphs.OffsetY(g) * scale);
+                    float w = src.Width * scale, h = src.Height * scale;
+                    DrawGlyph(atlas, src, at, w, h, turned, centre, item.Rotation, tint);
+                    if (bold > 0)
+                        DrawGlyph(atlas, src, at + new Vector2(bold, 0), w, h, turned, centre, item.Rotation, tint);
+                }
+                x += glyphs.Advance(g) * scale + spacing;
             }
             y += lineHeight;
+            start = end + 1;
         }
+    }
+
+    static void DrawGlyph(Texture2D atlas, RRect src, Vector2 at, float w, float h, bool turned, Vector2 centre, float rotation, RColor tint)
+    {
+        if (!turned)
+        {
+            Raylib.DrawTexturePro(atlas, src, new RRect(at.X, at.Y, w, h), Vector2.Zero, 0, tint);
+            return;
+        }
+        // Placed at the centre and pivoted there, so the glyph turns with its whole label.
+        Raylib.DrawTexturePro(atlas, src, new RRect(centre.X, centre.Y, w, h), centre - at, rotation, tint);
     }
 
     void DrawLine(in DrawItem item)

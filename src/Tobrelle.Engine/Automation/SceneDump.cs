@@ -71,9 +71,8 @@ public static class SceneDump
         {
             var type = c.GetType();
             if (type.Assembly == EngineAssembly) continue;
-            w.WriteStartObject(type.Name);
-            foreach (var m in Members(type)) WriteMember(w, c, m);
-            w.WriteEndObject();
+            object shown = c is IDumpedFields { DumpedFields: { } other } ? other : c;
+            Fields(w, shown);
         }
         w.WriteEndObject();
         w.WriteEndObject();
@@ -81,6 +80,40 @@ public static class SceneDump
         var children = t.children;
         if (children != null)
             for (int i = 0; i < children.Count; i++) Write(w, children[i]);
+        foreach (var c in go.Components)
+            if (c is IListedChildren listed) listed.ListChildrenWithoutObjects(child => WriteListed(w, t, child));
+    }
+
+    private static void Fields(Utf8JsonWriter w, object shown)
+    {
+        var type = shown.GetType();
+        w.WriteStartObject(type.Name);
+        foreach (var m in Members(type)) WriteMember(w, shown, m);
+        w.WriteEndObject();
+    }
+
+    private static void WriteListed(Utf8JsonWriter w, Transform parent, ListedChild child)
+    {
+        var go = parent.GameObject;
+        w.WriteStartObject();
+        w.WriteString("path", go.Path + "/" + child.Name);
+        w.WriteString("name", child.Name);
+        w.WriteString("tag", "");
+        w.WriteBoolean("shown", go.ActiveInHierarchy);
+        var l = child.LocalRect;
+        var a = Camera.WorldToScreen(parent.TransformPoint(new System.Numerics.Vector3(l.XMin, l.YMax, 0)));
+        var b = Camera.WorldToScreen(parent.TransformPoint(new System.Numerics.Vector3(l.XMax, l.YMin, 0)));
+        var r = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        w.WriteStartArray("rect");
+        Value(w, r.X); Value(w, r.Y); Value(w, r.Width); Value(w, r.Height);
+        w.WriteEndArray();
+        if (child.Text != null) w.WriteString("text", child.Text); else w.WriteNull("text");
+        w.WriteNull("color");
+        w.WriteNull("interactable");
+        w.WriteStartObject("fields");
+        Fields(w, child.Fields);
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     private static MemberInfo[] Members(Type type)
@@ -107,7 +140,7 @@ public static class SceneDump
         return t.IsPrimitive && t != typeof(IntPtr) && t != typeof(UIntPtr) || t == typeof(string) || t == typeof(decimal) || t.IsEnum;
     }
 
-    private static void WriteMember(Utf8JsonWriter w, Component c, MemberInfo m)
+    private static void WriteMember(Utf8JsonWriter w, object c, MemberInfo m)
     {
         object? v;
         try { v = m is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)m).GetValue(c); }

@@ -257,11 +257,30 @@ public sealed class ScriptRunner
                 throw Fail(line.Length > 0 ? line : target, $"bad pixel position '{target}' (expected @X,Y)");
             return new Vector2(x, y);
         }
-        var go = GameObject.Find(target) ??
-                 throw Fail(line.Length > 0 ? line : target, GameObject.FindIncludingHidden(target) != null
-                     ? $"object '{target}' is hidden"
-                     : $"no object named '{target}'");
-        return CenterOf(go);
+        var go = GameObject.Find(target);
+        if (go != null) return CenterOf(go);
+        if (FindListed(target) is { } listed) return listed;
+        throw Fail(line.Length > 0 ? line : target, GameObject.FindIncludingHidden(target) != null
+            ? $"object '{target}' is hidden"
+            : $"no object named '{target}'");
+    }
+
+    // A child that has no scene object of its own now (a cell of a huge board out of view) still has a place.
+    private Vector2? FindListed(string name)
+    {
+        var stack = new Stack<Transform>();
+        foreach (var root in runtime.Roots) stack.Push(root.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            var go = t.GameObject;
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is IListedChildren listed && listed.TryGetListedChild(name, out var child))
+                    return Camera.WorldToScreen(t.TransformPoint(new Vector3(child.LocalRect.Center, 0)));
+            for (int i = 0; i < t.ChildCount; i++) stack.Push(t.GetChild(i));
+        }
+        return null;
     }
 
     /// <summary>Screen centre of an object: its rectangle's, or its collider's for size-less objects.</summary>

@@ -38,18 +38,71 @@ public static class RegularFile
     public static byte[] ReadAllBytes(string path, long maxBytes)
     {
         Check(path, maxBytes);
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        // Read no more than the limit even if the file grows after the check.
-        var buffer = new MemoryStream((int)Math.Min(fs.Length, maxBytes));
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        // Read straight into one array of the file's size: a big save would otherwise be held twice while read.
+        // No more than the limit is read even if the file grows after the check.
+        var bytes = new byte[(int)Math.Min(fs.Length, maxBytes)];
+        int filled = 0, n;
+        while (filled < bytes.Length && (n = fs.Read(bytes, filled, bytes.Length - filled)) > 0) filled += n;
+        if (filled < bytes.Length) return bytes[..filled]; // the file shrank while it was read
+        var probe = new byte[1];
+        if (fs.Read(probe, 0, 1) == 0) return bytes;
+        // The file grew while it was read: take the rest as it comes, within the limit.
+        using var rest = new MemoryStream();
+        rest.Write(bytes);
+        rest.Write(probe);
         var chunk = new byte[81920];
-        int n;
         while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
         {
-            if (buffer.Length + n > maxBytes)
+            if (rest.Length + n > maxBytes)
                 throw new UnusableFileException(path, $"{Path.GetFileName(path)} is larger than {maxBytes} bytes");
-            buffer.Write(chunk, 0, n);
+            rest.Write(chunk, 0, n);
         }
-        return buffer.ToArray();
+        if (rest.Length > maxBytes) throw new UnusableFileException(path, $"{Path.GetFileName(path)} is larger than {maxBytes} bytes");
+        return rest.ToArray();
+    }
+
+    /// <summary>Turns a file's bytes into a value; the bytes are only lent for the call.</summary>
+    public delegate T BytesParser<T>(ReadOnlySpan<byte> bytes);
+
+    // Below this a file is read as an array like any other.
+    private const long NativeReadBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads the whole file and parses it, like <see cref="ReadAllBytes"/> followed by <paramref name="parse"/>, but a
+    /// big file is read into memory outside the collected heap and given back as soon as it is parsed: a save of
+    /// a huge board would otherwise stay resident, as garbage, while that board is rebuilt.
+    /// </summary>
+    public static unsafe T Parse<T>(string path, long maxBytes, BytesParser<T> parse)
+    {
+        ArgumentNullException.ThrowIfNull(parse);
+        Check(path, maxBytes);
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        long length = Math.Min(fs.Length, maxBytes);
+        if (length < NativeReadBytes || length > int.MaxValue)
+        {
+            fs.Dispose();
+            return parse(ReadAllBytes(path, maxBytes));
+        }
+        byte* memory = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            var bytes = new Span<byte>(memory, (int)length);
+            int filled = 0, n;
+            while (filled < bytes.Length && (n = fs.Read(bytes[filled..])) > 0) filled += n;
+            Span<byte> probe = stackalloc byte[1];
+            if (filled == bytes.Length && fs.Read(probe) != 0)
+            {
+                // The file grew while it was read: read it again as it is now, within the limit.
+                fs.Dispose();
+                return parse(ReadAllBytes(path, maxBytes));
+            }
+            return parse(bytes[..filled]);
+        }
+        finally
+        {
+            NativeMemory.Free(memory);
+        }
     }
 
     /// <summary>At most the first <paramref name="count"/> bytes of a regular file, whatever its size (a header).</summary>
@@ -75,6 +128,9 @@ public static class RegularFile
     /// <summary>The bytes without a leading UTF-8 byte-order mark.</summary>
     public static ReadOnlyMemory<byte> WithoutBom(byte[] bytes) =>
         bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
+
+    /// <summary>The bytes without a leading UTF-8 byte-order mark.</summary>
+    public static ReadOnlySpan<byte> WithoutBom(ReadOnlySpan<byte> bytes) => bytes.StartsWith(Utf8Bom) ? bytes[Utf8Bom.Length..] : bytes;
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 

@@ -25,6 +25,11 @@ public struct DrawItem
     public float FontSize;
     public TextAlign Alignment;
     public bool Bold;
+    /// <summary>A halo under the text (its copies offset by <see cref="OutlineWidth"/> pixels); width 0 = none.</summary>
+    public Color OutlineColor;
+    public float OutlineWidth;
+    /// <summary>Screen pixels a text may touch (its glyphs and halo), so texts can be grouped with others they do not cover.</summary>
+    public Rect TextBounds;
     /// <summary>Line segment ends and thickness in screen pixels (Line items).</summary>
     public Vector2 LineStart, LineEnd;
     public float LineWidth;

@@ -1,10 +1,15 @@
 namespace Tobrelle.Engine.Rendering;
 
-/// <summary>What the frame shows, in draw order (canvases by sorting order, then hierarchy order, parents first).</summary>
+/// <summary>
+/// What the frame shows: <see cref="Items"/> in hierarchy order (canvases by sorting order, then parents
+/// first), and <see cref="DrawOrder"/>, the same items regrouped so that items of one texture are drawn
+/// together wherever no item between them covers the same pixels. The picture is the same either way.
+/// </summary>
 public sealed class DrawList
 {
     private DrawItem[] items = new DrawItem[256];
     private readonly List<DrawBatch> batches = new();
+    private readonly Batcher batcher = new();
 
     public int Count { get; private set; }
 
@@ -19,7 +24,13 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawItem> Items => items.AsSpan(0, Count);
 
-    /// <summary>Consecutive quads (and particles) of one texture and clip form one batch; text and lines are one batch each.</summary>
+    /// <summary>Indexes into <see cref="Items"/> in the order to draw them; <see cref="Batches"/> are runs of it.</summary>
+    public ReadOnlySpan<int> DrawOrder => batcher.Order.AsSpan(0, Count);
+
+    /// <summary>
+    /// Runs of <see cref="DrawOrder"/> that share a texture (pictures by key, plain shapes, or the font) and a
+    /// clip: each can go to the GPU as one draw.
+    /// </summary>
     public IReadOnlyList<DrawBatch> Batches => batches;
 
     /// <summary>Screen size the list was built for.</summary>
@@ -40,22 +51,49 @@ public sealed class DrawList
         return ref items[Count++];
     }
 
-    internal void BuildBatches()
+    internal void BuildBatches() => batcher.Build(items, Count, ScreenWidth, ScreenHeight, batches);
+
+    /// <summary>The pixels an item may touch (within its clip); empty when it draws nothing.</summary>
+    public static Rect Bounds(in DrawItem item)
     {
-        batches.Clear();
-        int start = 0;
-        for (int i = 1; i <= Count; i++)
+        Rect b;
+        switch (item.Kind)
         {
-            if (i < Count && SameBatch(in items[start], in items[i])) continue;
-            batches.Add(new DrawBatch(items[start].Kind, items[start].TextureKey, start, i - start));
-            start = i;
+            case DrawKind.Text:
+                b = item.TextBounds;
+                break;
+            case DrawKind.Line:
+                b = item.Rect;
+                break;
+            default:
+                b = item.Rect;
+                if (item.Rotation != 0)
+                {
+                    float rad = item.Rotation * (MathF.PI / 180f), cos = MathF.Abs(MathF.Cos(rad)), sin = MathF.Abs(MathF.Sin(rad));
+                    float ex = (b.Width * cos + b.Height * sin) * 0.5f, ey = (b.Width * sin + b.Height * cos) * 0.5f;
+                    var c = b.Center;
+                    b = new Rect(c.X - ex, c.Y - ey, 2 * ex, 2 * ey);
+                }
+                break;
         }
+        return item.HasClip ? Rect.Intersect(b, item.Clip) : b;
     }
 
-    private static bool SameBatch(in DrawItem a, in DrawItem b) =>
-        (a.Kind == DrawKind.Quad || a.Kind == DrawKind.Particle) && a.Kind == b.Kind &&
-        string.Equals(a.TextureKey, b.TextureKey, StringComparison.Ordinal) &&
+    /// <summary>Whether two items go to the GPU with the same texture and clip.</summary>
+    public static bool SameState(in DrawItem a, in DrawItem b) =>
+        TextureClass(in a) == TextureClass(in b) &&
+        string.Equals(TextureOf(in a), TextureOf(in b), StringComparison.Ordinal) &&
         a.HasClip == b.HasClip && (!a.HasClip || a.Clip == b.Clip);
+
+    // 0 a picture by key, 1 a plain shape (untextured rectangles, lines, dots), 2 text (the font).
+    private static int TextureClass(in DrawItem item) => item.Kind switch
+    {
+        DrawKind.Text => 2,
+        DrawKind.Line => 1,
+        _ => string.IsNullOrEmpty(item.TextureKey) ? 1 : 0,
+    };
+
+    private static string? TextureOf(in DrawItem item) => item.Kind is DrawKind.Quad or DrawKind.Particle ? item.TextureKey : null;
 
     /// <summary>The items an object drew this frame (for tests and tools).</summary>
     public List<DrawItem> ItemsOf(GameObject go)
@@ -63,5 +101,150 @@ public sealed class DrawList
         var list = new List<DrawItem>();
         for (int i = 0; i < Count; i++) if (items[i].Object == go) list.Add(items[i]);
         return list;
+    }
+
+    /// <summary>
+    /// Groups items by texture. Each item joins the latest batch of its state unless an item drawn in a later
+    /// batch overlaps it; then it starts a new batch. A grid of screen tiles finds the overlapping items.
+    /// </summary>
+    private sealed class Batcher
+    {
+        private const int TileSize = 16;
+        // Tolerance for edges that meet: neighbours computed apart may overlap by a rounding error.
+        private const float Touch = 0.01f;
+
+        public int[] Order = new int[256];
+        private int[] next = new int[256];          // the next item of the same batch
+        private Rect[] bounds = new Rect[256];
+        private int[] batchOf = new int[256];
+        private int[] tileHead = Array.Empty<int>(); // first entry of each tile's list
+        private int[] entryItem = new int[1024], entryNext = new int[1024];
+        private int entries, columns, rows;
+        private readonly List<(int first, int last, int count)> runs = new();
+        private readonly Dictionary<StateKey, int> lastOfState = new();
+
+        public void Build(DrawItem[] items, int count, int width, int height, List<DrawBatch> batches)
+        {
+            batches.Clear();
+            runs.Clear();
+            lastOfState.Clear();
+            if (Order.Length < count)
+            {
+                int n = Math.Max(count, Order.Length * 2);
+                Order = new int[n]; next = new int[n]; bounds = new Rect[n]; batchOf = new int[n];
+            }
+            columns = Math.Max(1, (width + TileSize - 1) / TileSize);
+            rows = Math.Max(1, (height + TileSize - 1) / TileSize);
+            if (tileHead.Length < columns * rows) tileHead = new int[columns * rows];
+            Array.Fill(tileHead, -1, 0, columns * rows);
+            entries = 0;
+
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var item = ref items[i];
+                var b = Bounds(in item);
+                bounds[i] = b;
+                int target = -1;
+                int last = runs.Count - 1;
+                if (last >= 0 && SameState(in items[runs[last].first], in item))
+                {
+                    target = last;
+                }
+                else if (lastOfState.TryGetValue(new StateKey(items, i), out int candidate) && !CoveredAfter(b, candidate))
+                {
+                    target = candidate;
+                }
+                if (target < 0)
+                {
+                    target = runs.Count;
+                    runs.Add((i, i, 1));
+                    lastOfState[new StateKey(items, i)] = target;
+                }
+                else
+                {
+                    var run = runs[target];
+                    next[run.last] = i;
+                    runs[target] = (run.first, i, run.count + 1);
+                }
+                next[i] = -1;
+                batchOf[i] = target;
+                Insert(b, i);
+            }
+
+            int at = 0;
+            foreach (var (first, _, n) in runs)
+            {
+                ref readonly var head = ref items[first];
+                batches.Add(new DrawBatch(head.Kind, TextureOf(in head), at, n));
+                for (int i = first; i >= 0; i = next[i]) Order[at++] = i;
+            }
+        }
+
+        // Whether an item already placed in a batch after `batch` overlaps b.
+        private bool CoveredAfter(Rect b, int batch)
+        {
+            if (!Tiles(b, out int c0, out int r0, out int c1, out int r1)) return false;
+            for (int r = r0; r <= r1; r++)
+                for (int c = c0; c <= c1; c++)
+                    for (int e = tileHead[r * columns + c]; e >= 0; e = entryNext[e])
+                    {
+                        int other = entryItem[e];
+                        if (batchOf[other] > batch && Overlap(bounds[other], b)) return true;
+                    }
+            return false;
+        }
+
+        private void Insert(Rect b, int item)
+        {
+            if (!Tiles(b, out int c0, out int r0, out int c1, out int r1)) return;
+            int need = entries + (c1 - c0 + 1) * (r1 - r0 + 1);
+            if (need > entryItem.Length)
+            {
+                int n = Math.Max(need, entryItem.Length * 2);
+                Array.Resize(ref entryItem, n);
+                Array.Resize(ref entryNext, n);
+            }
+            for (int r = r0; r <= r1; r++)
+                for (int c = c0; c <= c1; c++)
+                {
+                    int tile = r * columns + c;
+                    entryItem[entries] = item;
+                    entryNext[entries] = tileHead[tile];
+                    tileHead[tile] = entries++;
+                }
+        }
+
+        // The tiles a rectangle touches, clamped to the screen (off-screen pixels are never drawn).
+        private bool Tiles(Rect b, out int c0, out int r0, out int c1, out int r1)
+        {
+            c0 = r0 = c1 = r1 = 0;
+            if (!(b.Width > Touch && b.Height > Touch)) return false;
+            c0 = Math.Clamp((int)MathF.Floor(b.X / TileSize), 0, columns - 1);
+            r0 = Math.Clamp((int)MathF.Floor(b.Y / TileSize), 0, rows - 1);
+            c1 = Math.Clamp((int)MathF.Floor(b.XMax / TileSize), 0, columns - 1);
+            r1 = Math.Clamp((int)MathF.Floor(b.YMax / TileSize), 0, rows - 1);
+            return true;
+        }
+
+        private static bool Overlap(Rect a, Rect b) =>
+            a.X + Touch < b.XMax && b.X + Touch < a.XMax && a.Y + Touch < b.YMax && b.Y + Touch < a.YMax;
+
+        // An item's state for the lookup of its latest batch: compared as SameState does.
+        private readonly struct StateKey(DrawItem[] items, int index) : IEquatable<StateKey>
+        {
+            private readonly DrawItem[] items = items;
+            private readonly int index = index;
+
+            public bool Equals(StateKey o) => SameState(in items[index], in o.items[o.index]);
+
+            public override bool Equals(object? obj) => obj is StateKey k && Equals(k);
+
+            public override int GetHashCode()
+            {
+                ref readonly var item = ref items[index];
+                return HashCode.Combine(TextureClass(in item), TextureOf(in item) is string key ? StringComparer.Ordinal.GetHashCode(key) : 0,
+                    item.HasClip ? item.Clip.GetHashCode() : 0);
+            }
+        }
     }
 }

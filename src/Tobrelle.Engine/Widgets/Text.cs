@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tobrelle.Engine.Widgets;
 
 /// <summary>A text label drawn in its rectangle.</summary>
@@ -107,34 +109,49 @@ public sealed class Text : Graphic
         if (!ctx.Project(t, r, out var screen, out var rotation, out var sy)) return;
         float size = AutoSize || WordWrap ? Fit(r.Width, r.Height, ctx.Measurer) : ScaledFontSize;
         string drawn = WordWrap ? fittedText : value;
-        if (Outline != null && Outline.AppliesTo(color)) EmitOutline(ctx, screen, rotation, drawn, size * sy * ctx.Ppu, Outline.Width * sy * ctx.Ppu, color.A);
+        float fontPx = size * sy * ctx.Ppu;
         ref var item = ref ctx.Add(DrawKind.Text, GameObject);
         item.Rect = screen;
         item.Rotation = rotation;
         item.Color = color;
         item.Text = drawn;
-        item.FontSize = size * sy * ctx.Ppu;
+        item.FontSize = fontPx;
         item.Alignment = Alignment;
         item.Bold = Bold;
+        if (Outline != null && Outline.AppliesTo(color))
+        {
+            item.OutlineColor = Outline.Color;
+            item.OutlineColor.A *= color.A;
+            item.OutlineWidth = Outline.Width * sy * ctx.Ppu;
+        }
+        item.TextBounds = Bounds(drawn, screen, rotation, fontPx, item.OutlineWidth, ctx.Measurer);
     }
 
-    private void EmitOutline(DrawContext ctx, Rect screen, float rotation, string drawn, float fontPx, float offsetPx, float alpha)
+    private string? measuredFor;
+    private bool measuredBold;
+    private Vector2 measured100;
+
+    // Where the glyphs may fall: the measured block placed by the alignment, grown by the halo, the bold
+    // pass and a little overhang. Measured once per value at a reference size; text width grows with the size.
+    private Rect Bounds(string drawn, Rect screen, float rotation, float fontPx, float outlinePx, ITextMeasurer measurer)
     {
-        var halo = Outline!.Color;
-        halo.A *= alpha;
-        for (int k = 0; k < 8; k++)
+        if (!ReferenceEquals(measuredFor, drawn) || measuredBold != Bold)
         {
-            float angle = k * MathF.PI / 4f;
-            ref var item = ref ctx.Add(DrawKind.Text, GameObject);
-            item.Rect = screen;
-            item.Rect.X += MathF.Round(MathF.Cos(angle) * offsetPx, 1);
-            item.Rect.Y += MathF.Round(MathF.Sin(angle) * offsetPx, 1);
-            item.Rotation = rotation;
-            item.Color = halo;
-            item.Text = drawn;
-            item.FontSize = fontPx;
-            item.Alignment = Alignment;
-            item.Bold = Bold;
+            measured100 = measurer.Measure(drawn, 100, Bold);
+            measuredFor = drawn;
+            measuredBold = Bold;
         }
+        float w = measured100.X * fontPx / 100f, h = measured100.Y * fontPx / 100f;
+        float x = screen.X + (screen.Width - w) * Alignment.HorizontalFactor();
+        float y = screen.Y + (screen.Height - h) * Alignment.VerticalFactor();
+        float mx = outlinePx + MathF.Max(1f, fontPx / 48f) + fontPx * 0.1f + 1f, my = outlinePx + fontPx * 0.05f + 1f;
+        var b = new Rect(x - mx, y - my, w + 2 * mx, h + 2 * my);
+        if (rotation == 0) return b;
+        // Turned about the label's centre, as the renderer turns it.
+        var c = screen.Center;
+        float rad = rotation * (MathF.PI / 180f), cos = MathF.Abs(MathF.Cos(rad)), sin = MathF.Abs(MathF.Sin(rad));
+        float dx = MathF.Max(MathF.Abs(b.X - c.X), MathF.Abs(b.XMax - c.X)), dy = MathF.Max(MathF.Abs(b.Y - c.Y), MathF.Abs(b.YMax - c.Y));
+        float ex = dx * cos + dy * sin, ey = dx * sin + dy * cos;
+        return new Rect(c.X - ex, c.Y - ey, 2 * ex, 2 * ey);
     }
 }

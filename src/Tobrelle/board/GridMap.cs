@@ -177,7 +177,7 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
             for (int x = 0; x < width; x++)
             {
                 var record = row[x];
-                if (record == null || record.GridPositionX != x || record.GridPositionY != y)
+                if (record.GridPositionX != x || record.GridPositionY != y)
                     throw new InvalidDataException($"Saved cell ({x}, {y}) is missing or misplaced.");
             }
         }

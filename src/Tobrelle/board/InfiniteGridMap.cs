@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Tobrelle.Engine;
+using Tobrelle.Engine.Automation;
 using Tobrelle.Logic;
 
 namespace Tobrelle.Board;
@@ -10,9 +11,10 @@ namespace Tobrelle.Board;
 /// The board of the infinite scene: cells keyed by (column, row). In Infinite mode it grows around every
 /// uncovered cell; in every other mode it is a finite Width x Height board, new or restored.
 /// Work per uncovering is constant whatever the size of the board, and so is a frame: drawing and hit
-/// testing visit only the cells in view.
+/// testing visit only the cells in view. A cell is data; only the cells in view are lent a scene object
+/// (<see cref="InfinityCellView"/>), so memory follows the board's cells and frame time the view.
 /// </summary>
-public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, IShownCells
+public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, IShownCells, IListedChildren
 {
     // Persistent fields first, in the order of the saved board summary.
     public int Width;
@@ -72,7 +74,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     /// <summary>The mine whose uncovering lost the game, until the game goes on.</summary>
     public (int X, int Y)? LastMineHit { get; private set; }
 
-    private readonly List<GameObject> lossMarks = new();
+    // The cells that carry an end-of-game mark, so the marks can be taken away again.
+    private readonly List<InfinityCell> markedCells = new();
 
     // Distance between neighbouring cells in the board's own units, known once the first cell exists.
     private Vector2 cellPitch;
@@ -130,7 +133,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     }
 
     public void InitializeGrid(Dictionary<ECellState, Sprite?> cellStateSprites,
-        IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO>? savedCells)
+        IReadOnlyList<LoadGridCellDTO>? savedCells)
     {
         CellStateSprites = cellStateSprites;
         CreateHandlers();
@@ -159,7 +162,6 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
         if (savedCells != null)
         {
-            MineCount = savedCells.Values.Count(c => c.IsMine);
             Restore(savedCells);
         }
         else
@@ -244,19 +246,16 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         var key = (gridPosX, gridPosY);
         if (Cells.ContainsKey(key))
             throw new InvalidOperationException($"A cell already exists at ({gridPosX}, {gridPosY}).");
-        var obj = GameObject.Instantiate(InfinityCellPrefabPath);
-        var cell = obj.GetComponent<InfinityCell>() ?? obj.AddComponent<InfinityCell>();
+        if (cellPitch == Vector2.Zero) MeasureCellPitch();
+        var cell = new InfinityCell(this, gridPosX, gridPosY, isMine);
         Cells.Add(key, cell);
-        cell.InitializeCell(gridPosX, gridPosY, 0f);
-        cell.IsMine = isMine;
         if (isMine) RegisterMine(gridPosX, gridPosY);
-        cell.SetThemeSprites(CellStateSprites);
-        cell.SetParent(GameObject);
-        if (cellPitch == Vector2.Zero) cellPitch = cell.Transform.Rect.Size;
-        cell.Spawn(gridPosX, gridPosY, grow: !restoring);
+        // A new cell grows in; a restored one is there at once.
+        if (!restoring) cell.SpawnedAt = Time.TimeSinceStart;
         cell.Subscribe(cellHandlers!);
         cell.SetState(ECellState.Closed);
         ExtendRange(gridPosX, gridPosY);
+        viewsStale = true;
         // A restored board counts each mine's covered neighbours once at the end instead.
         if (restoring) return;
         // A new covered cell keeps its mine neighbours from counting as surrounded.
@@ -268,24 +267,238 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             }
     }
 
-    /// <summary>The cells whose squares (with a cell's margin for their bursts) may overlap the area.</summary>
+    // ---- the cells' scene objects ----
+
+    /// <summary>How long a new cell takes to grow to its full size.</summary>
+    public const float GrowTime = 0.2f;
+
+    public const string SpareViewName = "SpareCell";
+
+    private readonly Dictionary<(int X, int Y), InfinityCellView> shownViews = new();
+    private readonly Stack<InfinityCellView> spareViews = new();
+    private readonly List<InfinityCellView> leaving = new();
+    private ScrollView? scrollView;
+    private (int X0, int Y0, int X1, int Y1) shownRange = (0, 0, -1, -1);
+    // Set when cells came or a view was lent outside the range, so the next frame looks again.
+    private bool viewsStale = true;
+
+    /// <summary>How many scene objects the board's cells hold now (those in view, and those lent for a while).</summary>
+    public int ShownViewCount => shownViews.Count;
+
+    // The distance between neighbouring cells comes from the cell object's own size.
+    private void MeasureCellPitch()
+    {
+        var view = NewView();
+        cellPitch = view.Transform.Rect.Size;
+        spareViews.Push(view);
+    }
+
+    private InfinityCellView NewView()
+    {
+        var obj = GameObject.Instantiate(InfinityCellPrefabPath);
+        var view = obj.GetComponent<InfinityCellView>() ?? obj.AddComponent<InfinityCellView>();
+        obj.Name = SpareViewName;
+        obj.SetActive(false);
+        view.Transform.SetParent(Transform, false);
+        return view;
+    }
+
+    internal InfinityCellView? ShownView(InfinityCell cell) =>
+        shownViews.GetValueOrDefault((cell.GridPositionX, cell.GridPositionY));
+
+    /// <summary>The object showing a cell, lent to it now if it has none; it goes back once the cell is out of view.</summary>
+    internal InfinityCellView ViewFor(InfinityCell cell)
+    {
+        if (shownViews.TryGetValue((cell.GridPositionX, cell.GridPositionY), out var view)) return view;
+        viewsStale = true;
+        return Lend(cell);
+    }
+
+    private InfinityCellView Lend(InfinityCell cell)
+    {
+        var view = spareViews.Count > 0 ? spareViews.Pop() : NewView();
+        view.Cell = cell;
+        var obj = view.GameObject;
+        obj.Name = cell.Name;
+        var t = view.Transform;
+        // Measured from the board itself, in its own units, so the place holds at any zoom.
+        t.LocalPosition = new Vector3(cellPitch.X * cell.GridPositionX, cellPitch.Y * cell.GridPositionY, 0f);
+        var age = Time.TimeSinceStart - cell.SpawnedAt;
+        if (age < GrowTime)
+        {
+            t.LocalScale = Vector3.One * Math.Max(0f, age / GrowTime);
+            Tweens.Scale(t, Vector3.One, GrowTime - Math.Max(0f, age));
+        }
+        else t.LocalScale = Vector3.One;
+        obj.SetActive(true);
+        view.Show(cell, CellStateSprites);
+        if (cell.Mark != CellMark.None) AddMark(view, cell);
+        shownViews[(cell.GridPositionX, cell.GridPositionY)] = view;
+        return view;
+    }
+
+    private void TakeBack(InfinityCellView view)
+    {
+        var cell = view.Cell!;
+        shownViews.Remove((cell.GridPositionX, cell.GridPositionY));
+        Tweens.Kill(view.Transform);
+        RemoveMarks(view);
+        view.Cell = null;
+        view.GameObject.SetActive(false);
+        // A waiting object answers to no cell's name.
+        view.GameObject.Name = SpareViewName;
+        spareViews.Push(view);
+    }
+
+    // A view carrying something of its own (a hint's mark, a burst still playing) stays with its cell.
+    private static bool IsHeld(InfinityCellView view)
+    {
+        var t = view.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.IsDestroyed && child.GetComponent<BoardMarkTag>() == null) return true;
+        }
+        return false;
+    }
+
+    protected override void LateUpdate() => ShowCellsInView();
+
+    /// <summary>Lends objects to the cells in view and takes them back from those that left it.</summary>
+    public void ShowCellsInView()
+    {
+        if (Cells.Count == 0 || cellPitch.X <= 0 || cellPitch.Y <= 0) return;
+        var range = RangeOf(VisibleArea());
+        if (range == shownRange && !viewsStale) return;
+        shownRange = range;
+        viewsStale = false;
+        leaving.Clear();
+        foreach (var (key, view) in shownViews)
+            if (!InRange(key, range))
+            {
+                if (IsHeld(view)) viewsStale = true;
+                else leaving.Add(view);
+            }
+        foreach (var view in leaving) TakeBack(view);
+        leaving.Clear();
+        ForEachCellIn(range, cell => { if (!shownViews.ContainsKey((cell.GridPositionX, cell.GridPositionY))) Lend(cell); });
+    }
+
+    private static bool InRange((int X, int Y) key, (int X0, int Y0, int X1, int Y1) r) =>
+        key.X >= r.X0 && key.X <= r.X1 && key.Y >= r.Y0 && key.Y <= r.Y1;
+
+    private void ForEachCellIn((int X0, int Y0, int X1, int Y1) r, Action<InfinityCell> each)
+    {
+        if (r.X0 > r.X1 || r.Y0 > r.Y1) return;
+        // Zoomed far out the whole board may be in view; then walking the cells beats probing every square.
+        if ((long)(r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1) >= Cells.Count)
+        {
+            foreach (var (key, cell) in Cells)
+                if (InRange(key, r)) each(cell);
+            return;
+        }
+        for (var y = r.Y0; y <= r.Y1; y++)
+            for (var x = r.X0; x <= r.X1; x++)
+                if (Cells.TryGetValue((x, y), out var cell)) each(cell);
+    }
+
+    // The play zone's window in the board's own units; the whole screen for a board outside one.
+    private Rect VisibleArea()
+    {
+        scrollView ??= GameObject.Find(ScrollViewName)?.GetComponent<ScrollView>();
+        Rect world;
+        if (scrollView != null && !scrollView.GameObject.IsDestroyed) world = scrollView.Viewport.WorldRect;
+        else
+        {
+            var size = Camera.CanvasSize / Camera.PixelsPerUnit;
+            world = new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y);
+        }
+        var a = Transform.InverseTransformPoint(new Vector3(world.XMin, world.YMin, 0));
+        var b = Transform.InverseTransformPoint(new Vector3(world.XMax, world.YMax, 0));
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    // The columns and rows whose squares (with a cell's margin for their bursts) may overlap an area.
+    private (int X0, int Y0, int X1, int Y1) RangeOf(Rect area) => (
+        Math.Max(MinX, FloorToInt(area.XMin / cellPitch.X - 0.5f) - 1),
+        Math.Max(MinY, FloorToInt(area.YMin / cellPitch.Y - 0.5f) - 1),
+        Math.Min(MaxX, CeilToInt(area.XMax / cellPitch.X + 0.5f) + 1),
+        Math.Min(MaxY, CeilToInt(area.YMax / cellPitch.Y + 0.5f) + 1));
+
+    /// <summary>The objects of the cells whose squares may overlap the area; a cell just come into view is lent one.</summary>
     public void CollectVisibleChildren(Rect area, List<Transform> into)
     {
         if (Cells.Count == 0 || cellPitch.X <= 0 || cellPitch.Y <= 0) return;
-        int x0 = Math.Max(MinX, FloorToInt(area.XMin / cellPitch.X - 0.5f) - 1);
-        int x1 = Math.Min(MaxX, CeilToInt(area.XMax / cellPitch.X + 0.5f) + 1);
-        int y0 = Math.Max(MinY, FloorToInt(area.YMin / cellPitch.Y - 0.5f) - 1);
-        int y1 = Math.Min(MaxY, CeilToInt(area.YMax / cellPitch.Y + 0.5f) + 1);
-        if (x0 > x1 || y0 > y1) return;
-        // Zoomed far out the whole board may be in view; then walking the cells beats probing every square.
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) >= Cells.Count)
+        ForEachCellIn(RangeOf(area), cell =>
         {
-            foreach (var cell in Cells.Values) into.Add(cell.Transform);
-            return;
-        }
-        for (var y = y0; y <= y1; y++)
-            for (var x = x0; x <= x1; x++)
-                if (Cells.TryGetValue((x, y), out var cell)) into.Add(cell.Transform);
+            if (!shownViews.TryGetValue((cell.GridPositionX, cell.GridPositionY), out var view))
+            {
+                view = Lend(cell);
+                viewsStale = true;
+            }
+            into.Add(view.Transform);
+        });
+    }
+
+    /// <summary>Every cell without an object of its own, for the scene dump.</summary>
+    public void ListChildrenWithoutObjects(Action<ListedChild> list)
+    {
+        foreach (var (key, cell) in Cells)
+            if (!shownViews.ContainsKey(key)) list(Listed(cell));
+    }
+
+    public bool TryGetListedChild(string name, out ListedChild child)
+    {
+        child = default;
+        if (!TryParseCellName(name, out var key) || shownViews.ContainsKey(key) || !Cells.TryGetValue(key, out var cell)) return false;
+        child = Listed(cell);
+        return true;
+    }
+
+    private ListedChild Listed(InfinityCell cell)
+    {
+        var centre = new Vector2(cellPitch.X * cell.GridPositionX, cellPitch.Y * cell.GridPositionY);
+        var text = cell.NumberText;
+        return new ListedChild(cell.Name, new Rect(centre.X - cellPitch.X / 2, centre.Y - cellPitch.Y / 2, cellPitch.X, cellPitch.Y),
+            text.Length == 0 ? null : text, cell);
+    }
+
+    // "Cell[x][y]", as cells are named.
+    private static bool TryParseCellName(string name, out (int X, int Y) key)
+    {
+        key = default;
+        if (!name.StartsWith("Cell[", StringComparison.Ordinal) || !name.EndsWith(']')) return false;
+        var parts = name[5..^1].Split("][");
+        var ci = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.AllowLeadingSign, ci, out var x)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.AllowLeadingSign, ci, out var y)) return false;
+        key = (x, y);
+        return true;
+    }
+
+    /// <summary>A cell's state or number changed: its object, if it has one, shows it.</summary>
+    internal void CellChanged(InfinityCell cell)
+    {
+        if (shownViews.Count != 0 && shownViews.TryGetValue((cell.GridPositionX, cell.GridPositionY), out var view))
+            view.Show(cell, CellStateSprites);
+    }
+
+    internal void NudgeCell(InfinityCell cell)
+    {
+        if (ShownView(cell) is { } view) CellNudge.Play(view.Transform);
+    }
+
+    // A burst lives on a child made for it and dropped once it has faded, so idle cells carry none. A cell
+    // out of view has nobody to show it to.
+    internal void PlayCellParticles(InfinityCell cell, string childName)
+    {
+        if (ShownView(cell) is not { } view) return;
+        var fx = view.Transform.Find(childName)?.GameObject.GetComponent<ParticleEffect>()
+            ?? InfiniteBoardTemplates.AddCellParticles(view.Transform, childName);
+        fx.Play();
+        var obj = fx.GameObject;
+        view.CancelInvoke(childName);
+        view.Invoke(childName, fx.Lifetime + 0.1f, () => { if (!obj.IsDestroyed) GameObject.Destroy(obj); });
     }
 
     private static int FloorToInt(float v) => float.IsNaN(v) ? 0 : (int)Math.Clamp(MathF.Floor(v), -2e9f, 2e9f);
@@ -520,15 +733,34 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         : cell.IsRevealed ? cell.NearbyMineCount
         : IShownCells.Covered;
 
-    /// <summary>The next step a careful player could take, and why.</summary>
+    /// <summary>
+    /// The next step a careful player could take, and why. On the endless board the search starts around what
+    /// is in view and widens only while it finds nothing certain there: a hint near the player helps most, and a
+    /// board of a million cells is not read whole for it.
+    /// </summary>
     public Hint? FindHint()
     {
-        var uncovered = new List<(int X, int Y)>();
-        foreach (var (key, cell) in Cells)
-            if (cell.IsRevealed) uncovered.Add(key);
-        FiniteBoard? finite = Mode.GrowsBoard ? null : new FiniteBoard(Width, Height, MineCount);
         // The endless board's own reasoning already knows which covered cells are proven mines.
         guessCheck?.Work(GuessCheckWindowsAtPress);
+        if (!Mode.GrowsBoard || Cells.Count == 0 || cellPitch.X <= 0 || cellPitch.Y <= 0)
+            return FindHintAmong((MinX, MinY, MaxX, MaxY));
+        var view = RangeOf(VisibleArea());
+        int margin = Math.Max(8, Math.Max(view.X1 - view.X0, view.Y1 - view.Y0));
+        while (true)
+        {
+            var window = (Math.Max(MinX, view.X0 - margin), Math.Max(MinY, view.Y0 - margin),
+                Math.Min(MaxX, view.X1 + margin), Math.Min(MaxY, view.Y1 + margin));
+            var hint = FindHintAmong(window);
+            if (hint is { IsCertain: true } || window == (MinX, MinY, MaxX, MaxY)) return hint;
+            margin *= 2;
+        }
+    }
+
+    private Hint? FindHintAmong((int X0, int Y0, int X1, int Y1) range)
+    {
+        var uncovered = new List<(int X, int Y)>();
+        ForEachCellIn(range, cell => { if (cell.IsRevealed) uncovered.Add((cell.GridPositionX, cell.GridPositionY)); });
+        FiniteBoard? finite = Mode.GrowsBoard ? null : new FiniteBoard(Width, Height, MineCount);
         Func<int, int, bool>? proven = guessCheck != null ? guessCheck.IsProvenMine : null;
         return new HintFinder().Find(this, uncovered,
             (x, y) => Cells.TryGetValue((x, y), out var c) && c.State == ECellState.Flag, finite, proven);
@@ -672,19 +904,42 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         HideMineMarks();
         foreach (var (key, cell) in Cells)
         {
-            var size = cell.Transform.Rect.Size;
             if (cell.IsMine && cell.State != ECellState.Flag)
-                lossMarks.Add(BoardMarks.AddMineMark(cell.Transform, size, LastMineHit == key));
+                cell.Mark = LastMineHit == key ? CellMark.HitMine : CellMark.Mine;
             else if (!cell.IsMine && cell.State == ECellState.Flag)
-                lossMarks.Add(BoardMarks.AddWrongFlagMark(cell.Transform, size));
+                cell.Mark = CellMark.WrongFlag;
+            else continue;
+            markedCells.Add(cell);
+            if (ShownView(cell) is { } view) AddMark(view, cell);
         }
     }
 
     public void HideMineMarks()
     {
-        foreach (var mark in lossMarks)
-            if (!mark.IsDestroyed) GameObject.Destroy(mark);
-        lossMarks.Clear();
+        foreach (var cell in markedCells)
+        {
+            cell.Mark = CellMark.None;
+            if (ShownView(cell) is { } view) RemoveMarks(view);
+        }
+        markedCells.Clear();
+    }
+
+    private void AddMark(InfinityCellView view, InfinityCell cell)
+    {
+        var mark = cell.Mark == CellMark.WrongFlag
+            ? BoardMarks.AddWrongFlagMark(view.Transform, cellPitch)
+            : BoardMarks.AddMineMark(view.Transform, cellPitch, cell.Mark == CellMark.HitMine);
+        // The board's own marks come and go with the object; they do not hold it to its cell.
+        mark.AddComponent<BoardMarkTag>();
+    }
+
+    private static void RemoveMarks(InfinityCellView view)
+    {
+        for (int i = view.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            var child = view.Transform.GetChild(i).GameObject;
+            if (child.GetComponent<BoardMarkTag>() != null) GameObject.DestroyImmediate(child);
+        }
     }
 
     public void FlagHitMine()
@@ -781,7 +1036,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             ScrollTarget(x, MinX, MaxX), 1f).SetEase(Ease.OutCirc).SetTarget(sv);
     }
 
-    public GameObject? CellObject(int x, int y) => Cells.TryGetValue((x, y), out var cell) ? cell.GameObject : null;
+    public GameObject? CellObject(int x, int y) => Cells.TryGetValue((x, y), out var cell) ? ViewFor(cell).GameObject : null;
 
     public (int MinX, int MinY, int MaxX, int MaxY) CellRange => (MinX, MinY, MaxX, MaxY);
 
@@ -807,9 +1062,9 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     public Vector2 GetCellSize()
     {
-        if (!IsInitialized || !Cells.TryGetValue((0, 0), out var cell))
+        if (!IsInitialized || !Cells.ContainsKey((0, 0)))
             throw new InvalidOperationException(CellSizeError);
-        return cell.Transform.Rect.Size;
+        return cellPitch;
     }
 
     /// <summary>
@@ -846,27 +1101,41 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     // ---- restore ----
 
-    private void Restore(IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO> savedCells)
+    private void Restore(IReadOnlyList<LoadGridCellDTO> savedCells)
     {
         // Sized for the saved board at once: growing by doubling would leave up to half the table unused.
         Cells = new Dictionary<(int X, int Y), InfinityCell>(savedCells.Count);
         restoring = true;
+        int mines = 0, revealed = 0;
         try
         {
-            foreach (var record in savedCells.Values)
+            // A position given twice is refused here, and the save with it.
+            for (int i = 0; i < savedCells.Count; i++)
+            {
+                var record = savedCells[i];
                 InitializeGridCell(record.GridPositionX, record.GridPositionY, record.IsMine);
+                if (record.IsMine) mines++;
+                if (record.IsRevealed) revealed++;
+            }
         }
         finally
         {
             restoring = false;
         }
-        foreach (var record in savedCells.Values)
+        MineCount = mines;
+        for (int i = 0; i < savedCells.Count; i++)
+        {
+            var record = savedCells[i];
             if (record.State == ECellState.Flag && Cells.TryGetValue((record.GridPositionX, record.GridPositionY), out var cell))
                 cell.ToggleFlag();
-        RevealedCellCount = savedCells.Values.Count(r => r.IsRevealed);
-        foreach (var record in savedCells.Values)
+        }
+        RevealedCellCount = revealed;
+        for (int i = 0; i < savedCells.Count; i++)
+        {
+            var record = savedCells[i];
             if (record.IsRevealed && Cells.TryGetValue((record.GridPositionX, record.GridPositionY), out var cell))
                 cell.Reveal(false);
+        }
         foreach (var (key, info) in mineInfo)
         {
             info.CoveredNeighbours = 0;
@@ -877,11 +1146,10 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         }
         // The counts go straight into the cells and each number is drawn once at the end, not once per mine
         // around it.
-        foreach (var record in savedCells.Values)
-            if (record.IsMine)
-                foreach (var (dc, dr) in RowMajorOffsets)
-                    if (Cells.TryGetValue((record.GridPositionX + dc, record.GridPositionY + dr), out var n) && !n.IsMine)
-                        n.NearbyMineCount++;
+        foreach (var key in MineLocations)
+            foreach (var (dc, dr) in RowMajorOffsets)
+                if (Cells.TryGetValue((key.X + dc, key.Y + dr), out var n) && !n.IsMine)
+                    n.NearbyMineCount++;
         foreach (var cell in Cells.Values)
             if (cell.NearbyMineCount != 0) cell.SetNearbyMineCount(cell.NearbyMineCount);
     }

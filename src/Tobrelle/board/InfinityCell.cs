@@ -5,10 +5,12 @@ using Tobrelle.Engine;
 namespace Tobrelle.Board;
 
 /// <summary>
-/// One cell of the growing board. Times its presses like the fixed board's cell, but only inside the
-/// play zone and never while the play zone is being dragged; obeys the tutorial's gates.
+/// One cell of the growing board: its state and rules, and no scene object of its own. A board of a million
+/// cells keeps only those in view as objects (<see cref="InfinityCellView"/>), lent out and taken back as the
+/// view moves. Times its presses like the fixed board's cell, but only inside the play zone and never while
+/// the play zone is being dragged; obeys the tutorial's gates.
 /// </summary>
-public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHandler, ISecondaryPressHandler, IMiddlePressHandler
+public sealed class InfinityCell
 {
     public const float LongPressStart = 0.5f;
     public const float LongPressEnd = 1.0f;
@@ -23,10 +25,30 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     public bool IsRevealed;
     public int NearbyMineCount;
 
-    public Dictionary<ECellState, Sprite?>? CellStateSprites;
     public float PressHoldTime;
     public bool IsPressed;
     private bool isPlayZoneScrolledDuringPress;
+
+    /// <summary>When the cell began to grow in; long ago for a cell that appeared at once.</summary>
+    internal float SpawnedAt = float.NegativeInfinity;
+
+    /// <summary>What the end of a game marks on the cell.</summary>
+    internal CellMark Mark;
+
+    private readonly InfiniteGridMap board;
+
+    internal InfinityCell(InfiniteGridMap board, int gridPosX, int gridPosY, bool isMine)
+    {
+        this.board = board;
+        GridPositionX = gridPosX;
+        GridPositionY = gridPosY;
+        IsMine = isMine;
+    }
+
+    /// <summary>The cell's name on the board and in the scene, as "Cell[x][y]".</summary>
+    public string Name => NameOf(GridPositionX, GridPositionY);
+
+    public static string NameOf(int x, int y) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Cell[{x}][{y}]");
 
     // Every cell of a board has the same subscribers, so the cells share one immutable set of them;
     // subscribing copies the set first. A huge board then holds one reference per cell, not seven.
@@ -74,8 +96,16 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    public Text? TextComponent;
-    public Image? ImageComponent;
+    /// <summary>The object that shows the cell now, if it is in view.</summary>
+    public InfinityCellView? View => board.ShownView(this);
+
+    /// <summary>The cell's scene object; one is lent to it if it has none (it goes back once out of view).</summary>
+    public GameObject GameObject => board.ViewFor(this).GameObject;
+
+    public Transform Transform => GameObject.Transform;
+
+    public Text? TextComponent => board.ViewFor(this).Text;
+    public Image? ImageComponent => board.ViewFor(this).Image;
 
     /// <summary>Told about every state change so the board can keep its auto-flag candidates current.</summary>
     internal Action<InfinityCell>? StateChangedHook
@@ -84,37 +114,9 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         set => handlers = handlers.With(h => h.StateChanged = value);
     }
 
-    private Action? invokeEmptyCellReveal;
     private Routine? pressTimer;
 
     public bool IsPlayZoneScrolledDuringPress => isPlayZoneScrolledDuringPress;
-
-    public void InitializeCell(int gridPosX, int gridPosY, float mineChance)
-    {
-        GameObject.Name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Cell[{gridPosX}][{gridPosY}]");
-        TextComponent = GameObject.GetComponentInChildren<Text>(true);
-        ImageComponent = GameObject.GetComponentInChildren<Image>(true);
-        GridPositionX = gridPosX;
-        GridPositionY = gridPosY;
-        IsMine = mineChance > 0f && RandomSource.Next().NextDouble() <= mineChance;
-    }
-
-    public void SetThemeSprites(Dictionary<ECellState, Sprite?> sprites) => CellStateSprites = sprites;
-
-    public void SetParent(GameObject parent) => Transform.SetParent(parent.Transform, false);
-
-    /// <summary>Places the cell on the board; a new cell grows in, a restored one (<paramref name="grow"/> false) is there at once.</summary>
-    public void Spawn(int gridPosX, int gridPosY, bool grow = true)
-    {
-        if (grow)
-        {
-            Transform.LocalScale = Vector3.Zero;
-            Tweens.Scale(Transform, Vector3.One, 0.2f);
-        }
-        var size = Transform.Rect.Size;
-        // Measured from the board itself, in its own units, so the place holds at any zoom.
-        Transform.LocalPosition = new Vector3(size.X * gridPosX, size.Y * gridPosY, 0f);
-    }
 
     // ---- pointer input ----
 
@@ -124,8 +126,8 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         PressHoldTime = 0f;
         IsPressed = true;
         isPlayZoneScrolledDuringPress = false;
-        if (pressTimer != null) StopCoroutine(pressTimer);
-        pressTimer = StartCoroutine(TimePress());
+        if (pressTimer != null) board.StopCoroutine(pressTimer);
+        pressTimer = board.StartCoroutine(TimePress());
     }
 
     // Only a cell being pressed has anything to do each frame; a huge board costs nothing per frame.
@@ -165,7 +167,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         isPlayZoneScrolledDuringPress = false;
         if (pressTimer != null)
         {
-            StopCoroutine(pressTimer);
+            board.StopCoroutine(pressTimer);
             pressTimer = null;
         }
     }
@@ -187,7 +189,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
             PressHoldTime = 0f;
             if (pressTimer != null)
             {
-                StopCoroutine(pressTimer);
+                board.StopCoroutine(pressTimer);
                 pressTimer = null;
             }
         }
@@ -196,7 +198,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
     }
 
     /// <summary>Shows that a chord on a neighbour did nothing.</summary>
-    public void Nudge() => CellNudge.Play(Transform);
+    public void Nudge() => board.NudgeCell(this);
 
     private static bool IsInsidePlayZone(Vector2 screenPosition)
     {
@@ -227,7 +229,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         if (isRevealedByPlayer)
         {
             handlers.Revealed?.Invoke(GridPositionX, GridPositionY);
-            if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) != 0) PlayChildParticles("RevealParticles");
+            if (Prefs.GetInt(PreferenceKeys.AnimationEnabled, 0) != 0) PlayChildParticles(InfiniteBoardTemplates.RevealParticlesName);
             SetState(ECellState.Empty);
             if (NearbyMineCount == 0) ScheduleEmptyCellReveal();
             RedrawNumber();
@@ -241,11 +243,7 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         }
     }
 
-    private void ScheduleEmptyCellReveal()
-    {
-        invokeEmptyCellReveal ??= InvokeEmptyCellRevealEvent;
-        Invoke(nameof(InvokeEmptyCellRevealEvent), EmptyRevealDelay, invokeEmptyCellReveal);
-    }
+    private void ScheduleEmptyCellReveal() => board.Invoke(nameof(InvokeEmptyCellRevealEvent), EmptyRevealDelay, InvokeEmptyCellRevealEvent);
 
     public void InvokeEmptyCellRevealEvent() => handlers.EmptyRevealed?.Invoke(GridPositionX, GridPositionY);
 
@@ -290,74 +288,28 @@ public sealed class InfinityCell : Component, IPointerDownHandler, IPointerUpHan
         RedrawNumber();
     }
 
-    public void PlayFlagByAdParticles() => PlayChildParticles("FlagByAdParticles");
+    public void PlayFlagByAdParticles() => PlayChildParticles(InfiniteBoardTemplates.FlagByAdParticlesName);
 
-    // A burst lives on a child made for it and dropped once it has faded, so idle cells carry none.
-    private void PlayChildParticles(string childName)
-    {
-        var fx = Transform.Find(childName)?.GameObject.GetComponent<ParticleEffect>()
-            ?? InfiniteBoardTemplates.AddCellParticles(Transform, childName);
-        fx.Play();
-        var obj = fx.GameObject;
-        CancelInvoke(childName);
-        Invoke(childName, fx.Lifetime + 0.1f, () => { if (!obj.IsDestroyed) GameObject.Destroy(obj); });
-    }
+    private void PlayChildParticles(string childName) => board.PlayCellParticles(this, childName);
 
     public void SetState(ECellState state)
     {
         State = state;
-        switch (state)
-        {
-            case ECellState.Flag:
-                ShowPicture(state);
-                ShowNumber(false);
-                break;
-            case ECellState.Empty:
-                ShowPicture(state);
-                ShowNumber(true);
-                break;
-            case ECellState.Closed:
-                ShowPicture(state);
-                if (TextComponent != null) TextComponent.Value = "";
-                ShowNumber(false);
-                break;
-        }
+        board.CellChanged(this);
         handlers.StateChanged?.Invoke(this);
     }
 
     public ECellState GetState() => State;
 
-    private void ShowPicture(ECellState state)
-    {
-        if (ImageComponent != null && CellStateSprites != null && CellStateSprites.TryGetValue(state, out var sprite))
-            ImageComponent.Sprite = sprite;
-    }
+    // The number of a covered cell is kept up to date but stays out of sight until it is uncovered.
+    private void RedrawNumber() => board.CellChanged(this);
 
-    // The number of a covered cell is kept up to date but must stay out of sight. The label is made
-    // the first time there is a number to show.
-    private void ShowNumber(bool shown)
-    {
-        if (shown && TextComponent == null && NearbyMineCount != 0) RedrawNumber();
-        if (TextComponent == null) return;
-        if (shown) TextComponent.Value = CountText(NearbyMineCount);
-        TextComponent.Enabled = shown;
-    }
-
-    private void RedrawNumber()
-    {
-        if (TextComponent == null)
-        {
-            if (NearbyMineCount == 0 || State != ECellState.Empty) return;
-            TextComponent = InfiniteBoardTemplates.AddCellText(Transform);
-            TextComponent.Enabled = State == ECellState.Empty;
-        }
-        NumberPalette.Apply(TextComponent, NearbyMineCount);
-        TextComponent.Value = CountText(NearbyMineCount);
-    }
+    /// <summary>The count as the cell shows it once uncovered; empty for none.</summary>
+    public string NumberText => State == ECellState.Empty ? CountText(NearbyMineCount) : "";
 
     private static readonly string[] CountTexts = ["", "1", "2", "3", "4", "5", "6", "7", "8"];
 
-    private static string CountText(int count) =>
+    internal static string CountText(int count) =>
         count >= 0 && count < CountTexts.Length ? CountTexts[count]
         : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -70,8 +70,8 @@ public static class NumberPalette
     {
         foreach (var cell in GameObject.FindObjectsOfType<GridCell>())
             if (cell.TextComponent != null) Apply(cell.TextComponent, cell.NearbyMineCount);
-        foreach (var cell in GameObject.FindObjectsOfType<InfinityCell>())
-            if (cell.TextComponent != null) Apply(cell.TextComponent, cell.NearbyMineCount);
+        foreach (var view in GameObject.FindObjectsOfType<InfinityCellView>())
+            if (view.Text != null && view.Cell != null) Apply(view.Text, view.Cell.NearbyMineCount);
     }
 
     /// <summary>The light halo behind dark digits, for any label that shows one.</summary>

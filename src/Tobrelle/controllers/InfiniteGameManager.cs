@@ -188,7 +188,7 @@ public sealed class InfiniteGameManager : GameController<InfiniteGridMap, Infini
         return board;
     }
 
-    private void InitializeGridMap(IReadOnlyDictionary<(int X, int Y), LoadGridCellDTO>? savedCells)
+    private void InitializeGridMap(IReadOnlyList<LoadGridCellDTO>? savedCells)
     {
         LoadLevelThemeImages();
         LoadLevelThemeSounds();

@@ -17,9 +17,13 @@ public sealed class CellRecordList : IReadOnlyList<string>
         public bool IsMine, IsRevealed;
     }
 
-    private Packed[] cells;
+    // Kept in blocks of a fixed size: a growing list never copies what it holds, and no block is so large
+    // that it lands among the large objects the collector seldom visits.
+    private const int BlockShift = 12;
+    private const int BlockSize = 1 << BlockShift;
+    private Packed[][] blocks;
 
-    public CellRecordList(int capacity = 16) => cells = new Packed[Math.Max(1, capacity)];
+    public CellRecordList(int capacity = 16) => blocks = new Packed[Math.Max(1, (capacity + BlockSize - 1) >> BlockShift)][];
 
     public int Count { get; private set; }
 
@@ -41,8 +45,15 @@ public sealed class CellRecordList : IReadOnlyList<string>
 
     private void Add(Packed p)
     {
-        if (Count == cells.Length) Array.Resize(ref cells, cells.Length * 2);
-        cells[Count++] = p;
+        int block = Count >> BlockShift;
+        if (block == blocks.Length) Array.Resize(ref blocks, blocks.Length * 2);
+        // A small list has a small first block; a block is full size once the list has outgrown it.
+        var b = blocks[block];
+        int at = Count & (BlockSize - 1);
+        if (b == null) b = blocks[block] = new Packed[block == 0 ? 16 : BlockSize];
+        else if (at == b.Length) Array.Resize(ref blocks[block], Math.Min(BlockSize, b.Length * 2));
+        blocks[block][at] = p;
+        Count++;
     }
 
     /// <summary>The cell at <paramref name="index"/> as the reader returns it.</summary>
@@ -66,7 +77,7 @@ public sealed class CellRecordList : IReadOnlyList<string>
     private ref readonly Packed At(int index)
     {
         if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
-        return ref cells[index];
+        return ref blocks[index >> BlockShift][index & (BlockSize - 1)];
     }
 
     public IEnumerator<string> GetEnumerator()
@@ -75,4 +86,20 @@ public sealed class CellRecordList : IReadOnlyList<string>
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>The cells as the reader returns them, read straight from the list without a copy.</summary>
+    public IReadOnlyList<LoadGridCellDTO> AsCells() => new CellView(this);
+
+    private sealed class CellView(CellRecordList list) : IReadOnlyList<LoadGridCellDTO>
+    {
+        public LoadGridCellDTO this[int index] => list.Cell(index);
+        public int Count => list.Count;
+
+        public IEnumerator<LoadGridCellDTO> GetEnumerator()
+        {
+            for (int i = 0; i < list.Count; i++) yield return list.Cell(i);
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }

@@ -93,7 +93,7 @@ public sealed class InfinityPersistentDataManager : Component, IGameStore
     {
         var load = new LoadGameDTO
         {
-            InfiniteCells = SaveFormat.BuildCellMap(record),
+            InfiniteCells = SaveFormat.SavedCells(record),
             GridMapData = SaveFormat.ParseBoardSummary(record.GridMapDataJSON),
             LevelTheme = (ELevelTheme)record.LevelTheme,
             LevelMode = (ELevelMode)record.LevelMode,

@@ -115,7 +115,13 @@ public static class SaveFile
         GameDataDTO record;
         try
         {
-            record = SaveFormat.ParseGameData(RegularFile.WithoutBom(Read(path)).Span);
+            record = RegularFile.Parse(path, SaveFormat.MaxFileBytes, bytes => SaveFormat.ParseGameData(RegularFile.WithoutBom(bytes)));
+        }
+        catch (UnusableFileException e)
+        {
+            var error = new SaveDataException("The saved game cannot be used: " + e.Message, e);
+            Quarantine(path, error.Message);
+            throw error;
         }
         catch (SaveDataException e)
         {

@@ -260,15 +260,46 @@ public static class SaveFormat
             throw new SaveDataException($"The board summary says {summary.Width} x {summary.Height}, the cells {columns} x {rows}.");
         var cells = new LoadGridCellDTO[rows][];
         for (int y = 0; y < rows; y++) cells[y] = new LoadGridCellDTO[columns];
+        var seen = new bool[rows * columns];
         for (int i = 0; i < texts.Count; i++)
         {
             var cell = CellAt(texts, i);
             if (cell.GridPositionX < 0 || cell.GridPositionX >= columns || cell.GridPositionY < 0 || cell.GridPositionY >= rows)
                 throw new SaveDataException($"Cell ({cell.GridPositionX}, {cell.GridPositionY}) lies outside the board.");
-            if (cells[cell.GridPositionY][cell.GridPositionX] != null)
-                throw new SaveDataException($"Cell ({cell.GridPositionX}, {cell.GridPositionY}) appears twice.");
+            ref var slot = ref seen[cell.GridPositionY * columns + cell.GridPositionX];
+            if (slot) throw new SaveDataException($"Cell ({cell.GridPositionX}, {cell.GridPositionY}) appears twice.");
+            slot = true;
             cells[cell.GridPositionY][cell.GridPositionX] = cell;
         }
+        return cells;
+    }
+
+    /// <summary>
+    /// Infinite-board cells in file order, read from the record as they are asked for (a board of a million
+    /// cells is not copied); a position given twice is an error.
+    /// </summary>
+    public static IReadOnlyList<LoadGridCellDTO> SavedCells(GameDataDTO data)
+    {
+        IReadOnlyList<LoadGridCellDTO> cells;
+        if (data.GridCellDataJSON is CellRecordList list) cells = list.AsCells();
+        else
+        {
+            var texts = data.GridCellDataJSON;
+            var copy = new LoadGridCellDTO[texts.Count];
+            for (int i = 0; i < copy.Length; i++) copy[i] = CellAt(texts, i);
+            cells = copy;
+        }
+        // Sorted positions show a repeat side by side, at 8 bytes a cell.
+        var places = new long[cells.Count];
+        for (int i = 0; i < places.Length; i++)
+        {
+            var c = cells[i];
+            places[i] = ((long)c.GridPositionX << 32) | (uint)c.GridPositionY;
+        }
+        Array.Sort(places);
+        for (int i = 1; i < places.Length; i++)
+            if (places[i] == places[i - 1])
+                throw new SaveDataException($"Cell ({(int)(places[i] >> 32)}, {(int)places[i]}) appears twice.");
         return cells;
     }
 

@@ -36,9 +36,8 @@ public sealed class InfiniteBoardTemplates : ISceneContent
         image.RaycastTarget = true;
         image.Color = Color.White;
 
-        // The number and the particle bursts are added by the cell when first needed: a huge board
-        // is mostly cells that never show either, and every object costs memory and frame time.
-        cell.AddComponent<InfinityCell>();
+        // The number and the particle bursts are added when first needed: most cells never show either.
+        cell.AddComponent<InfinityCellView>();
         return cell;
     }
 

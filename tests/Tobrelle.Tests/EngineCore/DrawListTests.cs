@@ -93,4 +93,171 @@ public class DrawListTests : IDisposable
         var quad = f.Runtime.DrawList.ItemsOf(panel.GameObject).Single();
         Assert.Equal((40f, 20f), (quad.SliceBorder, quad.SliceBorderScreen));
     }
+
+    [Fact]
+    public void A_board_of_pictures_and_numbers_needs_a_few_batches_whatever_its_size()
+    {
+        var canvas = f.Canvas();
+        Sprite[] tiles = [Tex("open"), Tex("covered"), Tex("flag")];
+        for (int y = 0; y < 20; y++)
+            for (int x = 0; x < 20; x++)
+            {
+                var tile = EngineFixture.Box(canvas, $"Cell{x},{y}", new Vector2(x * 40 - 400, y * 40 - 400), new Vector2(40, 40));
+                tile.Sprite = tiles[(x * 7 + y * 3) % 3];
+                var number = UI.Text(tile.Transform, "Number", "3", 24, Color.Black);
+                UI.Place(number.Transform, UI.Center, Vector2.Zero, new Vector2(36, 36));
+                number.GameObject.AddComponent<TextOutline>().Width = 2;
+            }
+        f.Frames(1);
+        var list = f.Runtime.DrawList;
+        Assert.Equal(800, list.Count);
+        // One batch per texture and a text batch after each: not one per cell.
+        Assert.InRange(list.Batches.Count, 4, 6);
+        AssertSamePicture(list);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Regrouped_items_still_cover_one_another_as_in_the_hierarchy(int seed)
+    {
+        var rng = new Random(seed);
+        var canvas = f.Canvas();
+        Sprite[] textures = [Tex("a"), Tex("b"), Tex("c")];
+        var clip = UI.Panel(canvas, "Clip");
+        UI.Place(clip.Transform, UI.Center, new Vector2(100, 100), new Vector2(300, 300));
+        clip.AddComponent<Mask>();
+        string[] words = ["1", "hi", "a wider label", "x\ny"];
+        for (int i = 0; i < 150; i++)
+        {
+            var parent = rng.Next(5) == 0 ? clip.Transform : canvas;
+            var pos = new Vector2(rng.Next(-500, 500), rng.Next(-900, 900));
+            var size = new Vector2(rng.Next(10, 200), rng.Next(10, 200));
+            if (rng.Next(3) == 0)
+            {
+                var text = UI.Text(parent, "T" + i, words[rng.Next(words.Length)], rng.Next(10, 60), Color.Black);
+                UI.Place(text.Transform, UI.Center, pos, size);
+                text.Alignment = (TextAlign)rng.Next(9);
+                if (rng.Next(2) == 0) text.GameObject.AddComponent<TextOutline>().Width = rng.Next(1, 6);
+            }
+            else
+            {
+                var box = EngineFixture.Box(parent, "B" + i, pos, size);
+                box.Sprite = rng.Next(4) == 0 ? null : textures[rng.Next(textures.Length)];
+                if (rng.Next(4) == 0) box.Transform.LocalRotation = rng.Next(360);
+            }
+        }
+        f.Frames(1);
+        var list = f.Runtime.DrawList;
+        Assert.True(list.Batches.Count < list.Count / 2, $"{list.Batches.Count} batches for {list.Count} items");
+        AssertSamePicture(list);
+    }
+
+    [Theory]
+    [InlineData(TextAlign.UpperLeft, 0f)]
+    [InlineData(TextAlign.Center, 0f)]
+    [InlineData(TextAlign.LowerRight, 0f)]
+    [InlineData(TextAlign.Left, 4f)]
+    [InlineData(TextAlign.UpperCenter, 4f)]
+    public void A_text_that_overflows_its_rectangle_is_not_moved_under_what_it_covers(TextAlign align, float outline)
+    {
+        var canvas = f.Canvas();
+        var under = EngineFixture.Box(canvas, "Under", new Vector2(0, 0), new Vector2(100, 100));
+        under.Sprite = Tex("a");
+        var label = UI.Text(canvas, "Label", "a label far wider than its box", 40, Color.Black);
+        UI.Place(label.Transform, UI.Center, new Vector2(0, 0), new Vector2(40, 40));
+        label.Alignment = align;
+        if (outline > 0) label.GameObject.AddComponent<TextOutline>().Width = outline;
+        // Beside the box, under the overflowing words only: it may not be drawn before the label.
+        var beside = EngineFixture.Box(canvas, "Beside", new Vector2(align.HorizontalFactor() == 1f ? -300 : 300, 0), new Vector2(40, 40));
+        beside.Sprite = Tex("a");
+        f.Frames(1);
+        var list = f.Runtime.DrawList;
+        var text = list.ItemsOf(label.GameObject).Single();
+        var m = new EstimateTextMeasurer().Measure(text.Text!, text.FontSize, false);
+        var r = text.Rect;
+        var glyphs = new Rect(r.X + (r.Width - m.X) * align.HorizontalFactor(), r.Y + (r.Height - m.Y) * align.VerticalFactor(), m.X, m.Y);
+        var b = text.TextBounds;
+        Assert.True(b.X <= glyphs.X - text.OutlineWidth && b.XMax >= glyphs.XMax + text.OutlineWidth
+            && b.Y <= glyphs.Y - text.OutlineWidth && b.YMax >= glyphs.YMax + text.OutlineWidth, $"{b} holds {glyphs}");
+        Assert.Equal(new[] { "Under", "Label", "Beside" }, Drawn(list));
+    }
+
+    private static string[] Drawn(DrawList list)
+    {
+        var items = list.Items;
+        var names = new List<string>();
+        foreach (int i in list.DrawOrder) names.Add(items[i].Object!.Name);
+        return names.ToArray();
+    }
+
+    // The draw order is a regrouping of the items into batches of one state, and any two items whose shapes
+    // overlap are drawn in their hierarchy order, so every pixel ends up the same.
+    private static void AssertSamePicture(DrawList list)
+    {
+        var items = list.Items.ToArray();
+        var order = list.DrawOrder.ToArray();
+        Assert.Equal(Enumerable.Range(0, items.Length), order.Order());
+        int at = 0;
+        foreach (var batch in list.Batches)
+        {
+            Assert.Equal(at, batch.Start);
+            for (int k = batch.Start; k < batch.Start + batch.Count; k++)
+                Assert.True(DrawList.SameState(in items[order[batch.Start]], in items[order[k]]));
+            at += batch.Count;
+        }
+        Assert.Equal(items.Length, at);
+        var position = new int[items.Length];
+        for (int k = 0; k < order.Length; k++) position[order[k]] = k;
+        var shapes = items.Select(Shape).ToArray();
+        for (int i = 0; i < items.Length; i++)
+            for (int j = i + 1; j < items.Length; j++)
+                if (Overlap(shapes[i], shapes[j]))
+                    Assert.True(position[i] < position[j], $"{items[i].Object!.Name} is drawn over {items[j].Object!.Name}");
+    }
+
+    // The corners of what an item covers: a picture's turned rectangle, a text's measured lines, both clipped.
+    private static Vector2[] Shape(DrawItem item)
+    {
+        Rect r = item.Rect;
+        if (item.Kind == DrawKind.Text)
+        {
+            var m = new EstimateTextMeasurer().Measure(item.Text!, item.FontSize, item.Bold);
+            r = new Rect(r.X + (r.Width - m.X) * item.Alignment.HorizontalFactor(), r.Y + (r.Height - m.Y) * item.Alignment.VerticalFactor(), m.X, m.Y);
+        }
+        if (item.HasClip && item.Rotation == 0) r = Rect.Intersect(r, item.Clip);
+        if (r.IsEmpty) return [];
+        var c = item.Rect.Center;
+        float rad = item.Rotation * MathF.PI / 180f;
+        Vector2 Turn(float x, float y)
+        {
+            float dx = x - c.X, dy = y - c.Y;
+            return new Vector2(c.X + dx * MathF.Cos(rad) - dy * MathF.Sin(rad), c.Y + dx * MathF.Sin(rad) + dy * MathF.Cos(rad));
+        }
+        var corners = new[] { Turn(r.X, r.Y), Turn(r.XMax, r.Y), Turn(r.XMax, r.YMax), Turn(r.X, r.YMax) };
+        // A turned picture under a mask: only its part inside the clip counts; keep it whole unless it lies outside.
+        if (item.HasClip && item.Rotation != 0 && !Overlap(corners, Corners(item.Clip))) return [];
+        return corners;
+    }
+
+    private static Vector2[] Corners(Rect r) => [new(r.X, r.Y), new(r.XMax, r.Y), new(r.XMax, r.YMax), new(r.X, r.YMax)];
+
+    // Separating axes for two convex quadrilaterals; shapes that only touch do not overlap.
+    private static bool Overlap(Vector2[] a, Vector2[] b)
+    {
+        if (a.Length == 0 || b.Length == 0) return false;
+        foreach (var poly in new[] { a, b })
+            for (int i = 0; i < poly.Length; i++)
+            {
+                var e = poly[(i + 1) % poly.Length] - poly[i];
+                var axis = new Vector2(-e.Y, e.X);
+                float aMin = a.Min(p => Vector2.Dot(p, axis)), aMax = a.Max(p => Vector2.Dot(p, axis));
+                float bMin = b.Min(p => Vector2.Dot(p, axis)), bMax = b.Max(p => Vector2.Dot(p, axis));
+                float slack = 0.02f * axis.Length();
+                if (aMax <= bMin + slack || bMax <= aMin + slack) return false;
+            }
+        return true;
+    }
 }

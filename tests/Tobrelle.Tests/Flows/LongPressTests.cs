@@ -45,6 +45,6 @@ public sealed class LongPressTests
     private static ECellState State(GameScene scene, string cellName)
     {
         var obj = Engine.SceneGraph.GameObject.Find(cellName)!;
-        return scene == GameScene.Fixed ? obj.GetComponent<GridCell>()!.State : obj.GetComponent<InfinityCell>()!.State;
+        return scene == GameScene.Fixed ? obj.GetComponent<GridCell>()!.State : obj.GetComponent<InfinityCellView>()!.Cell!.State;
     }
 }

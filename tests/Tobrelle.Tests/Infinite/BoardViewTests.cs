@@ -13,7 +13,7 @@ public sealed class BoardViewTests
     {
         var drawn = new HashSet<string>();
         foreach (ref readonly var item in h.Runtime.DrawList.Items)
-            if (item.Object?.GetComponent<InfinityCell>() != null) drawn.Add(item.Object.Name);
+            if (item.Object?.GetComponent<InfinityCellView>()?.Cell != null) drawn.Add(item.Object.Name);
         return drawn;
     }
 
@@ -61,7 +61,7 @@ public sealed class BoardViewTests
 
         // A cell brought into view answers its tap, as hit testing asks the board which cells are there.
         var middle = h.Find(InfiniteGridMap.ScrollViewName)!.GetComponent<ScrollView>()!.Viewport.WorldRect.Center;
-        var target = after.Where(n => !before.Contains(n)).Select(n => h.Find(n)!.GetComponent<InfinityCell>()!)
+        var target = after.Where(n => !before.Contains(n)).Select(n => h.Find(n)!.GetComponent<InfinityCellView>()!.Cell!)
             .OrderBy(c => System.Numerics.Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Y), middle)).First();
         h.Tap(target.GameObject.Name);
         h.Frames(2);
@@ -75,14 +75,56 @@ public sealed class BoardViewTests
         Settings(h);
         WriteSave(0, ELevelMode.Classic, Side, Side, true, FiniteBoard(Side, Side, [(5, 7)], (x, y) => x == 0 && y == 0));
         Start(h);
+        // At its natural size most of the board is out of view, and only the cells in view hold objects.
+        GameObject.FindObjectOfType<BoardZoom>()!.SetZoom(1f, h.ScreenPoint(InfiniteGridMap.ScrollViewName));
+        h.Frames(2);
+        Assert.InRange(Map().ShownViewCount, 20, Side * Side / 4);
+
         using var doc = JsonDocument.Parse(h.Dump());
-        var cells = doc.RootElement.GetProperty("objects").EnumerateArray()
+        var entries = doc.RootElement.GetProperty("objects").EnumerateArray()
             .Where(o => o.TryGetProperty("fields", out var f) && f.ValueKind == JsonValueKind.Object && f.TryGetProperty("InfinityCell", out _))
-            .Select(o => o.GetProperty("fields").GetProperty("InfinityCell"))
             .ToList();
+        var cells = entries.Select(o => o.GetProperty("fields").GetProperty("InfinityCell")).ToList();
         Assert.Equal(Side * Side, cells.Count);
+        Assert.Equal(Side * Side, cells.Select(c => (c.GetProperty("GridPositionX").GetInt32(), c.GetProperty("GridPositionY").GetInt32())).Distinct().Count());
         var mine = cells.Single(c => c.GetProperty("IsMine").GetBoolean());
         Assert.Equal((5, 7), (mine.GetProperty("GridPositionX").GetInt32(), mine.GetProperty("GridPositionY").GetInt32()));
         Assert.Single(cells, c => c.GetProperty("IsRevealed").GetBoolean());
+
+        // A cell with an object and one without are placed on the same grid: their rectangles are a whole
+        // number of cells apart and of one size.
+        float[] Rect(int x, int y) => entries.Single(o => o.GetProperty("name").GetString() == $"Cell[{x}][{y}]")
+            .GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        var shown = Map().Cells.Values.First(c => c.View != null && c.GridPositionX + 1 < Side);
+        var far = Map().Cells.Values.First(c => c.View == null);
+        var a = Rect(shown.GridPositionX, shown.GridPositionY);
+        var b = Rect(far.GridPositionX, far.GridPositionY);
+        var pitch = Rect(shown.GridPositionX + 1, shown.GridPositionY)[0] - a[0];
+        Assert.Equal(a[2], b[2], 0.01f);
+        Assert.Equal(a[3], b[3], 0.01f);
+        Assert.Equal((far.GridPositionX - shown.GridPositionX) * pitch, b[0] - a[0], 0.5f);
+    }
+
+    [Fact]
+    public void ACellOutOfViewIsFoundByNameAndItsObjectGoesBackOnceUsed()
+    {
+        using var h = NewHarness();
+        Settings(h);
+        WriteSave(0, ELevelMode.Classic, Side, Side, true, FiniteBoard(Side, Side, [(0, 0)], (x, y) => false));
+        Start(h);
+        GameObject.FindObjectOfType<BoardZoom>()!.SetZoom(1f, h.ScreenPoint(InfiniteGridMap.ScrollViewName));
+        h.Frames(2);
+        var far = Map().Cells.Values.First(c => c.View == null);
+        var view = Camera.ScreenRect(h.Find(InfiniteGridMap.ScrollViewName)!.Transform);
+        // The automation still knows where it is, off the play zone's window.
+        var p = h.ScreenPoint(far.Name);
+        Assert.False(view.Contains(p), $"{far.Name} at {p} should be out of view");
+        Assert.Null(h.Find(far.Name));
+        // Asking for its object lends it one, which goes back at the next frame, as the cell is out of view.
+        Assert.Equal(far.Name, far.GameObject.Name);
+        int lent = Map().ShownViewCount;
+        h.Frames(1);
+        Assert.Null(far.View);
+        Assert.Equal(lent - 1, Map().ShownViewCount);
     }
 }

@@ -176,10 +176,12 @@ public sealed class TutorialTests
         Assert.Equal(ELevelMode.Tutorial, level.LevelMode);
         Assert.Equal(0, level.CampaignLevelIndex);
         Assert.True(level.GridMapData.IsShovelSelected);
-        var mines = level.InfiniteCells!.Values.Where(c => c.IsMine).Select(c => (c.GridPositionX, c.GridPositionY)).ToHashSet();
+        var cells = level.InfiniteCells!;
+        var mines = cells.Where(c => c.IsMine).Select(c => (c.GridPositionX, c.GridPositionY)).ToHashSet();
         Assert.Equal(new HashSet<(int, int)> { (0, 1), (4, 2), (4, 3) }, mines);
+        var places = cells.Select(c => (c.GridPositionX, c.GridPositionY)).ToHashSet();
         foreach (var key in new[] { (2, 2), (0, 1), (4, 2), (4, 3), (0, 0) })
-            Assert.True(level.InfiniteCells.ContainsKey(key));
-        Assert.All(level.InfiniteCells.Values, c => Assert.False(c.IsRevealed));
+            Assert.Contains(key, places);
+        Assert.All(cells, c => Assert.False(c.IsRevealed));
     }
 }

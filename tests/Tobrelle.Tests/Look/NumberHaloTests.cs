@@ -6,12 +6,12 @@ namespace Tobrelle.Tests.Look;
 public sealed class NumberHaloTests
 {
     [Theory]
-    [InlineData(0f, 0f, 1f, 9)]        // blue: eight halo copies and the digit
-    [InlineData(0f, 0f, 0f, 9)]        // black
-    [InlineData(0.5f, 0.5f, 0.5f, 9)]  // grey
-    [InlineData(0f, 1f, 0f, 1)]        // green reads on its own
-    [InlineData(1f, 0.92f, 0.02f, 1)]  // yellow
-    public void OnlyDarkDigitsGetTheHalo(float r, float g, float b, int items)
+    [InlineData(0f, 0f, 1f, true)]        // blue
+    [InlineData(0f, 0f, 0f, true)]        // black
+    [InlineData(0.5f, 0.5f, 0.5f, true)]  // grey
+    [InlineData(0f, 1f, 0f, false)]       // green reads on its own
+    [InlineData(1f, 0.92f, 0.02f, false)] // yellow
+    public void OnlyDarkDigitsGetTheHalo(float r, float g, float b, bool halo)
     {
         using var h = new GameHarness(seed: 1);
         h.Runtime.RegisterScene("LookHalo", _ =>
@@ -26,11 +26,11 @@ public sealed class NumberHaloTests
         h.Load("LookHalo");
         h.Step();
         var digit = h.Find("Digit")!;
-        var drawn = h.Runtime.DrawList.ItemsOf(digit).ToArray();
-        Assert.Equal(items, drawn.Length);
-        // The digit itself comes last, on top of its halo, in its own color.
-        Assert.Equal(new Color(r, g, b), drawn[^1].Color);
-        Assert.All(drawn[..^1], i => Assert.Equal(drawn[^1].Text, i.Text));
+        // One text item: the digit in its own color, the halo drawn under it by the renderer.
+        var drawn = Assert.Single(h.Runtime.DrawList.ItemsOf(digit));
+        Assert.Equal(new Color(r, g, b), drawn.Color);
+        Assert.Equal(halo ? 3 * h.Runtime.PixelsPerUnit : 0, drawn.OutlineWidth, 3);
+        if (halo) Assert.Equal(new Color(1f, 1f, 1f, 0.6f), drawn.OutlineColor);
     }
 
     [Fact]
@@ -43,6 +43,8 @@ public sealed class NumberHaloTests
         // Every palette colour is light now; a dark one still gets the halo the cell carries.
         text.Color = new Color(0f, 0f, 1f);
         h.Step();
-        Assert.Equal(9, h.Runtime.DrawList.ItemsOf(text.GameObject).Count(i => i.Kind == DrawKind.Text));
+        var drawn = Assert.Single(h.Runtime.DrawList.ItemsOf(text.GameObject), i => i.Kind == DrawKind.Text);
+        Assert.True(drawn.OutlineWidth > 0);
+        Assert.Equal(GameplayScene.NumberHaloColor, drawn.OutlineColor);
     }
 }

@@ -91,8 +91,8 @@ public sealed class ChordTests
     // The fixed cell shrinks its tile; the infinite cell, which is its own tile, itself.
     private static float NudgedScale(PlayBoard b, int x, int y)
     {
-        var cell = b.CellComponent(x, y);
-        var t = b.Scene == GameScene.Fixed ? ((GridCell)cell).SpriteComponent!.Transform : cell.Transform;
+        var cell = b.CellObject(x, y);
+        var t = b.Scene == GameScene.Fixed ? cell.GetComponent<GridCell>()!.SpriteComponent!.Transform : cell.Transform;
         return t.LocalScale.X;
     }
 }

@@ -98,7 +98,7 @@ public sealed class KeyboardPlayTests
         var frame = GameObject.Find("CellCursor/Ring");
         Assert.NotNull(frame);
         // The frame lies over the cell it is on.
-        var cell = Camera.ScreenRect(b.CellComponent(Cursor.X, Cursor.Y).Transform);
+        var cell = Camera.ScreenRect(b.CellObject(Cursor.X, Cursor.Y).Transform);
         var ring = Camera.ScreenRect(GameObject.Find("CellCursor")!.Transform);
         Assert.Equal(cell.Center.X, ring.Center.X, 0);
         Assert.Equal(cell.Center.Y, ring.Center.Y, 0);

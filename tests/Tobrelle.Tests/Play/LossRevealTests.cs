@@ -6,7 +6,7 @@ public sealed class LossRevealTests
     private static readonly (int, int)[] Mines = [(1, 1), (3, 1), (6, 6)];
 
     private static bool Marked(PlayBoard b, int x, int y, string mark) =>
-        b.CellComponent(x, y).Transform.Find(mark) is { } t && t.GameObject.ActiveInHierarchy;
+        b.CellObject(x, y).Transform.Find(mark) is { } t && t.GameObject.ActiveInHierarchy;
 
     private static EndGameScreen End => GameObject.FindObjectsOfType<EndGameScreen>(true).Single();
 
@@ -26,8 +26,8 @@ public sealed class LossRevealTests
         Assert.True(Marked(b, 6, 6, BoardMarks.MineMarkName));
         Assert.False(Marked(b, 3, 1, BoardMarks.MineMarkName), "a right flag stays a flag");
         Assert.True(Marked(b, 2, 4, BoardMarks.WrongFlagMarkName));
-        var hit = b.CellComponent(1, 1).Transform.Find(BoardMarks.MineMarkName)!.GameObject.GetComponent<Image>()!;
-        var other = b.CellComponent(6, 6).Transform.Find(BoardMarks.MineMarkName)!.GameObject.GetComponent<Image>()!;
+        var hit = b.CellObject(1, 1).Transform.Find(BoardMarks.MineMarkName)!.GameObject.GetComponent<Image>()!;
+        var other = b.CellObject(6, 6).Transform.Find(BoardMarks.MineMarkName)!.GameObject.GetComponent<Image>()!;
         Assert.NotEqual(other.Sprite, hit.Sprite);
         // A press now changes nothing.
         b.Tap(7, 7);

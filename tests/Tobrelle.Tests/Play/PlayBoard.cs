@@ -72,8 +72,9 @@ internal sealed class PlayBoard
     public int Number(int x, int y) =>
         Scene == GameScene.Fixed ? FixedBoard.Cell(x, y).NearbyMineCount : InfiniteScene.Cell(x, y).NearbyMineCount;
 
-    public Component CellComponent(int x, int y) =>
-        Scene == GameScene.Fixed ? FixedBoard.Cell(x, y) : InfiniteScene.Cell(x, y);
+    /// <summary>The scene object showing the cell.</summary>
+    public GameObject CellObject(int x, int y) =>
+        Scene == GameScene.Fixed ? FixedBoard.Cell(x, y).GameObject : InfiniteScene.Cell(x, y).GameObject;
 
     /// <summary>Every cell's state, to see that nothing changed.</summary>
     public string Snapshot()

@@ -90,7 +90,7 @@ public sealed class NumberColorTests
             shown = scene == GameScene.Fixed
                 ? GameObject.FindObjectsOfType<GridCell>().Where(c => c.State == ECellState.Empty && c.NearbyMineCount > 0)
                     .Select(c => (c.TextComponent!, c.NearbyMineCount)).ToList()
-                : GameObject.FindObjectsOfType<InfinityCell>().Where(c => c.State == ECellState.Empty && c.NearbyMineCount > 0)
+                : GameObject.FindObjectsOfType<InfinityCellView>().Select(v => v.Cell!).Where(c => c.State == ECellState.Empty && c.NearbyMineCount > 0)
                     .Select(c => (c.TextComponent!, c.NearbyMineCount)).ToList();
         }
         Assert.NotEmpty(shown);
@@ -99,18 +99,20 @@ public sealed class NumberColorTests
         {
             var style = NumberPalette.Style(count, ELevelTheme.Earth, colorBlind)!.Value;
             var outline = text.GameObject.GetComponent<TextOutline>()!;
-            int drawn = h.Runtime.DrawList.ItemsOf(text.GameObject).Count(i => i.Kind == DrawKind.Text);
+            var drawn = Assert.Single(h.Runtime.DrawList.ItemsOf(text.GameObject), i => i.Kind == DrawKind.Text);
             if (style.Hollow)
             {
                 Assert.Equal(NumberPalette.OpenTile, text.Color);
                 Assert.Equal(style.Color, outline.Color);
-                // The outline's eight copies and the digit.
-                Assert.Equal(9, drawn);
+                // The digit in the tile's color inside an outline in the count's color.
+                Assert.True(drawn.OutlineWidth > 0);
+                Assert.Equal(style.Color, drawn.OutlineColor);
             }
             else
             {
                 Assert.Equal(style.Color, text.Color);
-                Assert.Equal(1, drawn);
+                Assert.Equal(style.Color, drawn.Color);
+                Assert.Equal(0f, drawn.OutlineWidth); // light colors read without a halo
             }
         }
     }

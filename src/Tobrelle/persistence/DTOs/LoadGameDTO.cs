@@ -1,7 +1,7 @@
 namespace Tobrelle.Persistence.DTOs;
 
 /// <summary>A saved game or level, ready for a controller: fixed boards get <see cref="Cells"/>[y][x],
-/// infinite boards <see cref="InfiniteCells"/> keyed by (x, y).</summary>
+/// infinite boards <see cref="InfiniteCells"/> in file order.</summary>
 public sealed class LoadGameDTO
 {
     public ELevelTheme LevelTheme { get; set; }
@@ -12,7 +12,7 @@ public sealed class LoadGameDTO
     public bool IsInfiniteScene { get; set; }
     public int CampaignLevelIndex { get; set; }
     public LoadGridCellDTO[][]? Cells { get; set; }
-    public Dictionary<(int X, int Y), LoadGridCellDTO>? InfiniteCells { get; set; }
+    public IReadOnlyList<LoadGridCellDTO>? InfiniteCells { get; set; }
     /// <summary>Seconds already played in the saved game; 0 for level files and older saves.</summary>
     public float TimePassed { get; set; }
 
