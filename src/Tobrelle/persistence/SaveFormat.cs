@@ -321,6 +321,20 @@ public static class SaveFormat
                 throw new SaveDataException($"Cell ({(int)(places[i] >> 32)}, {(int)places[i]}) appears twice.");
     }
 
+    /// <summary>Infinite-board cells keyed by (x, y); a position given twice is an error.</summary>
+    public static Dictionary<(int X, int Y), LoadGridCellDTO> BuildCellMap(GameDataDTO data)
+    {
+        var texts = data.GridCellDataJSON;
+        var map = new Dictionary<(int X, int Y), LoadGridCellDTO>(texts.Count);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var cell = CellAt(texts, i);
+            if (!map.TryAdd((cell.GridPositionX, cell.GridPositionY), cell))
+                throw new SaveDataException($"Cell ({cell.GridPositionX}, {cell.GridPositionY}) appears twice.");
+        }
+        return map;
+    }
+
     /// <summary>Level resources are laid out freely: CR LF pairs, then spaces, are removed before reading.</summary>
     public static string CompactLevelText(string text) => text.Replace("\r\n", "").Replace(" ", "");
 
