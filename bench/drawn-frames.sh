@@ -191,4 +191,19 @@ if want resume; then
         rss=$(cat "$work/rss")
         python3 -c "import sys; n=int(sys.argv[1]); ms=sys.argv[2]; kb=int(sys.argv[3]); print(f'| resumed Infinite game | {n:,} | {ms} ms | {kb/1024:.0f} MiB | {kb*1024/n:.0f} B |')" "$n" "${ms:-?}" "$rss"
     done
+    # The same in the window: the resumed game's first frame on screen, and the window process's memory
+    # (software GL keeps every picture in the process), beside its growth over the 100-cell board's.
+    echo
+    echo "| resume from launch, window (software GL, 540x960) | uncovered cells | first game frame shown after process start | peak RSS | RSS per uncovered cell | growth per cell over 100 cells |"
+    echo "|---|---:|---:|---:|---:|---:|"
+    base=""
+    for n in 100 100000 1000000; do
+        data="$work/resume-window-$n"; fresh_data "$data" "infinite-$n"
+        printf 'wait 1\nframes 2\n' > "$work/resume.script"
+        /usr/bin/time -f "%M" -o "$work/rss" "${game[@]}" --window 540x960 --data-dir "$data" --script "$work/resume.script" 2>/dev/null
+        ms=$(grep -h "InfiniteCustomScene: first frame shown" "$data"/logs/*.log | tail -1 | sed -E 's/.*shown ([0-9]+) ms.*/\1/')
+        rss=$(cat "$work/rss")
+        base="${base:-$rss}"
+        python3 -c "import sys; n=int(sys.argv[1]); ms=sys.argv[2]; kb=int(sys.argv[3]); b=int(sys.argv[4]); g=f'{(kb-b)*1024/(n-100):.0f} B' if n > 100 else '—'; print(f'| resumed Infinite game | {n:,} | {ms} ms | {kb/1024:.0f} MiB | {kb*1024/n:.0f} B | {g} |')" "$n" "${ms:-?}" "$rss" "$base"
+    done
 fi

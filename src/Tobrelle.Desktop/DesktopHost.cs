@@ -415,14 +415,30 @@ public sealed class DesktopHost
                 }
 
                 bool firstFrameDrawn = false;
+                // The scene whose frame the last step made (a scene loaded at the end of a step has its first
+                // frame in the next one), and the last scene seen on screen.
+                string? sceneOfNextStep = null, sceneOfLastStep = null, sceneShown = null;
+                runtime.FrameStepped += () =>
+                {
+                    sceneOfLastStep = sceneOfNextStep ?? runtime.ActiveSceneName;
+                    sceneOfNextStep = runtime.ActiveSceneName;
+                };
 
                 void NoteFirstFrame()
                 {
-                    if (firstFrameDrawn)
-                        return;
-                    firstFrameDrawn = true;
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",
-                        SinceProcessStart().TotalMilliseconds));
+                    if (!firstFrameDrawn)
+                    {
+                        firstFrameDrawn = true;
+                        Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",
+                            SinceProcessStart().TotalMilliseconds));
+                    }
+                    // When each scene was first on screen: how long a start, or a resumed game, makes the player wait.
+                    if (sceneOfLastStep != null && sceneOfLastStep != sceneShown)
+                    {
+                        sceneShown = sceneOfLastStep;
+                        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: first frame shown {1:0} ms after the process started",
+                            sceneShown, SinceProcessStart().TotalMilliseconds));
+                    }
                 }
 
                 void Frame(float dt)
