@@ -124,33 +124,58 @@ for n in 10000 100000 1000000; do
 $(pan_lines 10)"
 done
 
-# The scene changes: the worst frame from the main menu into a Classic game and into the campaign map.
+# The scene changes: the worst frame from the tap that changes the scene to 2 s after it (the fade, the new
+# scene's first frames), each in a fresh process, so every change is the first of its kind as for a player.
+change() { # LABEL STEPS_BEFORE TAP
+    local label="$1" before="$2" step="$3" name data
+    name="change-$(echo "$label" | tr -c 'A-Za-z0-9' '-')"
+    data="$work/$name"; fresh_data "$data"
+    printf '%s\n' "wait 1.5" "$before" "$step" "wait 2" > "$work/change.script"
+    "${game[@]}" --window 540x960 --seed 1 --data-dir "$data" --script "$work/change.script" --frame-log "$out/$name.csv" 2>/dev/null \
+        || { echo "$label failed" >&2; return 0; }
+    # the tap is two frames, the wait 120
+    python3 -c "import csv,sys; r=list(csv.DictReader(open(sys.argv[1])))[-122:]; w=max(r,key=lambda x:float(x['total_ms'])); print(f'| {sys.argv[2]} | {float(w[\"total_ms\"]):.2f} | {float(w[\"update_ms\"]):.2f} |')" "$out/$name.csv" "$label"
+}
 if want changes; then
     echo
-    echo "| scene change (software GL, 540x960) | worst frame ms |"
-    echo "|---|---:|"
-    for target in ClassicButton CampaignButton; do
-        data="$work/change-$target"; fresh_data "$data"
-        if [[ $target == ClassicButton ]]; then steps="tap PlayButton
+    echo "| scene change (software GL, 540x960) | worst frame ms | its update ms |"
+    echo "|---|---:|---:|"
+    change "main menu to a Classic game" "tap PlayButton
+wait 0.8" "tap ClassicButton"
+    change "main menu to the campaign map" "" "tap CampaignButton"
+    change "main menu to an Infinite game" "" "tap InfiniteGameButton"
+    change "main menu to a custom game" "tap PlayButton
 wait 0.8
-tap ClassicButton"; else steps="tap CampaignButton"; fi
-        printf '%s\n' "wait 1.5" "$steps" "wait 2" > "$work/change.script"
-        "${game[@]}" --window 540x960 --seed 1 --data-dir "$data" --script "$work/change.script" --frame-log "$out/change-$target.csv" 2>/dev/null
-        python3 -c "import csv,sys; r=list(csv.DictReader(open(sys.argv[1])))[90:]; print(f'| main menu to {sys.argv[2]} | {max(float(x[\"total_ms\"]) for x in r):.2f} |')" "$out/change-$target.csv" "$target"
-    done
+tap CustomButton
+wait 0.8" "tap CustomPlayButton"
+    change "Classic game back to the main menu" "tap PlayButton
+wait 0.8
+tap ClassicButton
+wait 2
+key back
+wait 0.5" "tap ExitGameYesButton"
+    change "campaign map to its first level" "tap CampaignButton
+wait 2
+tap L1
+wait 0.8" "tap LevelStartButton"
 fi
 
-# Start-up: the window's first frame after the process started, the second of two runs (warm).
+# Start-up: the window's first frame after the process started, warm: seven runs on one data folder, the
+# first two warming the disk cache; the third run and the median of runs 3 to 7.
 if want startup; then
     echo
     echo "| start-up (software GL, 540x960) | first frame shown after process start |"
     echo "|---|---:|"
     data="$work/startup"; fresh_data "$data"
     printf 'frames 2\n' > "$work/startup.script"
-    for run in 1 2 3; do
+    for run in 1 2 3 4 5 6 7; do
         "${game[@]}" --window 540x960 --data-dir "$data" --script "$work/startup.script" 2>/dev/null
     done
-    grep -h "First frame shown" "$data"/logs/*.log | tail -1 | sed -E 's/.*shown ([0-9]+) ms.*/| main menu, warm (third run) | \1 ms |/'
+    grep -h "First frame shown" "$data"/logs/*.log | sed -E 's/.*shown ([0-9]+) ms.*/\1/' | python3 -c "
+import sys, statistics
+ms = [int(x) for x in sys.stdin.read().split()]
+print(f'| main menu, warm (third run) | {ms[2]} ms |')
+print(f'| main menu, warm (median of runs 3 to 7: {\", \".join(map(str, ms[2:7]))}) | {statistics.median(ms[2:7]):.0f} ms |')"
 fi
 
 # Resume from launch and memory, headless: process start to the resumed game's first frame, and peak RSS.
@@ -165,5 +190,20 @@ if want resume; then
         ms=$(grep -h "InfiniteCustomScene: first frame done" "$data"/logs/*.log | tail -1 | sed -E 's/.*done ([0-9]+) ms.*/\1/')
         rss=$(cat "$work/rss")
         python3 -c "import sys; n=int(sys.argv[1]); ms=sys.argv[2]; kb=int(sys.argv[3]); print(f'| resumed Infinite game | {n:,} | {ms} ms | {kb/1024:.0f} MiB | {kb*1024/n:.0f} B |')" "$n" "${ms:-?}" "$rss"
+    done
+    # The same in the window: the resumed game's first frame on screen, and the window process's memory
+    # (software GL keeps every picture in the process), beside its growth over the 100-cell board's.
+    echo
+    echo "| resume from launch, window (software GL, 540x960) | uncovered cells | first game frame shown after process start | peak RSS | RSS per uncovered cell | growth per cell over 100 cells |"
+    echo "|---|---:|---:|---:|---:|---:|"
+    base=""
+    for n in 100 100000 1000000; do
+        data="$work/resume-window-$n"; fresh_data "$data" "infinite-$n"
+        printf 'wait 1\nframes 2\n' > "$work/resume.script"
+        /usr/bin/time -f "%M" -o "$work/rss" "${game[@]}" --window 540x960 --data-dir "$data" --script "$work/resume.script" 2>/dev/null
+        ms=$(grep -h "InfiniteCustomScene: first frame shown" "$data"/logs/*.log | tail -1 | sed -E 's/.*shown ([0-9]+) ms.*/\1/')
+        rss=$(cat "$work/rss")
+        base="${base:-$rss}"
+        python3 -c "import sys; n=int(sys.argv[1]); ms=sys.argv[2]; kb=int(sys.argv[3]); b=int(sys.argv[4]); g=f'{(kb-b)*1024/(n-100):.0f} B' if n > 100 else '—'; print(f'| resumed Infinite game | {n:,} | {ms} ms | {kb/1024:.0f} MiB | {kb*1024/n:.0f} B | {g} |')" "$n" "${ms:-?}" "$rss" "$base"
     done
 fi

@@ -16,6 +16,9 @@ public sealed class DesktopHost
     public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitScript = 3, ExitAlreadyRunning = 4,
         ExitNoDisplay = 5;
     const float HeadlessFrame = 1f / 60f;
+    // Pictures handed to the GPU after each frame's drawing while any wait (at least one a frame): in software GL
+    // a frame leaves no spare time, and every picture must be in before a player can open the scene that shows it.
+    static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
 
     readonly DesktopOptions options;
     readonly TextWriter err;
@@ -104,7 +107,8 @@ public sealed class DesktopHost
         }
     }
 
-    GameRuntime CreateRuntime(int width, int height, IAudioBackend? audio, ITextMeasurer? measurer, DesktopServices services)
+    GameRuntime CreateRuntime(int width, int height, IAudioBackend? audio, ITextMeasurer? measurer, DesktopServices services,
+        Action<string>? pictureLoaded = null)
     {
         var runtime = new GameRuntime(new EngineOptions
         {
@@ -116,6 +120,7 @@ public sealed class DesktopHost
             Audio = audio,
             TextMeasurer = measurer,
             SystemLanguage = SystemLanguage.Detect(),
+            PictureLoaded = pictureLoaded,
         });
         services.Install(runtime);
         if (options.SafeArea is { } sa)
@@ -177,6 +182,23 @@ public sealed class DesktopHost
         {
             services.LogSink.Dispose();
         }
+    }
+
+    // The window did not open: the start made meanwhile is ended cleanly, as if it had never begun.
+    void Abandon(Task<Started> startTask, TextureCache textures)
+    {
+        try
+        {
+            var started = startTask.GetAwaiter().GetResult();
+            started.Runtime.Dispose();
+            started.Services.LogSink.Dispose();
+            started.Device?.Dispose();
+        }
+        catch (Exception e)
+        {
+            err.WriteLine("Tobrelle: " + e.Message);
+        }
+        textures.Dispose();
     }
 
     int RunScript(GameRuntime runtime, string scriptText, IScreenshotSource? screenshots, Action? draw)
@@ -268,8 +290,69 @@ public sealed class DesktopHost
         return DateTime.Now - self.StartTime;
     }
 
+    /// <summary>What the game needs before its first frame and can have without a window, made while the window opens.</summary>
+    sealed record Started(RaylibAudioDevice? Device, DesktopServices Services, GameRuntime Runtime, int Width, int Height);
+
+    /// <summary>The size the window will most likely have: the one asked for, else the one kept from last time.</summary>
+    (int Width, int Height) ExpectedWindowSize()
+    {
+        if (options.WindowWidth is int w && options.WindowHeight is int h)
+            return (w, h);
+        var kept = WindowPlacement.Load(options.DataDir, 0, 0);
+        return (kept.Width, kept.Height);
+    }
+
+    // On a worker while the window opens: the sound device, the services, the runtime and the first scene.
+    Started StartGame(Task<FontSet> fontTask, ManualResetEventSlim fontIn, Func<GameWindow?> window, TextureCache textures)
+    {
+        var font = fontTask.GetAwaiter().GetResult();
+        // The built-in font has no glyphs before the window exists, and the first scene's text is measured as it is built.
+        if (!font.CanMeasure)
+            fontIn.Wait();
+        var device = RaylibAudioDevice.TryOpen();
+        try
+        {
+            var audio = device != null ? new RaylibAudioBackend(device) : null;
+            // The frame cap and vertical sync asked for before the window exists are applied when it opens.
+            var services = new DesktopServices(options.DataDir, options.Ads, headless: false,
+                applyFrameRate: fps => window()?.SetFrameRate(fps), applyVSync: n => window()?.SetVSync(n));
+            var (w, h) = ExpectedWindowSize();
+            var runtime = CreateRuntime(w, h, audio, new RaylibTextMeasurer(font), services, textures.Prefer);
+            try
+            {
+                runtime.Services.Clipboard = new RaylibClipboardService();
+                LoadFirstScene(runtime, services);
+                // The first scene's pictures were asked for as it was built; every other one follows, so a later
+                // scene finds its own ready.
+                textures.Preload(ContentPictures());
+                return new Started(device, services, runtime, w, h);
+            }
+            catch
+            {
+                runtime.Dispose();
+                services.LogSink.Dispose();
+                throw;
+            }
+        }
+        catch
+        {
+            device?.Dispose();
+            throw;
+        }
+    }
+
     int RunWindowed(string? scriptText)
     {
+        // Software GL spends a quarter of a second opening the window; what needs no window is done meanwhile:
+        // the font is rasterised, the first scene built and every picture decoded, the first scene's first.
+        // Picture decoding starts before the window, which sets the log level otherwise.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var textures = new TextureCache();
+        var fontTask = Task.Run(() => FontSet.Prepare(FontLocator.Find(options.FontPath)));
+        using var fontIn = new ManualResetEventSlim();
+        GameWindow? shown = null;
+        var startTask = Task.Run(() => StartGame(fontTask, fontIn, () => Volatile.Read(ref shown), textures));
+
         GameWindow window;
         try
         {
@@ -279,21 +362,24 @@ public sealed class DesktopHost
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
             err.WriteLine("Tobrelle: " + e.Message + " (use --headless to run without a window)");
+            fontIn.Set();
+            Abandon(startTask, textures);
             return ExitCrash;
         }
 
         using (window)
         {
-            using var device = RaylibAudioDevice.TryOpen();
-            var audio = device != null ? new RaylibAudioBackend(device) : null;
-            var services = new DesktopServices(options.DataDir, options.Ads, headless: false,
-                applyFrameRate: window.SetFrameRate, applyVSync: window.SetVSync);
-            string? fontFile = FontLocator.Find(options.FontPath);
-            var font = FontSet.Load(fontFile);
-            var textures = new TextureCache();
+            var font = fontTask.GetAwaiter().GetResult();
+            font.Upload();
+            fontIn.Set();
+            var started = startTask.GetAwaiter().GetResult();
+            Volatile.Write(ref shown, window);
+            using var device = started.Device;
+            var services = started.Services;
+            window.SetFrameRate(services.App.TargetFrameRate);
+            window.SetVSync(services.App.VSyncCount);
             using var renderer = new RaylibRenderer(font, textures);
-            using var runtime = CreateRuntime(window.PixelWidth, window.PixelHeight, audio, new RaylibTextMeasurer(font), services);
-            runtime.Services.Clipboard = new RaylibClipboardService();
+            using var runtime = started.Runtime;
             try
             {
                 if (options.SafeArea is { } sa && DesktopOptions.SafeAreaProblem(sa, window.Width, window.Height) is string misfit)
@@ -301,15 +387,18 @@ public sealed class DesktopHost
                     err.WriteLine("Tobrelle: " + misfit);
                     return ExitUsage;
                 }
+                if (window.PixelWidth != started.Width || window.PixelHeight != started.Height)
+                {
+                    runtime.SetScreenSize(window.PixelWidth, window.PixelHeight);
+                    if (options.SafeArea is { } area)
+                        ApplySafeArea(runtime, area, window.PixelHeight);
+                }
                 // With the display gone the loop never comes round again: save from the X library's last call.
                 QuitSignals.WatchDisplay(() =>
                 {
                     runtime.Quit();
                     services.LogSink.Dispose();
                 });
-                LoadFirstScene(runtime, services);
-                // Every picture is read ahead while the first scene shows, so a later scene finds its own ready.
-                textures.Preload(ContentPictures());
                 var input = new InputFeeder();
                 bool paused = false;
                 int w = window.PixelWidth, h = window.PixelHeight;
@@ -326,14 +415,30 @@ public sealed class DesktopHost
                 }
 
                 bool firstFrameDrawn = false;
+                // The scene whose frame the last step made (a scene loaded at the end of a step has its first
+                // frame in the next one), and the last scene seen on screen.
+                string? sceneOfNextStep = null, sceneOfLastStep = null, sceneShown = null;
+                runtime.FrameStepped += () =>
+                {
+                    sceneOfLastStep = sceneOfNextStep ?? runtime.ActiveSceneName;
+                    sceneOfNextStep = runtime.ActiveSceneName;
+                };
 
                 void NoteFirstFrame()
                 {
-                    if (firstFrameDrawn)
-                        return;
-                    firstFrameDrawn = true;
-                    Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",
-                        SinceProcessStart().TotalMilliseconds));
+                    if (!firstFrameDrawn)
+                    {
+                        firstFrameDrawn = true;
+                        Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",
+                            SinceProcessStart().TotalMilliseconds));
+                    }
+                    // When each scene was first on screen: how long a start, or a resumed game, makes the player wait.
+                    if (sceneOfLastStep != null && sceneOfLastStep != sceneShown)
+                    {
+                        sceneShown = sceneOfLastStep;
+                        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: first frame shown {1:0} ms after the process started",
+                            sceneShown, SinceProcessStart().TotalMilliseconds));
+                    }
                 }
 
                 void Frame(float dt)
@@ -367,10 +472,11 @@ public sealed class DesktopHost
                     renderer.Offset = services.Vibration.Advance(dt);
                     frameLog?.BeginDraw();
                     renderer.Render(runtime.DrawList);
+                    NoteFirstFrame();
+                    textures.UploadSome(UploadBudget);
                     frameLog?.EndDraw();
                     window.Track();
                     frameLog?.EndFrame();
-                    NoteFirstFrame();
                     window.WaitForNextFrame(textures.UploadSome);
                 }
 
@@ -383,6 +489,7 @@ public sealed class DesktopHost
                         renderer.Offset = services.Vibration.Advance(HeadlessFrame);
                         renderer.Render(runtime.DrawList);
                         NoteFirstFrame();
+                        textures.UploadSome(UploadBudget);
                     }
                     var shots = new RaylibScreenshotSource(renderer, () => runtime.DrawList);
                     int code = RunScript(runtime, scriptText, shots, Draw);

@@ -1,19 +1,37 @@
+using System.Text;
 using Raylib_cs;
+using RImage = Raylib_cs.Image;
 
 namespace Tobrelle.Desktop.Rendering;
 
-/// <summary>The text font: loaded once at a large size with the characters the game can show, drawn scaled down.</summary>
+/// <summary>
+/// The text font: loaded once at a large size with the characters the game can show, drawn scaled down. Its
+/// glyphs are read and rasterised without the GPU (<see cref="Prepare"/>, on any thread, while the window
+/// opens); <see cref="Upload"/> then makes the glyph atlas a texture on the window's thread. Text is measured
+/// from the glyphs' advances, so a scene can be laid out before the window exists.
+/// </summary>
 public sealed class FontSet : IDisposable
 {
     public const int LoadSize = 96;
+    // Space around each glyph in the atlas, so that scaled drawing does not bleed in a neighbour.
+    const int GlyphPadding = 4;
+
     bool owned;
+    Task<RImage>? atlasReady;
+    bool atlasWaiting;
+    float[] advances = [];
+    Dictionary<int, int> glyphIndex = new();
+    int fallbackGlyph;
 
     public Font Font { get; private set; }
+    public string? FilePath { get; private set; }
 
     /// <summary>The glyphs laid out by the renderer, read once from the font.</summary>
     public GlyphTable Glyphs { get; private set; } = null!;
-    public string? FilePath { get; private set; }
-    public bool IsDefault => !owned;
+    public bool IsDefault => !owned && !atlasWaiting;
+
+    /// <summary>True when text can be measured: the file's glyphs are read, or the window's built-in font is in.</summary>
+    public bool CanMeasure => advances.Length > 0;
 
     /// <summary>Latin letters with accents, punctuation and the few symbols the interface uses.</summary>
     public static int[] Codepoints()
@@ -28,32 +46,154 @@ public sealed class FontSet : IDisposable
         return cps.ToArray();
     }
 
-    public static FontSet Load(string? file)
+    /// <summary>Reads and rasterises the font file's glyphs; no window needed. A null or unusable file means the built-in font.</summary>
+    public static FontSet Prepare(string? file)
     {
         var set = new FontSet();
-        if (file != null)
-        {
-            int[] cps = Codepoints();
-            Font f = Raylib.LoadFontEx(file, LoadSize, cps, cps.Length);
-            if (f.Texture.Id != 0 && f.GlyphCount > 0)
-            {
-                Raylib.GenTextureMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                set.Font = f;
-                set.FilePath = file;
-                set.owned = true;
-                set.Glyphs = new GlyphTable(f);
-                return set;
-            }
+        if (file != null && !set.TryRasterize(file))
             Console.Error.WriteLine($"Tobrelle: cannot load font {file}; using the built-in font");
-        }
-        set.Font = Raylib.GetFontDefault();
-        set.Glyphs = new GlyphTable(set.Font);
         return set;
+    }
+
+    /// <summary>Prepares and uploads at once (the window must be open).</summary>
+    public static FontSet Load(string? file)
+    {
+        var set = Prepare(file);
+        set.Upload();
+        return set;
+    }
+
+    unsafe bool TryRasterize(string file)
+    {
+        int size = 0;
+        byte* data = Raylib.LoadFileData(file, ref size);
+        if (data == null)
+            return false;
+        int[] cps = Codepoints();
+        GlyphInfo* glyphs;
+        try
+        {
+            if (size <= 0)
+                return false;
+            fixed (int* cp = cps)
+                glyphs = Raylib.LoadFontData(data, size, LoadSize, cp, cps.Length, FontType.Default);
+        }
+        finally
+        {
+            Raylib.UnloadFileData(data);
+        }
+        if (glyphs == null)
+            return false;
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, LoadSize, GlyphPadding, 0);
+        if (image.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            if (recs != null)
+                Raylib.MemFree(recs);
+            if (image.Data != null)
+                Raylib.UnloadImage(image);
+            return false;
+        }
+        Font = new Font { BaseSize = LoadSize, GlyphCount = cps.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        FilePath = file;
+        // The atlas's smaller levels are made beside the scene being laid out, and off the GPU: made by the GPU
+        // they cost software GL a shader compile on the window's thread at start.
+        atlasWaiting = true;
+        atlasReady = Task.Run(() =>
+        {
+            var img = image;
+            Raylib.ImageMipmaps(ref img);
+            return img;
+        });
+        ReadGlyphs();
+        return true;
+    }
+
+    /// <summary>On the window's thread, once the window is open: the atlas becomes the font's texture, or the built-in font is taken.</summary>
+    public void Upload()
+    {
+        if (atlasWaiting)
+        {
+            atlasWaiting = false;
+            var atlas = atlasReady!.GetAwaiter().GetResult();
+            var tex = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            if (tex.Id != 0)
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                var f = Font;
+                f.Texture = tex;
+                Font = f;
+                owned = true;
+                return;
+            }
+            Console.Error.WriteLine($"Tobrelle: cannot load font {FilePath}; using the built-in font");
+            FreeGlyphs();
+            FilePath = null;
+        }
+        if (!owned)
+        {
+            Font = Raylib.GetFontDefault();
+            ReadGlyphs();
+        }
+    }
+
+    unsafe void ReadGlyphs()
+    {
+        var f = Font;
+        var adv = new float[Math.Max(0, f.GlyphCount)];
+        var index = new Dictionary<int, int>(adv.Length);
+        int fallback = 0;
+        for (int i = 0; i < adv.Length; i++)
+        {
+            var g = f.Glyphs[i];
+            adv[i] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width + g.OffsetX;
+            index.TryAdd(g.Value, i);
+            if (g.Value == '?')
+                fallback = i;
+        }
+        (advances, glyphIndex, fallbackGlyph) = (adv, index, fallback);
+        Glyphs = new GlyphTable(f);
+    }
+
+    /// <summary>
+    /// The drawn width of one line of text at <paramref name="fontSize"/> with <paramref name="spacing"/> between
+    /// glyphs, as drawing lays it out: each glyph's advance scaled to the size; a character the font lacks takes '?'.
+    /// </summary>
+    public float LineWidth(string line, float fontSize, float spacing)
+    {
+        if (string.IsNullOrEmpty(line) || advances.Length == 0)
+            return 0;
+        float width = 0;
+        int glyphs = 0;
+        foreach (Rune r in line.EnumerateRunes())
+        {
+            width += advances[glyphIndex.TryGetValue(r.Value, out int i) ? i : fallbackGlyph];
+            glyphs++;
+        }
+        return width * (fontSize / Font.BaseSize) + (glyphs - 1) * spacing;
+    }
+
+    unsafe void FreeGlyphs()
+    {
+        var f = Font;
+        if (f.Glyphs != null)
+            Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+        if (f.Recs != null)
+            Raylib.MemFree(f.Recs);
+        Font = default;
+        advances = [];
     }
 
     public void Dispose()
     {
+        if (atlasWaiting)
+        {
+            atlasWaiting = false;
+            Raylib.UnloadImage(atlasReady!.GetAwaiter().GetResult());
+            FreeGlyphs();
+        }
         if (owned)
             Raylib.UnloadFont(Font);
         owned = false;

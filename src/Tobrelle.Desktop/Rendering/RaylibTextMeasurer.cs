@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Tobrelle.Engine;
 
 namespace Tobrelle.Desktop.Rendering;
@@ -15,7 +14,7 @@ public sealed class RaylibTextMeasurer(FontSet font) : ITextMeasurer
         float w = 0;
         string[] lines = text.Replace("\r", "").Split('\n');
         foreach (string line in lines)
-            w = Math.Max(w, Raylib.MeasureTextEx(font.Font, line, size, size / 40f).X);
+            w = Math.Max(w, font.LineWidth(line, size, size / 40f));
         if (bold)
             w += Math.Max(1f, size / 48f);
         return new Vector2(w, size * 1.15f * lines.Length);

@@ -8,19 +8,59 @@ using RImage = Raylib_cs.Image;
 namespace Tobrelle.Desktop.Rendering;
 
 /// <summary>
-/// GPU textures by texture key: a file path, or pixels made in code. Picture files can be decoded ahead on a
-/// worker thread (<see cref="Preload"/>) and handed to the GPU a few at a time between frames, so no frame of
-/// a scene change waits for a picture to be read; a picture asked for before that is loaded at once.
+/// GPU textures by texture key: a file path, or pixels made in code. Picture files are decoded ahead on worker
+/// threads (<see cref="Preload"/>; the ones a scene asks for first, <see cref="Prefer"/>) and handed to the GPU a
+/// few at a time after each frame's drawing (<see cref="UploadSome"/>), so the pictures of a scene are on the
+/// GPU before a player can go there and no frame of a scene change reads or uploads one; a picture asked for
+/// before that is loaded at once.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
-    // Decoded pictures (with their smaller levels) waiting for the GPU; the worker fills it, the drawing thread empties it.
+    // Decoded pictures (with their smaller levels) waiting for the GPU; the workers fill it, the drawing thread empties it.
     readonly ConcurrentDictionary<string, Lazy<RImage?>> decoded = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<string> ready = new();
+    // Each file is decoded once, by whichever thread takes it first.
+    readonly ConcurrentDictionary<string, byte> taken = new(StringComparer.Ordinal);
+    readonly ConcurrentQueue<string> preferred = new();
+    readonly ConcurrentQueue<string> rest = new();
+    readonly IDevice device;
+    readonly int threads;
+    // One count for each file queued; the workers sleep on it.
+    readonly SemaphoreSlim work = new(0);
     CancellationTokenSource? preload;
+    Thread[] workers = [];
+    // How long the GPU has taken per byte of picture, to tell whether the next one fits in a frame's budget.
+    double ticksPerByte;
+
+    /// <summary>Where pictures are decoded and which GPU takes them; tests give a stand-in.</summary>
+    internal interface IDevice
+    {
+        /// <summary>Any thread: the picture file's pixels with their smaller levels, or null.</summary>
+        RImage? Decode(string path);
+        Texture2D? Upload(RImage image);
+        void Release(RImage image);
+        void Unload(Texture2D texture);
+    }
+
+    public TextureCache() : this(new RaylibDevice(), 0)
+    {
+    }
+
+    /// <param name="threads">Decoding threads; 0 = a few, by the machine's cores.</param>
+    internal TextureCache(IDevice device, int threads = 0)
+    {
+        this.device = device;
+        this.threads = threads > 0 ? threads : Math.Clamp(Environment.ProcessorCount / 2, 1, 3);
+    }
 
     public int Count => textures.Count;
+
+    /// <summary>Decoded pictures not yet handed to the GPU.</summary>
+    public int Waiting => ready.Count;
+
+    /// <summary>True once the picture of this key is a texture (or known to be missing).</summary>
+    public bool IsLoaded(string key) => textures.ContainsKey(key);
 
     /// <summary>The texture for <paramref name="key"/>; a sprite made in code brings its own pixels.</summary>
     public Texture2D? Get(string? key, Sprite? sprite = null)
@@ -29,16 +69,9 @@ public sealed class TextureCache : IDisposable
             return null;
         if (textures.TryGetValue(key, out var cached))
             return cached;
-        Texture2D? tex = (sprite?.Pixels is { } px ? WithMipmaps(LoadFromPixels(sprite.Width, sprite.Height, px)) : null) ?? Upload(key);
-        if (tex is Texture2D t)
-        {
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
-            tex = t;
-        }
-        else
-        {
+        Texture2D? tex = sprite?.Pixels is { } px ? RaylibDevice.Filtered(WithMipmaps(LoadFromPixels(sprite.Width, sprite.Height, px))) : Upload(key);
+        if (tex == null)
             Console.Error.WriteLine($"Tobrelle: no picture for texture \"{key}\"");
-        }
         textures[key] = tex; // also remember misses: a broken picture is reported once
         return tex;
     }
@@ -75,72 +108,172 @@ public sealed class TextureCache : IDisposable
         return t;
     }
 
-    /// <summary>Starts decoding these picture files on a worker thread.</summary>
+    /// <summary>
+    /// Decodes these picture files on worker threads (no window needed), after the ones passed to
+    /// <see cref="Prefer"/>.
+    /// </summary>
     public void Preload(IReadOnlyList<string> files)
     {
-        if (preload != null)
+        foreach (string f in files)
+            rest.Enqueue(f);
+        Wake(files.Count);
+    }
+
+    /// <summary>Decodes a picture file ahead of the others (a scene being built asks for it).</summary>
+    public void Prefer(string file)
+    {
+        if (taken.ContainsKey(file))
             return;
-        preload = new CancellationTokenSource();
-        var token = preload.Token;
-        var worker = new Thread(() =>
+        preferred.Enqueue(file);
+        Wake(1);
+    }
+
+    void Wake(int items)
+    {
+        if (items <= 0)
+            return;
+        lock (work)
         {
-            foreach (string file in files)
+            if (preload == null)
             {
-                if (token.IsCancellationRequested)
-                    return;
+                preload = new CancellationTokenSource();
+                var token = preload.Token;
+                workers = new Thread[threads];
+                for (int i = 0; i < workers.Length; i++)
+                {
+                    workers[i] = new Thread(() => DecodeAhead(token))
+                    { IsBackground = true, Name = "Picture preload", Priority = ThreadPriority.BelowNormal };
+                    workers[i].Start();
+                }
+            }
+        }
+        work.Release(items);
+    }
+
+    void DecodeAhead(CancellationToken token)
+    {
+        try
+        {
+            while (true)
+            {
+                work.Wait(token);
+                if (!preferred.TryDequeue(out var file) && !rest.TryDequeue(out file))
+                    continue;
+                if (!taken.TryAdd(file, 0))
+                    continue;
                 if (Decode(file) != null)
                     ready.Enqueue(file);
             }
-        })
-        { IsBackground = true, Name = "Picture preload", Priority = ThreadPriority.BelowNormal };
-        worker.Start();
-    }
-
-    /// <summary>Hands decoded pictures to the GPU until <paramref name="budget"/> is spent (call between frames).</summary>
-    public void UploadSome(TimeSpan budget)
-    {
-        long end = Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * Stopwatch.Frequency);
-        while (Stopwatch.GetTimestamp() < end && ready.TryDequeue(out var file))
+        }
+        catch (OperationCanceledException)
         {
-            if (!textures.ContainsKey(file))
-                Get(file);
         }
     }
 
-    // One decode per file, whichever thread asks first; the other waits for it.
-    RImage? Decode(string path) => decoded.GetOrAdd(path, p => new Lazy<RImage?>(() => DecodeFile(p))).Value;
-
-    static RImage? DecodeFile(string path)
+    /// <summary>
+    /// Hands decoded pictures to the GPU until <paramref name="budget"/> is spent, and at least one when any waits,
+    /// so pictures keep arriving when the frames leave no spare time (call after a frame's drawing).
+    /// </summary>
+    public void UploadSome(TimeSpan budget)
     {
-        if (!RegularFile.IsRegular(path))
-            return null;
-        var img = Raylib.LoadImage(path);
-        if (img.Width <= 0 || img.Height <= 0)
-            return null;
-        // The smaller levels are made here, off the GPU, so the upload is a plain copy.
-        Raylib.ImageMipmaps(ref img);
-        return img;
+        long end = Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * Stopwatch.Frequency);
+        bool first = true;
+        // One consumer (the drawing thread): the file peeked at is the one taken.
+        while (ready.TryPeek(out var file))
+        {
+            if (textures.ContainsKey(file))
+            {
+                ready.TryDequeue(out _);
+                continue;
+            }
+            long bytes = decoded.TryGetValue(file, out var lazy) && lazy.IsValueCreated && lazy.Value is RImage img
+                ? (long)img.Width * img.Height * 4
+                : 0;
+            // A large picture that would not fit in what is left waits for the next frame, where it goes first.
+            long start = Stopwatch.GetTimestamp();
+            if (!first && start + (long)(bytes * ticksPerByte) > end)
+                break;
+            ready.TryDequeue(out _);
+            Get(file);
+            if (bytes > 0)
+            {
+                double rate = (Stopwatch.GetTimestamp() - start) / (double)bytes;
+                ticksPerByte = ticksPerByte == 0 ? rate : (ticksPerByte + rate) / 2;
+            }
+            first = false;
+        }
+    }
+
+    static readonly Lazy<RImage?> Uploaded = new(() => null);
+
+    // One decode per file, whichever thread asks first; the other waits for it.
+    RImage? Decode(string path) => decoded.GetOrAdd(path, p => new Lazy<RImage?>(() => device.Decode(p))).Value;
+
+    sealed class RaylibDevice : IDevice
+    {
+        public RImage? Decode(string path)
+        {
+            if (!RegularFile.IsRegular(path))
+                return null;
+            var img = Raylib.LoadImage(path);
+            if (img.Width <= 0 || img.Height <= 0)
+                return null;
+            // The smaller levels are made here, off the GPU, so the upload is a plain copy.
+            Raylib.ImageMipmaps(ref img);
+            return img;
+        }
+
+        public Texture2D? Upload(RImage image)
+        {
+            var tex = Raylib.LoadTextureFromImage(image);
+            return Filtered(tex.Id == 0 ? null : tex);
+        }
+
+        public static Texture2D? Filtered(Texture2D? tex)
+        {
+            if (tex is Texture2D t)
+                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            return tex;
+        }
+
+        public void Release(RImage image) => Raylib.UnloadImage(image);
+        public void Unload(Texture2D texture) => Raylib.UnloadTexture(texture);
     }
 
     Texture2D? Upload(string path)
     {
+        taken.TryAdd(path, 0);
         var img = Decode(path);
-        decoded.TryRemove(path, out _);
+        // A worker that took the file as this thread did finds it done, rather than decoding it again.
+        decoded[path] = Uploaded;
         if (img is not RImage i)
             return null;
-        var tex = Raylib.LoadTextureFromImage(i);
-        Raylib.UnloadImage(i);
-        return tex.Id == 0 ? null : tex;
+        var tex = device.Upload(i);
+        device.Release(i);
+        return tex;
     }
 
     public void Dispose()
     {
-        preload?.Cancel();
+        lock (work)
+        {
+            preload?.Cancel();
+            // no workers start after this
+            preload ??= new CancellationTokenSource();
+        }
+        foreach (var w in workers)
+            w.Join();
         foreach (var t in textures.Values)
         {
             if (t is Texture2D tex)
-                Raylib.UnloadTexture(tex);
+                device.Unload(tex);
         }
         textures.Clear();
+        foreach (var lazy in decoded.Values)
+        {
+            if (lazy.IsValueCreated && lazy.Value is RImage img)
+                device.Release(img);
+        }
+        decoded.Clear();
     }
 }

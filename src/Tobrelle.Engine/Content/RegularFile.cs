@@ -105,6 +105,18 @@ public static class RegularFile
         }
     }
 
+    /// <summary>At most the first <paramref name="count"/> bytes of a regular file, whatever its size (a header).</summary>
+    public static byte[] ReadStart(string path, int count)
+    {
+        Check(path, long.MaxValue);
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+        var buffer = new byte[Math.Max(0, count)];
+        int have = 0, n;
+        while (have < buffer.Length && (n = fs.Read(buffer, have, buffer.Length - have)) > 0)
+            have += n;
+        return have == buffer.Length ? buffer : buffer[..have];
+    }
+
     /// <summary>The file as UTF-8 text (a byte-order mark is skipped).</summary>
     public static string ReadAllText(string path, long maxBytes)
     {

@@ -15,6 +15,9 @@ internal sealed class ResourceStore
 
     public string Root => root;
 
+    /// <summary>Told each picture file the first time it is loaded.</summary>
+    public Action<string>? PictureLoaded { get; init; }
+
     /// <summary>The full file path of a resource path plus extension, or null when the path is not acceptable.</summary>
     public string? Resolve(string resourcePath, string extension)
     {
@@ -47,6 +50,14 @@ internal sealed class ResourceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Missing("text", path); return null; }
     }
 
+    public byte[]? LoadTextStart(string path, int count)
+    {
+        var f = Existing(path, ".json", ".txt");
+        if (f == null) { Missing("text", path); return null; }
+        try { return RegularFile.WithoutBom(RegularFile.ReadStart(f, count)).ToArray(); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Missing("text", path); return null; }
+    }
+
     public Sprite? LoadSprite(string path)
     {
         if (path == null) return null;
@@ -57,6 +68,7 @@ internal sealed class ResourceStore
             s = new Sprite(path, f, w, h, ReadBorder(f + ".json"), null);
         if (s == null) Missing("picture", path);
         sprites[path] = s;
+        if (s != null) PictureLoaded?.Invoke(s.TextureKey);
         return s;
     }
 

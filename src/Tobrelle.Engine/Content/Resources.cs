@@ -11,6 +11,12 @@ public static class Resources
     /// <summary>.json, else .txt.</summary>
     public static string? LoadText(string path) => S.LoadText(path);
 
+    /// <summary>
+    /// At most the first <paramref name="count"/> bytes of a text resource as UTF-8 (no byte-order mark): enough to
+    /// read a header without reading a large file whole.
+    /// </summary>
+    public static byte[]? LoadTextStart(string path, int count) => S.LoadTextStart(path, count);
+
     /// <summary>.png, with an optional NAME.png.json {"border":N} beside it.</summary>
     public static Sprite? LoadSprite(string path) => S.LoadSprite(path);
 

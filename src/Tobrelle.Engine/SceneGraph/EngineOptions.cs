@@ -25,4 +25,10 @@ public sealed class EngineOptions
 
     /// <summary>Text measuring for automatic text sizes; null = an estimate.</summary>
     public ITextMeasurer? TextMeasurer;
+
+    /// <summary>
+    /// Told the file of each picture the first time something asks for it (a scene being built), so a renderer
+    /// can read it ahead of the first frame that shows it.
+    /// </summary>
+    public Action<string>? PictureLoaded;
 }

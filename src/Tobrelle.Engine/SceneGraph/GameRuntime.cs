@@ -49,7 +49,10 @@ public sealed class GameRuntime : IDisposable
         Randoms = new RandomState(options.Seed);
         Scheduler = new Scheduler(TimeState);
         PrefsStore = new PrefsStore(options.DataDir);
-        ResourceStore = new ResourceStore(options.ContentDir ?? System.IO.Path.Combine(AppContext.BaseDirectory, "content"));
+        ResourceStore = new ResourceStore(options.ContentDir ?? System.IO.Path.Combine(AppContext.BaseDirectory, "content"))
+        {
+            PictureLoaded = options.PictureLoaded,
+        };
         Audio = options.Audio ?? new SilentAudioBackend();
         TextMeasurer = options.TextMeasurer ?? new EstimateTextMeasurer();
         Services = new ServiceRegistry(this);

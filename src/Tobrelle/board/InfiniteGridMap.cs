@@ -733,15 +733,34 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         : cell.IsRevealed ? cell.NearbyMineCount
         : IShownCells.Covered;
 
-    /// <summary>The next step a careful player could take, and why.</summary>
+    /// <summary>
+    /// The next step a careful player could take, and why. On the endless board the search starts around what
+    /// is in view and widens only while it finds nothing certain there: a hint near the player helps most, and a
+    /// board of a million cells is not read whole for it.
+    /// </summary>
     public Hint? FindHint()
     {
-        var uncovered = new List<(int X, int Y)>();
-        foreach (var (key, cell) in Cells)
-            if (cell.IsRevealed) uncovered.Add(key);
-        FiniteBoard? finite = Mode.GrowsBoard ? null : new FiniteBoard(Width, Height, MineCount);
         // The endless board's own reasoning already knows which covered cells are proven mines.
         guessCheck?.Work(GuessCheckWindowsAtPress);
+        if (!Mode.GrowsBoard || Cells.Count == 0 || cellPitch.X <= 0 || cellPitch.Y <= 0)
+            return FindHintAmong((MinX, MinY, MaxX, MaxY));
+        var view = RangeOf(VisibleArea());
+        int margin = Math.Max(8, Math.Max(view.X1 - view.X0, view.Y1 - view.Y0));
+        while (true)
+        {
+            var window = (Math.Max(MinX, view.X0 - margin), Math.Max(MinY, view.Y0 - margin),
+                Math.Min(MaxX, view.X1 + margin), Math.Min(MaxY, view.Y1 + margin));
+            var hint = FindHintAmong(window);
+            if (hint is { IsCertain: true } || window == (MinX, MinY, MaxX, MaxY)) return hint;
+            margin *= 2;
+        }
+    }
+
+    private Hint? FindHintAmong((int X0, int Y0, int X1, int Y1) range)
+    {
+        var uncovered = new List<(int X, int Y)>();
+        ForEachCellIn(range, cell => { if (cell.IsRevealed) uncovered.Add((cell.GridPositionX, cell.GridPositionY)); });
+        FiniteBoard? finite = Mode.GrowsBoard ? null : new FiniteBoard(Width, Height, MineCount);
         Func<int, int, bool>? proven = guessCheck != null ? guessCheck.IsProvenMine : null;
         return new HintFinder().Find(this, uncovered,
             (x, y) => Cells.TryGetValue((x, y), out var c) && c.State == ECellState.Flag, finite, proven);

@@ -27,6 +27,9 @@ public sealed class CellRecordList : IReadOnlyList<string>
 
     public int Count { get; private set; }
 
+    /// <summary>Set once no two cells of the list have been found at one place; a cell added clears it.</summary>
+    public bool PositionsAreUnique { get; set; }
+
     /// <summary>A cell of the fixed board's form (no neighbour count).</summary>
     public void AddFixed(int x, int y, bool isMine, bool isRevealed, ECellState state) =>
         Add(new Packed { X = x, Y = y, IsMine = isMine, IsRevealed = isRevealed, State = (byte)state, NearbyMineCount = -1 });
@@ -54,6 +57,7 @@ public sealed class CellRecordList : IReadOnlyList<string>
         else if (at == b.Length) Array.Resize(ref blocks[block], Math.Min(BlockSize, b.Length * 2));
         blocks[block][at] = p;
         Count++;
+        PositionsAreUnique = false;
     }
 
     /// <summary>The cell at <paramref name="index"/> as the reader returns it.</summary>
@@ -72,6 +76,13 @@ public sealed class CellRecordList : IReadOnlyList<string>
                 ? SaveFormat.FixedCellJson(p.X, p.Y, p.IsMine, p.IsRevealed, (ECellState)p.State)
                 : SaveFormat.InfiniteCellJson(p.X, p.Y, p.IsMine, (ECellState)p.State, p.IsRevealed, p.NearbyMineCount);
         }
+    }
+
+    /// <summary>Writes the text of the cell at <paramref name="index"/> as UTF-8 into <paramref name="into"/>; the bytes it used.</summary>
+    public int WriteText(int index, Span<byte> into)
+    {
+        ref readonly var p = ref At(index);
+        return CellText.Write(into, new CellText.Fields(p.X, p.Y, p.IsMine, p.IsRevealed, p.State, p.NearbyMineCount));
     }
 
     private ref readonly Packed At(int index)

@@ -69,9 +69,13 @@ public static class SaveFormat
         else
         {
             w.WriteStartArray();
+            Span<byte> text = stackalloc byte[CellText.MaxBytes];
+            var list = cells as CellRecordList;
             for (int i = 0; i < cells.Count; i++)
             {
-                w.WriteStringValue(cells[i]);
+                // A packed cell is written without making its text as a string first.
+                if (list != null) w.WriteStringValue(text[..list.WriteText(i, text)]);
+                else w.WriteStringValue(cells[i]);
                 if (w.BytesPending > 1 << 16) w.Flush();
             }
             w.WriteEndArray();
@@ -211,9 +215,8 @@ public static class SaveFormat
     /// <summary>Reads one cell text (its UTF-8 bytes, unescaped) and adds the checked cell to the list.</summary>
     private static void ReadCell(ReadOnlySpan<byte> json, CellRecordList into)
     {
-        int x = 0, y = 0, nearby = -1;
+        int x = 0, y = 0, nearby = -1, state = (int)ECellState.Closed;
         bool mine = false, revealed = false;
-        var state = ECellState.Closed;
         try
         {
             var r = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 16 });
@@ -222,21 +225,27 @@ public static class SaveFormat
             if (r.TokenType != JsonTokenType.StartObject) throw new JsonException("Expected an object.");
             while (r.Read() && r.TokenType != JsonTokenType.EndObject)
             {
-                if (r.ValueTextEquals("GridPositionX")) { r.Read(); x = LenientInt32Converter.ReadInt(ref r); }
-                else if (r.ValueTextEquals("GridPositionY")) { r.Read(); y = LenientInt32Converter.ReadInt(ref r); }
-                else if (r.ValueTextEquals("IsMine")) { r.Read(); mine = ReadBool(ref r); }
-                else if (r.ValueTextEquals("IsRevealed")) { r.Read(); revealed = ReadBool(ref r); }
-                else if (r.ValueTextEquals("State")) { r.Read(); state = CellStateConverter.ReadState(ref r); }
-                else if (r.ValueTextEquals("NearbyMineCount")) { r.Read(); nearby = LenientInt32Converter.ReadInt(ref r); }
+                if (r.ValueTextEquals("GridPositionX"u8)) { r.Read(); x = LenientInt32Converter.ReadInt(ref r); }
+                else if (r.ValueTextEquals("GridPositionY"u8)) { r.Read(); y = LenientInt32Converter.ReadInt(ref r); }
+                else if (r.ValueTextEquals("IsMine"u8)) { r.Read(); mine = ReadBool(ref r); }
+                else if (r.ValueTextEquals("IsRevealed"u8)) { r.Read(); revealed = ReadBool(ref r); }
+                else if (r.ValueTextEquals("State"u8)) { r.Read(); state = LenientInt32Converter.ReadInt(ref r); }
+                else if (r.ValueTextEquals("NearbyMineCount"u8)) { r.Read(); nearby = LenientInt32Converter.ReadInt(ref r); }
                 else { r.Read(); r.Skip(); }
             }
             if (r.Read()) throw new JsonException("Text after the cell.");
         }
         catch (JsonException e) { throw new SaveDataException("A cell text does not parse: " + e.Message, e); }
-        Check(Math.Abs((long)x) <= MaxCoordinate, "GridPositionX", x);
-        Check(Math.Abs((long)y) <= MaxCoordinate, "GridPositionY", y);
-        if (nearby < 0) into.AddFixed(x, y, mine, revealed, state);
-        else into.AddInfinite(x, y, mine, state, revealed, nearby);
+        AddChecked(new CellText.Fields(x, y, mine, revealed, state, Math.Max(-1, nearby)), into);
+    }
+
+    private static void AddChecked(in CellText.Fields cell, CellRecordList into)
+    {
+        if (!Enum.IsDefined((ECellState)cell.State)) throw new SaveDataException("A cell text does not parse: Unknown cell state " + cell.State + ".");
+        Check(Math.Abs((long)cell.X) <= MaxCoordinate, "GridPositionX", cell.X);
+        Check(Math.Abs((long)cell.Y) <= MaxCoordinate, "GridPositionY", cell.Y);
+        if (cell.NearbyMineCount < 0) into.AddFixed(cell.X, cell.Y, cell.IsMine, cell.IsRevealed, (ECellState)cell.State);
+        else into.AddInfinite(cell.X, cell.Y, cell.IsMine, (ECellState)cell.State, cell.IsRevealed, cell.NearbyMineCount);
     }
 
     private static bool ReadBool(ref Utf8JsonReader r) => r.TokenType switch
@@ -280,15 +289,25 @@ public static class SaveFormat
     /// </summary>
     public static IReadOnlyList<LoadGridCellDTO> SavedCells(GameDataDTO data)
     {
-        IReadOnlyList<LoadGridCellDTO> cells;
-        if (data.GridCellDataJSON is CellRecordList list) cells = list.AsCells();
-        else
+        if (data.GridCellDataJSON is CellRecordList list)
         {
-            var texts = data.GridCellDataJSON;
-            var copy = new LoadGridCellDTO[texts.Count];
-            for (int i = 0; i < copy.Length; i++) copy[i] = CellAt(texts, i);
-            cells = copy;
+            // A start reads the record twice (the main menu, then the game scene); it is checked once.
+            if (!list.PositionsAreUnique)
+            {
+                CheckUniquePositions(list.AsCells());
+                list.PositionsAreUnique = true;
+            }
+            return list.AsCells();
         }
+        var texts = data.GridCellDataJSON;
+        var copy = new LoadGridCellDTO[texts.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = CellAt(texts, i);
+        CheckUniquePositions(copy);
+        return copy;
+    }
+
+    private static void CheckUniquePositions(IReadOnlyList<LoadGridCellDTO> cells)
+    {
         // Sorted positions show a repeat side by side, at 8 bytes a cell.
         var places = new long[cells.Count];
         for (int i = 0; i < places.Length; i++)
@@ -300,7 +319,6 @@ public static class SaveFormat
         for (int i = 1; i < places.Length; i++)
             if (places[i] == places[i - 1])
                 throw new SaveDataException($"Cell ({(int)(places[i] >> 32)}, {(int)places[i]}) appears twice.");
-        return cells;
     }
 
     /// <summary>Infinite-board cells keyed by (x, y); a position given twice is an error.</summary>
@@ -423,6 +441,7 @@ public static class SaveFormat
     /// </summary>
     private sealed class CellTextsConverter : JsonConverter<IReadOnlyList<string>>
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
         public override IReadOnlyList<string>? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType == JsonTokenType.Null) return null;
@@ -434,6 +453,12 @@ public static class SaveFormat
                 if (reader.TokenType == JsonTokenType.Null) throw new SaveDataException("A cell text is missing.");
                 if (reader.TokenType != JsonTokenType.String) throw new JsonException("Expected a cell text.");
                 if (list.Count >= MaxCells) throw new SaveDataException($"cell count is out of range: more than {MaxCells}");
+                // The form the game writes is read straight from the file's bytes; any other by the general reader.
+                if (!reader.HasValueSequence && CellText.TryRead(reader.ValueSpan, out var cell))
+                {
+                    AddChecked(cell, list);
+                    continue;
+                }
                 int length = reader.HasValueSequence ? checked((int)reader.ValueSequence.Length) : reader.ValueSpan.Length;
                 if (buffer.Length < length) buffer = new byte[Math.Max(length, buffer.Length * 2)];
                 int written = reader.CopyString(buffer);

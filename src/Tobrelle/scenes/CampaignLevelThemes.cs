@@ -30,27 +30,43 @@ internal static class CampaignLevelThemes
 
     internal static void ClearCache() => Cache.Clear();
 
+    // A level file names its theme near its start: the map reads that much of each of its hundred levels, not
+    // their boards (3 MB together), which made opening the map a long frame.
+    private const int HeadBytes = 1024;
+
     private static ELevelTheme? ReadTheme(int levelIndex)
     {
-        string? text;
+        string path = "CampaignLevels/" + levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            text = Resources.LoadText("CampaignLevels/" + levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var head = Resources.LoadTextStart(path, HeadBytes);
+            if (head == null) return null;
+            bool whole = head.Length < HeadBytes;
+            var theme = ParseTheme(head, whole);
+            if (theme != null || whole) return theme;
+            // A file written in another order: read it whole.
+            var text = Resources.LoadText(path);
+            return text == null ? null : ParseTheme(text);
         }
         catch (Exception)
         {
             return null;
         }
-        return text == null ? null : ParseTheme(text);
     }
 
     /// <summary>Reads only the top-level LevelTheme member, so large boards are not parsed in full.</summary>
-    internal static ELevelTheme? ParseTheme(string json)
+    internal static ELevelTheme? ParseTheme(string json) => ParseTheme(Encoding.UTF8.GetBytes(json), true);
+
+    /// <summary>
+    /// The top-level LevelTheme member of a level file's JSON, or null; <paramref name="whole"/> false when
+    /// <paramref name="json"/> is only the start of the file (null then when the member is not in it).
+    /// </summary>
+    internal static ELevelTheme? ParseTheme(ReadOnlySpan<byte> json, bool whole)
     {
         try
         {
-            var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json),
-                new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var reader = new Utf8JsonReader(json, whole,
+                new JsonReaderState(new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }));
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
             while (reader.Read())
             {
@@ -65,7 +81,7 @@ internal static class CampaignLevelThemes
                         return (ELevelTheme)value;
                     return null;
                 }
-                reader.Skip();
+                if (!reader.TrySkip()) return null;
             }
         }
         catch (JsonException)

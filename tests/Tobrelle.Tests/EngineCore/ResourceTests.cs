@@ -82,4 +82,31 @@ public class ResourceTests : IDisposable
         Assert.Equal(1f, Resources.LoadAudio("Sounds/Click")!.Length, 3);
         Assert.Null(Resources.LoadAudio("Sounds/None"));
     }
+
+    [Theory]
+    [InlineData("{\"a\":1}", 64, "{\"a\":1}")]
+    [InlineData("\uFEFF{\"a\":1}", 64, "{\"a\":1}")]
+    [InlineData("{\"LevelTheme\":2,\"Board\":\"xxxxxxxx\"}", 16, "{\"LevelTheme\":2,")]
+    [InlineData("", 16, "")]
+    public void The_start_of_a_text_is_read_without_the_rest(string text, int count, string expected)
+    {
+        Write("CampaignLevels/7.json", System.Text.Encoding.UTF8.GetBytes(text));
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(Resources.LoadTextStart("CampaignLevels/7", count)!));
+        Assert.Null(Resources.LoadTextStart("CampaignLevels/8", count));
+        Assert.Null(Resources.LoadTextStart("../secret", count));
+    }
+
+    [Fact]
+    public void Each_picture_file_is_told_once_the_first_time_it_is_loaded()
+    {
+        Write("General/Sprites/UI/Panel.png", PngHeader(200, 120));
+        Write("General/Sprites/UI/Button.png", PngHeader(20, 20));
+        var told = new List<string>();
+        using var runtime = new GameRuntime(new EngineOptions { DataDir = f.DataDir, ContentDir = f.ContentDir, PictureLoaded = told.Add });
+        Resources.LoadSprite("General/Sprites/UI/Panel");
+        Resources.LoadSprite("General/Sprites/UI/Panel");
+        Resources.LoadSprite("Missing");
+        Resources.LoadSprite("General/Sprites/UI/Button");
+        Assert.Equal([Path.Combine(f.ContentDir, "General/Sprites/UI/Panel.png"), Path.Combine(f.ContentDir, "General/Sprites/UI/Button.png")], told);
+    }
 }

@@ -71,6 +71,43 @@ public sealed class HintFlowTests
         Assert.True(h.Find("HintBanner")!.ActiveInHierarchy);
     }
 
+    // The corner pattern of the test above, set down at (ox, 0): its 1 sees one covered cell, a mine.
+    private static IEnumerable<(int, int, bool, ECellState, bool)> Island(int ox) =>
+    [
+        (ox, 0, true, ECellState.Closed, false), (ox + 1, 0, false, ECellState.Closed, false), (ox + 2, 0, false, ECellState.Closed, false),
+        (ox, 1, false, ECellState.Empty, true), (ox + 1, 1, false, ECellState.Empty, true), (ox + 2, 1, false, ECellState.Closed, false),
+        (ox, 2, false, ECellState.Empty, true), (ox + 1, 2, false, ECellState.Empty, true), (ox + 2, 2, false, ECellState.Closed, false),
+    ];
+
+    [Fact]
+    public void On_the_endless_board_the_hint_comes_from_what_is_in_view_and_looks_further_only_when_it_must()
+    {
+        using var h = NewHarness(seed: 4);
+        Settings(h);
+        const int Far = 400;
+        WriteSave(0, ELevelMode.Infinite, 0, 0, false, Island(0).Concat(Island(Far)));
+        Start(h);
+        // Which island the hint was found in: the left one (0), the right one (1).
+        int HintAfterLookingAt(int x)
+        {
+            Map().ShowCell(x, 1);
+            h.Wait(1.5f);
+            h.Key(Key.H);
+            h.Frames(1);
+            var hint = Manager().CurrentHint!;
+            Assert.True(hint.IsCertain);
+            Manager().ClearHint();
+            Assert.InRange(hint.Cell.X % Far, 0, 2);
+            return hint.Cell.X / Far;
+        }
+
+        Assert.Equal(1, HintAfterLookingAt(Far + 1));
+        Assert.Equal(0, HintAfterLookingAt(1));
+        Assert.Equal(1, HintAfterLookingAt(Far + 1));
+        // Halfway between, nothing is in view; the search widens until it meets one of them.
+        Assert.InRange(HintAfterLookingAt(Far / 2), 0, 1);
+    }
+
     [Fact]
     public void Reveal_a_mine_flags_one_beside_the_uncovered_area_on_both_boards()
     {

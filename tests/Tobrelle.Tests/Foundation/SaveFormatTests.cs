@@ -166,6 +166,36 @@ public sealed class SaveFormatTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0, 0, false, ECellState.Closed, false, 0)]
+    [InlineData(-1, -1000000, true, ECellState.Flag, false, 8)]
+    [InlineData(999999, 10, false, ECellState.Empty, true, 3)]
+    [InlineData(5, -7, false, ECellState.Empty, true, -1)]
+    [InlineData(-40, 0, true, ECellState.Flag, false, -1)]
+    public void PackedCellsAreWrittenAndReadAsTheirTextsWhateverFormTheTextTakes(int x, int y, bool mine, ECellState state, bool revealed, int nearby)
+    {
+        string text = nearby < 0 ? SaveFormat.FixedCellJson(x, y, mine, revealed, state) : SaveFormat.InfiniteCellJson(x, y, mine, state, revealed, nearby);
+        var list = new CellRecordList();
+        if (nearby < 0) list.AddFixed(x, y, mine, revealed, state);
+        else list.AddInfinite(x, y, mine, state, revealed, nearby);
+        Span<byte> bytes = stackalloc byte[200];
+        Assert.Equal(text, System.Text.Encoding.UTF8.GetString(bytes[..list.WriteText(0, bytes)]));
+
+        // The written form, and forms a hand or another writer may give: spaces, members in another order, numbers
+        // written otherwise. All read as the same cell.
+        string spaced = text.Replace(":", " : ").Replace(",", " , ");
+        string reordered = "{" + string.Join(",", text.Trim('{', '}').Split(',').Reverse()) + "}";
+        string otherNumbers = text.Replace("\"GridPositionY\":" + y.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "\"GridPositionY\":" + y.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".0");
+        foreach (var form in new[] { text, spaced, reordered, otherNumbers })
+        {
+            var data = InfinityPersistentDataManager.BuildGameData(0, ELevelTheme.Fire, ELevelMode.Infinite, 3f, 3f, false,
+                SaveFormat.InfiniteBoardSummaryJson(0, 0, 0, 1, true, 0, 1, 0, -1, 0), [form]);
+            var cell = SaveFormat.SavedCells(SaveFormat.ParseGameData(SaveFormat.Serialize(data)))[0];
+            Assert.Equal((x, y, mine, state, revealed), (cell.GridPositionX, cell.GridPositionY, cell.IsMine, cell.State, cell.IsRevealed));
+        }
+    }
+
     [Fact]
     public void MissingSaveFailsWithoutCreatingAnything()
     {

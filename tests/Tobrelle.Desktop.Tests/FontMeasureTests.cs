@@ -1,0 +1,55 @@
+using Raylib_cs;
+using Tobrelle.Desktop.Rendering;
+using Xunit.Abstractions;
+
+namespace Tobrelle.Desktop.Tests;
+
+/// <summary>
+/// The font is read and measured before the window exists, from its glyphs' advances: the widths must be the ones
+/// raylib lays the text out with when it draws, or automatic text sizes would no longer fit what is shown.
+/// </summary>
+[Collection("Window")]
+public class FontMeasureTests(ITestOutputHelper output)
+{
+    public static TheoryData<string, float> Lines() => new()
+    {
+        { "A", 40 },
+        { "Play", 96 },
+        { "Time Attack", 12.5f },
+        { "Leave the game?", 57 },
+        { "Zurück zum Menü · Paramètres · Año", 40 },
+        { "€ ™ ★ ✓ → ∞ – “quoted”", 70 },
+        { "tab\there", 33 },
+        { "漢字 and 😀 the font lacks", 48 },
+        { "  spaced  ", 150 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void ALineMeasuresAsRaylibMeasuresIt(string line, float size)
+    {
+        if (DamagedFonts.SourceFont() is not string file)
+        {
+            output.WriteLine("SKIPPED: no TrueType font on this machine");
+            return;
+        }
+        using var font = FontSet.Prepare(file);
+        Assert.True(font.CanMeasure);
+        float spacing = size / 40f;
+        // No window in this process: raylib measures a font whose atlas is not on a GPU yet.
+        float expected = Raylib.MeasureTextEx(font.Font, line, size, spacing).X;
+        Assert.True(expected > 0, "raylib measured nothing");
+        Assert.Equal(expected, font.LineWidth(line, size, spacing), 3);
+    }
+
+    [Fact]
+    public void AnUnreadableFontFileLeavesTheBuiltInFontForTheWindow()
+    {
+        using var dir = new TempFolder();
+        string bad = dir.Write("bad.ttf", "not a font");
+        using var font = FontSet.Prepare(bad);
+        Assert.False(font.CanMeasure);
+        Assert.Null(font.FilePath);
+        Assert.Equal(0, font.LineWidth("Play", 40, 1));
+    }
+}

@@ -1,0 +1,150 @@
+using System.Collections.Concurrent;
+using Raylib_cs;
+using Tobrelle.Desktop.Rendering;
+using RImage = Raylib_cs.Image;
+
+namespace Tobrelle.Desktop.Tests;
+
+/// <summary>
+/// Pictures are decoded ahead on workers and reach the GPU a few at a time after each frame, with a stand-in for
+/// the decoder and the GPU: each picture is read once and uploaded once however the drawing thread and the
+/// workers meet, the first scene's pictures come first, and a frame's share of uploads keeps its bounds.
+/// </summary>
+public class TextureCacheTests
+{
+    sealed class FakeDevice : IDisposable
+    {
+        public readonly ConcurrentDictionary<string, int> Decodes = new(), Uploads = new(), Releases = new();
+        public readonly ConcurrentQueue<string> Order = new();
+        public readonly ManualResetEventSlim Gate = new(true);
+        // A picture's upload cost in ms; a costly one is a large picture (many rows).
+        public readonly Dictionary<string, int> UploadMs = new();
+        readonly ConcurrentDictionary<string, int> ids = new();
+        readonly ConcurrentDictionary<int, string> paths = new();
+        int unloads, lastId;
+
+        public int Unloads => unloads;
+        public TextureCache.IDevice Device => new Adapter(this);
+
+        // The picture's width tells which file it is; its height, how large it is.
+        sealed class Adapter(FakeDevice d) : TextureCache.IDevice
+        {
+            public RImage? Decode(string path)
+            {
+                d.Gate.Wait();
+                d.Order.Enqueue(path);
+                d.Decodes.AddOrUpdate(path, 1, (_, n) => n + 1);
+                if (path.Contains("missing"))
+                    return null;
+                int id = d.ids.GetOrAdd(path, _ => Interlocked.Increment(ref d.lastId));
+                d.paths[id] = path;
+                int rows = d.UploadMs.TryGetValue(path, out int ms) && ms > 10 ? 100_000 : 1;
+                return new RImage { Width = id, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+
+            public Texture2D? Upload(RImage image)
+            {
+                string path = d.paths[image.Width];
+                if (d.UploadMs.TryGetValue(path, out int ms) && ms > 0)
+                    Thread.Sleep(ms);
+                d.Uploads.AddOrUpdate(path, 1, (_, n) => n + 1);
+                return new Texture2D { Id = (uint)image.Width, Width = image.Width, Height = image.Height };
+            }
+
+            public void Release(RImage image) => d.Releases.AddOrUpdate(d.paths[image.Width], 1, (_, n) => n + 1);
+
+            public void Unload(Texture2D texture) => Interlocked.Increment(ref d.unloads);
+        }
+
+        public void Dispose() => Gate.Dispose();
+    }
+
+    static void Until(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the workers did not finish");
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void EveryPictureIsDecodedOnceAndReleasedOnceWhileTheDrawingThreadAsksForSomeAtOnce()
+    {
+        using var fake = new FakeDevice();
+        var files = Enumerable.Range(0, 60).Select(i => $"/content/p{i}.png").Append("/content/missing.png").ToList();
+        using (var cache = new TextureCache(fake.Device, threads: 3))
+        {
+            cache.Preload(files);
+            // The drawing thread asks for pictures while the workers are at them, some twice.
+            foreach (var f in files.Where((_, i) => i % 3 == 0).Concat(files.Take(10)))
+                cache.Get(f);
+            Until(() => files.All(f => fake.Decodes.ContainsKey(f)) && fake.Order.Count >= files.Count);
+            while (cache.Waiting > 0)
+                cache.UploadSome(TimeSpan.FromMilliseconds(50));
+            Assert.All(files, f => Assert.True(cache.IsLoaded(f), f));
+            Assert.Null(cache.Get("/content/missing.png"));
+        }
+        Assert.All(files, f => Assert.Equal(1, fake.Decodes[f]));
+        Assert.Equal(files.Count, fake.Order.Count);
+        // every decoded picture is uploaded once and its pixels given back once; the textures go with the cache
+        var found = files.Where(f => !f.Contains("missing")).ToList();
+        Assert.All(found, f => Assert.Equal(1, fake.Uploads[f]));
+        Assert.All(found, f => Assert.Equal(1, fake.Releases[f]));
+        Assert.Equal(found.Count, fake.Unloads);
+    }
+
+    [Fact]
+    public void PicturesAScenePrefersAreDecodedBeforeTheRestAndNotAgainAfter()
+    {
+        using var fake = new FakeDevice();
+        var rest = Enumerable.Range(0, 20).Select(i => $"/content/rest{i}.png").ToList();
+        fake.Gate.Reset();
+        using var cache = new TextureCache(fake.Device, threads: 1);
+        // As the first scene is built its pictures are asked for; the whole folder follows.
+        cache.Prefer("/content/menu-a.png");
+        cache.Prefer("/content/menu-b.png");
+        cache.Prefer(rest[7]);
+        cache.Preload(rest.Append("/content/menu-a.png").ToList());
+        fake.Gate.Set();
+        Until(() => fake.Order.Count == rest.Count + 2);
+        Assert.Equal(["/content/menu-a.png", "/content/menu-b.png", rest[7]], fake.Order.Take(3));
+        Assert.All(fake.Decodes.Values, n => Assert.Equal(1, n));
+    }
+
+    public static TheoryData<int[], int, int[]> Budgets() => new()
+    {
+        // upload costs in ms of the pictures waiting, in order; the budget of a call; how many each of three
+        // calls hands over: at least one every call, and a long one waits to go first in the next call
+        { new[] { 0, 0, 0 }, 1000, new[] { 3, 0, 0 } },
+        { new[] { 1, 60, 1 }, 10, new[] { 1, 1, 1 } },
+        { new[] { 60, 60 }, 10, new[] { 1, 1, 0 } },
+        { new[] { 60, 60 }, 0, new[] { 1, 1, 0 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Budgets))]
+    public void AFramesShareOfUploadsIsAtLeastOnePictureAndNoLargeOneOverItsBudget(int[] costs, int budgetMs, int[] handed)
+    {
+        using var fake = new FakeDevice();
+        var files = new List<string>();
+        for (int i = 0; i < costs.Length; i++)
+        {
+            string f = $"/content/c{i}.png";
+            fake.UploadMs[f] = costs[i];
+            files.Add(f);
+        }
+        using var cache = new TextureCache(fake.Device, threads: 1);
+        cache.Preload(files);
+        Until(() => cache.Waiting == files.Count);
+        var counts = new List<int>();
+        for (int call = 0; call < 3; call++)
+        {
+            int before = files.Count(cache.IsLoaded);
+            cache.UploadSome(TimeSpan.FromMilliseconds(budgetMs));
+            counts.Add(files.Count(cache.IsLoaded) - before);
+        }
+        Assert.Equal(handed, counts);
+    }
+}
