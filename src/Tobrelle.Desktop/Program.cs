@@ -38,9 +38,9 @@ try
             return DesktopHost.ExitUsage;
         }
     }
-    if (!options.Headless && !DisplayCheck.HasDisplay())
+    if (!options.Headless && DisplayCheck.Problem() is string noDisplay)
     {
-        Console.Error.WriteLine(DisplayCheck.Message);
+        Console.Error.WriteLine(noDisplay);
         return DesktopHost.ExitNoDisplay;
     }
     return new DesktopHost(options).Run(script);

@@ -113,12 +113,14 @@ public class HeadlessRunTests(ITestOutputHelper output)
         Assert.Contains(message, run.StdErr);
     }
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysSoInOneLineAndExitsWithAnError()
+    [Theory]
+    [InlineData("")]
+    [InlineData(":4093")]
+    public void WithoutADisplayOrWithOneThatCannotBeReachedTheGameSaysSoInOneLineAndExitsWithAnError(string display)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempFolder();
-        var run = DesktopProcess.Run(["--data-dir", dir.File("data")], display: "", timeoutSeconds: 60);
+        var run = DesktopProcess.Run(["--data-dir", dir.File("data")], display: display, timeoutSeconds: 60);
         Assert.Equal(5, run.ExitCode);
         var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
