@@ -17,7 +17,9 @@ public sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High-DPI aware: on a scaled desktop the framebuffer has more pixels than the window has units,
         // and the game draws at the framebuffer's size, so text stays crisp at 150 % and 200 %.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // No multisampling: software GL pays for it on every pixel of every frame, and the renderer smooths
+        // the few edges that need it itself (turned shapes, lines, dots).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         // Open small first: the monitor's size is only known once a window exists.
         Raylib.InitWindow(width ?? 360, height ?? 640, Title);
         open = Raylib.IsWindowReady();

@@ -13,6 +13,7 @@ public sealed class RaylibRenderer : IDisposable
 {
     readonly TextureCache textures;
     readonly FontSet font;
+    readonly SoftShapes shapes = new();
     static readonly RColor Background = new(0, 0, 0, 255);
 
     public RaylibRenderer(FontSet font, TextureCache textures)
@@ -107,10 +108,13 @@ public sealed class RaylibRenderer : IDisposable
         {
             if (item.Kind == DrawKind.Particle && string.IsNullOrEmpty(item.TextureKey))
             {
-                Raylib.DrawCircleV(new Vector2(dest.X, dest.Y), MathF.Min(r.Width, r.Height) / 2, tint);
+                shapes.Dot(new Vector2(dest.X, dest.Y), MathF.Min(r.Width, r.Height) / 2, tint);
                 return;
             }
-            Raylib.DrawRectanglePro(dest, origin, rotation, tint);
+            if (rotation != 0)
+                shapes.Rectangle(new Vector2(dest.X, dest.Y), r.Width, r.Height, rotation, tint);
+            else
+                Raylib.DrawRectanglePro(dest, origin, 0, tint);
             return;
         }
         var uv = item.Source.Width > 0 && item.Source.Height > 0 ? item.Source : new Rect(0, 0, 1, 1);
@@ -266,7 +270,7 @@ public sealed class RaylibRenderer : IDisposable
         RColor tint = ToRaylib(item.Color);
         if (tint.A == 0)
             return;
-        Raylib.DrawLineEx(item.LineStart + Offset, item.LineEnd + Offset, Math.Max(1f, item.LineWidth), tint);
+        shapes.Line(item.LineStart + Offset, item.LineEnd + Offset, Math.Max(1f, item.LineWidth), tint);
     }
 
     public static RColor ToRaylib(EColor c) => new(
@@ -279,5 +283,6 @@ public sealed class RaylibRenderer : IDisposable
     {
         textures.Dispose();
         font.Dispose();
+        shapes.Dispose();
     }
 }

@@ -70,7 +70,8 @@ public sealed class DrawList
                 if (item.Rotation != 0)
                 {
                     float rad = item.Rotation * (MathF.PI / 180f), cos = MathF.Abs(MathF.Cos(rad)), sin = MathF.Abs(MathF.Sin(rad));
-                    float ex = (b.Width * cos + b.Height * sin) * 0.5f, ey = (b.Width * sin + b.Height * cos) * 0.5f;
+                    // Plus a pixel: a turned edge is smoothed over the pixel around it.
+                    float ex = (b.Width * cos + b.Height * sin) * 0.5f + 1, ey = (b.Width * sin + b.Height * cos) * 0.5f + 1;
                     var c = b.Center;
                     b = new Rect(c.X - ex, c.Y - ey, 2 * ex, 2 * ey);
                 }
