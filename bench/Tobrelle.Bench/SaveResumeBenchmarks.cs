@@ -11,7 +11,7 @@ namespace Tobrelle.Bench;
 [MemoryDiagnoser]
 public class SaveResumeBenchmarks
 {
-    [Params("Finite40x40", "Infinite10000", "Infinite100000")]
+    [Params("Finite40x40", "Infinite10000", "Infinite100000", "Infinite1000000")]
     public string Board = "";
 
     private GameRuntime? runtime;
@@ -31,7 +31,7 @@ public class SaveResumeBenchmarks
         else
         {
             (runtime, dataDir) = InfiniteBoardBenchmarks.StartScene();
-            InfiniteBoardBenchmarks.BuildBoard(Board == "Infinite10000" ? 10_000 : 100_000, 0, out _);
+            InfiniteBoardBenchmarks.BuildBoard(int.Parse(Board["Infinite".Length..], System.Globalization.CultureInfo.InvariantCulture), 0, out _);
             ProofScenes.Steps(runtime, 30);
         }
         Manager().SaveGameData();

@@ -704,6 +704,8 @@ public abstract class GameController<TBoard, TStore> : Component, IAdLoadListene
         AppendToHistory(pendingLoss);
         pendingLoss = null;
         SaveIfInProgress();
+        // A big board's save is written on a worker; the game does not end before it is on disk.
+        SaveFile.WaitForWrites();
     }
 
     /// <summary>Saves a game in progress; an ended or abandoned game is never written again.</summary>

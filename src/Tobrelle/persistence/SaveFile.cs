@@ -47,24 +47,69 @@ public static class SaveFile
         File.Move(temp, path, overwrite: true);
     }
 
+    /// <summary>A board of at least this many cells is written on a worker: writing it would hold up a frame.</summary>
+    public const int BackgroundWriteCells = 20_000;
+
+    private static readonly object writeGate = new();
+    private static Task pendingWrite = Task.CompletedTask;
+    private static string? backgroundFailure;
+
     /// <summary>
     /// Writes the saved game. A full, read-only or missing data folder is reported in the log and play goes
-    /// on; the previous save, if any, stays as it was.
+    /// on; the previous save, if any, stays as it was. A big board's record is written on a worker, one write
+    /// after another; then true only says it was handed over, and a failure is logged by the next call here.
     /// </summary>
     public static bool WriteGameData(string path, GameDataDTO data)
     {
         Forget();
+        if ((data.GridCellDataJSON?.Count ?? 0) < BackgroundWriteCells)
+        {
+            WaitForWrites();
+            if (WriteNow(path, data) is not { } failure) return true;
+            Log.Warning(failure);
+            return false;
+        }
+        ReportBackgroundFailure();
+        lock (writeGate)
+            pendingWrite = pendingWrite.ContinueWith(_ =>
+            {
+                string? failure;
+                try { failure = WriteNow(path, data); }
+                catch (Exception e) { failure = "The game could not be saved: " + e.Message; }
+                if (failure != null) lock (writeGate) backgroundFailure = failure;
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return true;
+    }
+
+    /// <summary>Waits until every save handed to the worker is on disk (before the file is read, moved, deleted, or the game quits).</summary>
+    public static void WaitForWrites()
+    {
+        Task pending;
+        lock (writeGate) pending = pendingWrite;
+        pending.Wait();
+        ReportBackgroundFailure();
+    }
+
+    private static void ReportBackgroundFailure()
+    {
+        string? failure;
+        lock (writeGate) (failure, backgroundFailure) = (backgroundFailure, null);
+        if (failure != null) Log.Warning(failure);
+    }
+
+    // Null when written; else what to tell the log.
+    private static string? WriteNow(string path, GameDataDTO data)
+    {
         try
         {
             WriteAtomically(path, stream => SaveFormat.Serialize(data, stream));
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(path + TempSuffix); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
-            Log.Warning("The game could not be saved: " + e.Message);
-            return false;
+            return "The game could not be saved: " + e.Message;
         }
     }
 
@@ -74,6 +119,7 @@ public static class SaveFile
     /// </summary>
     public static byte[] Read(string path)
     {
+        WaitForWrites();
         try
         {
             return RegularFile.ReadAllBytes(path, SaveFormat.MaxFileBytes);
@@ -107,6 +153,7 @@ public static class SaveFile
     /// <summary>The parsed save at <paramref name="path"/>; the same record again while the file is unchanged.</summary>
     public static GameDataDTO ReadRecord(string path)
     {
+        WaitForWrites();
         var info = new FileInfo(path);
         if (lastRead is { } last && info.Exists && last.Path == info.FullName && last.Length == info.Length
             && last.Written == info.LastWriteTimeUtc)
@@ -136,10 +183,18 @@ public static class SaveFile
     /// <summary>Drops the remembered record (the file is about to change).</summary>
     public static void Forget() => lastRead = null;
 
-    internal static void ResetForTests() => Forget();
+    /// <summary>The Infinite board's cells of the save at <paramref name="path"/>, read as a start reads them.</summary>
+    internal static Dictionary<(int X, int Y), LoadGridCellDTO> BuildCellMapForTests(string path) => SaveFormat.BuildCellMap(ReadRecord(path));
+
+    internal static void ResetForTests()
+    {
+        WaitForWrites();
+        Forget();
+    }
 
     public static void Quarantine(string path, string reason)
     {
+        WaitForWrites();
         try
         {
             File.Move(path, path + QuarantineSuffix, overwrite: true);
@@ -153,6 +208,7 @@ public static class SaveFile
 
     public static void Delete(string path)
     {
+        WaitForWrites();
         Forget();
         if (!RegularFile.IsAbsent(path)) File.Delete(path);
     }
