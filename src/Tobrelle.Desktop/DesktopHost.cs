@@ -357,7 +357,6 @@ public sealed class DesktopHost
         try
         {
             window = new GameWindow(options.DataDir, options.WindowWidth, options.WindowHeight);
-            window.SetIcon(ContentLocator.Find());
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -429,6 +428,8 @@ public sealed class DesktopHost
                     if (!firstFrameDrawn)
                     {
                         firstFrameDrawn = true;
+                        // The task bar's picture can wait for the game's own.
+                        window.SetIcon(ContentLocator.Find());
                         Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",
                             SinceProcessStart().TotalMilliseconds));
                     }

@@ -16,6 +16,9 @@ public sealed class FileAnalyticsService : IAnalyticsService
     public const long DefaultMaxBytes = 2 * 1024 * 1024;
     public const int DefaultKeep = 1;
 
+    // One set of options for every line: a new set each time starts the serializer's caches afresh.
+    static readonly JsonSerializerOptions Compact = new() { WriteIndented = false };
+
     readonly RotatingFile file;
     readonly Func<DateTime> now;
 
@@ -80,7 +83,7 @@ public sealed class FileAnalyticsService : IAnalyticsService
             ["kind"] = kind,
         };
         fill(o);
-        file.Append([o.ToJsonString(new JsonSerializerOptions { WriteIndented = false })]);
+        file.Append([o.ToJsonString(Compact)]);
     }
 
     // JSON has no NaN or infinity; a broken value must not break the log line.

@@ -16,6 +16,8 @@ public sealed class FileNotificationService : INotificationService
     // Far above any real reminder list; a larger file is damaged and is not read into memory.
     const long MaxFileBytes = 1024 * 1024;
 
+    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     readonly string path;
     readonly Func<DateTime> now;
     readonly List<Entry> entries = new();
@@ -187,6 +189,6 @@ public sealed class FileNotificationService : INotificationService
             });
         }
         var root = new JsonObject { ["nextId"] = nextId, ["reminders"] = arr };
-        DataFiles.WriteAllTextAtomic(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        DataFiles.WriteAllTextAtomic(path, root.ToJsonString(Indented));
     }
 }
