@@ -232,7 +232,7 @@ public sealed class TextureCache : IDisposable
         public static Texture2D? Filtered(Texture2D? tex)
         {
             if (tex is Texture2D t)
-                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                PictureSampling.Apply(t);
             return tex;
         }
 
