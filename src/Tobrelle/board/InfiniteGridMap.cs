@@ -255,7 +255,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         cell.Subscribe(cellHandlers!);
         cell.SetState(ECellState.Closed);
         ExtendRange(gridPosX, gridPosY);
-        viewsStale = true;
+        // A cell that appears in view is shown at once; the others when they come into view.
+        if (!restoring && InRange(key, shownRange)) Lend(cell);
         // A restored board counts each mine's covered neighbours once at the end instead.
         if (restoring) return;
         // A new covered cell keeps its mine neighbours from counting as surrounded.
@@ -278,9 +279,11 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     private readonly Stack<InfinityCellView> spareViews = new();
     private readonly List<InfinityCellView> leaving = new();
     private ScrollView? scrollView;
-    private (int X0, int Y0, int X1, int Y1) shownRange = (0, 0, -1, -1);
-    // Set when cells came or a view was lent outside the range, so the next frame looks again.
-    private bool viewsStale = true;
+    private static readonly (int X0, int Y0, int X1, int Y1) NoRange = (0, 0, -1, -1);
+    // The columns and rows whose cells all have objects now.
+    private (int X0, int Y0, int X1, int Y1) shownRange = NoRange;
+    // Set while objects are out with cells beyond that range (asked for, or holding something), so the next frame looks again.
+    private bool viewsOutsideRange;
 
     /// <summary>How many scene objects the board's cells hold now (those in view, and those lent for a while).</summary>
     public int ShownViewCount => shownViews.Count;
@@ -310,7 +313,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     internal InfinityCellView ViewFor(InfinityCell cell)
     {
         if (shownViews.TryGetValue((cell.GridPositionX, cell.GridPositionY), out var view)) return view;
-        viewsStale = true;
+        if (!InRange((cell.GridPositionX, cell.GridPositionY), shownRange)) viewsOutsideRange = true;
         return Lend(cell);
     }
 
@@ -364,25 +367,48 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
 
     protected override void LateUpdate() => ShowCellsInView();
 
-    /// <summary>Lends objects to the cells in view and takes them back from those that left it.</summary>
+    /// <summary>
+    /// Lends objects to the cells that came into view and takes them back from those that left it. Only the
+    /// edges that moved are looked at, so a pan costs what it brings into view, not what is in view.
+    /// </summary>
     public void ShowCellsInView()
     {
         if (Cells.Count == 0 || cellPitch.X <= 0 || cellPitch.Y <= 0) return;
         var range = RangeOf(VisibleArea());
-        if (range == shownRange && !viewsStale) return;
+        if (range == shownRange && !viewsOutsideRange) return;
+        var old = shownRange;
         shownRange = range;
-        viewsStale = false;
+        viewsOutsideRange = false;
         leaving.Clear();
         foreach (var (key, view) in shownViews)
             if (!InRange(key, range))
             {
-                if (IsHeld(view)) viewsStale = true;
+                if (IsHeld(view)) viewsOutsideRange = true;
                 else leaving.Add(view);
             }
         foreach (var view in leaving) TakeBack(view);
         leaving.Clear();
-        ForEachCellIn(range, cell => { if (!shownViews.ContainsKey((cell.GridPositionX, cell.GridPositionY))) Lend(cell); });
+        if (range == old) return;
+        lendMissing ??= cell => { if (!shownViews.ContainsKey((cell.GridPositionX, cell.GridPositionY))) Lend(cell); };
+        // What the new range holds beyond the old: the rows above and below it, then the columns beside it.
+        int overlapY0 = Math.Max(range.Y0, old.Y0), overlapY1 = Math.Min(range.Y1, old.Y1);
+        bool overlaps = old.X0 <= old.X1 && overlapY0 <= overlapY1 && Math.Max(range.X0, old.X0) <= Math.Min(range.X1, old.X1);
+        if (!overlaps)
+        {
+            ForEachCellIn(range, lendMissing);
+            return;
+        }
+        if (range.Y0 < old.Y0) ForEachCellIn((range.X0, range.Y0, range.X1, old.Y0 - 1), lendMissing);
+        if (range.Y1 > old.Y1) ForEachCellIn((range.X0, old.Y1 + 1, range.X1, range.Y1), lendMissing);
+        if (range.X0 < old.X0) ForEachCellIn((range.X0, overlapY0, Math.Min(range.X1, old.X0 - 1), overlapY1), lendMissing);
+        if (range.X1 > old.X1) ForEachCellIn((Math.Max(range.X0, old.X1 + 1), overlapY0, range.X1, overlapY1), lendMissing);
     }
+
+    private Action<InfinityCell>? lendMissing;
+
+    private static bool Contains((int X0, int Y0, int X1, int Y1) outer, (int X0, int Y0, int X1, int Y1) inner) =>
+        inner.X0 > inner.X1 || inner.Y0 > inner.Y1
+        || (inner.X0 >= outer.X0 && inner.X1 <= outer.X1 && inner.Y0 >= outer.Y0 && inner.Y1 <= outer.Y1);
 
     private static bool InRange((int X, int Y) key, (int X0, int Y0, int X1, int Y1) r) =>
         key.X >= r.X0 && key.X <= r.X1 && key.Y >= r.Y0 && key.Y <= r.Y1;
@@ -429,12 +455,20 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
     public void CollectVisibleChildren(Rect area, List<Transform> into)
     {
         if (Cells.Count == 0 || cellPitch.X <= 0 || cellPitch.Y <= 0) return;
-        ForEachCellIn(RangeOf(area), cell =>
+        var range = RangeOf(area);
+        // Within the shown range every cell has its object already.
+        if (Contains(shownRange, range))
+        {
+            foreach (var (key, view) in shownViews)
+                if (InRange(key, range)) into.Add(view.Transform);
+            return;
+        }
+        ForEachCellIn(range, cell =>
         {
             if (!shownViews.TryGetValue((cell.GridPositionX, cell.GridPositionY), out var view))
             {
                 view = Lend(cell);
-                viewsStale = true;
+                if (!InRange((cell.GridPositionX, cell.GridPositionY), shownRange)) viewsOutsideRange = true;
             }
             into.Add(view.Transform);
         });
