@@ -183,10 +183,13 @@ public sealed class RaylibRenderer : IDisposable
             RColor halo = ToRaylib(item.OutlineColor);
             if (halo.A > 0)
             {
+                // Each copy is drawn once, the copies on the right a bold pass further out: the ring around the
+                // thickened text at half the glyphs a doubled pass would cost.
                 foreach (Vector2 d in HaloDirections)
                 {
-                    var shift = new Vector2(MathF.Round(d.X * item.OutlineWidth, 1), MathF.Round(d.Y * item.OutlineWidth, 1));
-                    DrawTextRun(item, text, size, bold, shift, halo);
+                    float reach = d.X > 0.01f ? bold : d.X < -0.01f ? 0 : bold / 2;
+                    var shift = new Vector2(MathF.Round(d.X * item.OutlineWidth + reach, 1), MathF.Round(d.Y * item.OutlineWidth, 1));
+                    DrawTextRun(item, text, size, 0, shift, halo);
                 }
             }
         }
