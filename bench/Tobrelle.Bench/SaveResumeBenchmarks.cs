@@ -35,6 +35,7 @@ public class SaveResumeBenchmarks
             ProofScenes.Steps(runtime, 30);
         }
         Manager().SaveGameData();
+        SaveFile.WaitForWrites();
         Console.WriteLine($"// save.json: {new FileInfo(Path.Combine(dataDir, "save.json")).Length} bytes, " +
                           $"{InfiniteGameManager.GameGridMap!.Cells.Count} cells");
     }
@@ -50,9 +51,16 @@ public class SaveResumeBenchmarks
         ProofScenes.DeleteDir(dataDir);
     }
 
-    /// <summary>What the pause writes: the board's records, the JSON, the file written atomically.</summary>
+    /// <summary>
+    /// What the pause writes: the board's records, the JSON, the file written atomically, until it is on disk (a
+    /// big board's is written on a worker: the frame pays only <see cref="SaveHandoverBenchmarks"/>).
+    /// </summary>
     [Benchmark]
-    public void Save() => Manager().SaveGameData();
+    public void Save()
+    {
+        Manager().SaveGameData();
+        SaveFile.WaitForWrites();
+    }
 
     /// <summary>What the next start does with the save: a fresh scene that reads it and rebuilds the board.</summary>
     [Benchmark]
