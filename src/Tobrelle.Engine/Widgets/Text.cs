@@ -144,8 +144,11 @@ public sealed class Text : Graphic
         float w = measured100.X * fontPx / 100f, h = measured100.Y * fontPx / 100f;
         float x = screen.X + (screen.Width - w) * Alignment.HorizontalFactor();
         float y = screen.Y + (screen.Height - h) * Alignment.VerticalFactor();
-        float mx = outlinePx + MathF.Max(1f, fontPx / 48f) + fontPx * 0.1f + 1f, my = outlinePx + fontPx * 0.05f + 1f;
-        var b = new Rect(x - mx, y - my, w + 2 * mx, h + 2 * my);
+        // Glyphs reach a little past their advance (more on the right, where the bold pass goes too); a line's
+        // height already holds its glyphs with some room, so only a halo wider than that room counts.
+        float left = outlinePx + fontPx * 0.06f + 0.5f, right = outlinePx + MathF.Max(1f, fontPx / 48f) + fontPx * 0.1f + 0.5f;
+        float my = MathF.Max(0.5f, outlinePx + 1f - fontPx * 0.05f);
+        var b = new Rect(x - left, y - my, w + left + right, h + 2 * my);
         if (rotation == 0) return b;
         // Turned about the label's centre, as the renderer turns it.
         var c = screen.Center;

@@ -94,19 +94,21 @@ public class DrawListTests : IDisposable
         Assert.Equal((40f, 20f), (quad.SliceBorder, quad.SliceBorderScreen));
     }
 
-    [Fact]
-    public void A_board_of_pictures_and_numbers_needs_a_few_batches_whatever_its_size()
+    [Theory]
+    [InlineData(40f)] // 20 pixels a cell
+    [InlineData(21f)] // the widest zoom: 10.5 pixels a cell, the number under 7
+    public void A_board_of_pictures_and_numbers_needs_a_few_batches_whatever_its_size(float cell)
     {
         var canvas = f.Canvas();
         Sprite[] tiles = [Tex("open"), Tex("covered"), Tex("flag")];
         for (int y = 0; y < 20; y++)
             for (int x = 0; x < 20; x++)
             {
-                var tile = EngineFixture.Box(canvas, $"Cell{x},{y}", new Vector2(x * 40 - 400, y * 40 - 400), new Vector2(40, 40));
+                var tile = EngineFixture.Box(canvas, $"Cell{x},{y}", new Vector2((x - 10) * cell, (y - 10) * cell), new Vector2(cell, cell));
                 tile.Sprite = tiles[(x * 7 + y * 3) % 3];
-                var number = UI.Text(tile.Transform, "Number", "3", 24, Color.Black);
-                UI.Place(number.Transform, UI.Center, Vector2.Zero, new Vector2(36, 36));
-                number.GameObject.AddComponent<TextOutline>().Width = 2;
+                var number = UI.Text(tile.Transform, "Number", "3", cell * 0.6f, Color.Black);
+                UI.Place(number.Transform, UI.Center, Vector2.Zero, new Vector2(cell * 0.9f, cell * 0.9f));
+                number.GameObject.AddComponent<TextOutline>().Width = cell * 0.035f;
             }
         f.Frames(1);
         var list = f.Runtime.DrawList;
