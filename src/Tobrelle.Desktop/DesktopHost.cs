@@ -201,7 +201,8 @@ public sealed class DesktopHost
         textures.Dispose();
     }
 
-    int RunScript(GameRuntime runtime, string scriptText, IScreenshotSource? screenshots, Action? draw)
+    /// <param name="pace">After each frame (windowed): waits out the frame as the window's loop does.</param>
+    int RunScript(GameRuntime runtime, string scriptText, IScreenshotSource? screenshots, Action? draw, Action? pace = null)
     {
         var runner = new ScriptRunner(runtime, screenshots, HeadlessFrame);
         var log = frameLog;
@@ -220,6 +221,7 @@ public sealed class DesktopHost
                 log.EndDraw();
                 log.EndFrame();
                 AnswerSignals(runtime);
+                pace?.Invoke();
             };
         }
         else
@@ -228,6 +230,7 @@ public sealed class DesktopHost
             {
                 draw?.Invoke();
                 AnswerSignals(runtime);
+                pace?.Invoke();
             };
         }
         try
@@ -496,7 +499,9 @@ public sealed class DesktopHost
                         textures.UploadSome(UploadBudget);
                     }
                     var shots = new RaylibScreenshotSource(renderer, () => runtime.DrawList);
-                    int code = RunScript(runtime, scriptText, shots, Draw);
+                    // Paced at the frame rate like a player's frames, so that what runs beside the game (pictures
+                    // read ahead, code made ready) has the time it has in play.
+                    int code = RunScript(runtime, scriptText, shots, Draw, () => window.WaitForNextFrame(textures.UploadSome));
                     QuitSignals.StopWatchingDisplay();
                     return code;
                 }

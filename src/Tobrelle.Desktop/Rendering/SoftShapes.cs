@@ -53,9 +53,7 @@ public sealed class SoftShapes : IDisposable
         {
             var img = new RImage { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             unsafe { img.Data = (void*)handle.AddrOfPinnedObject(); }
-            var tex = Raylib.LoadTextureFromImage(img);
-            if (mipmaps)
-                Raylib.GenTextureMipmaps(ref tex);
+            var tex = mipmaps ? TextureCache.LoadWithLevels(width, height, rgba) ?? default : Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;

@@ -69,43 +69,48 @@ public sealed class TextureCache : IDisposable
             return null;
         if (textures.TryGetValue(key, out var cached))
             return cached;
-        Texture2D? tex = sprite?.Pixels is { } px ? RaylibDevice.Filtered(WithMipmaps(LoadFromPixels(sprite.Width, sprite.Height, px))) : Upload(key);
+        Texture2D? tex = sprite?.Pixels is { } px ? RaylibDevice.Filtered(LoadWithLevels(sprite.Width, sprite.Height, px)) : Upload(key);
         if (tex == null)
             Console.Error.WriteLine($"Tobrelle: no picture for texture \"{key}\"");
         textures[key] = tex; // also remember misses: a broken picture is reported once
         return tex;
     }
 
-    static Texture2D? LoadFromPixels(int width, int height, byte[] rgba)
+    /// <summary>
+    /// A texture with its smaller levels from RGBA pixels (row 0 at the top). The levels are made on the CPU:
+    /// made by the GPU, the first such texture costs software GL a shader compile, a frame of 90 ms.
+    /// </summary>
+    public static Texture2D? LoadWithLevels(int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
             return null;
         var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
         try
         {
-            var img = new RImage
+            var view = new RImage
             {
                 Width = width,
                 Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            unsafe { img.Data = (void*)handle.AddrOfPinnedObject(); }
-            var tex = Raylib.LoadTextureFromImage(img);
-            return tex.Id == 0 ? null : tex;
+            unsafe { view.Data = (void*)handle.AddrOfPinnedObject(); }
+            var img = Raylib.ImageCopy(view);
+            try
+            {
+                Raylib.ImageMipmaps(ref img);
+                var tex = Raylib.LoadTextureFromImage(img);
+                return tex.Id == 0 ? null : tex;
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
         }
         finally
         {
             handle.Free();
         }
-    }
-
-    static Texture2D? WithMipmaps(Texture2D? tex)
-    {
-        if (tex is not Texture2D t)
-            return null;
-        Raylib.GenTextureMipmaps(ref t);
-        return t;
     }
 
     /// <summary>
