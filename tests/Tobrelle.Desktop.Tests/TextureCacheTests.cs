@@ -19,6 +19,8 @@ public class TextureCacheTests
         public readonly ManualResetEventSlim Gate = new(true);
         // A picture's upload cost in ms; a costly one is a large picture (many rows).
         public readonly Dictionary<string, int> UploadMs = new();
+        // Rows of a picture when its size matters (its bytes are width × rows × 4).
+        public readonly Dictionary<string, int> Rows = new();
         readonly ConcurrentDictionary<string, int> ids = new();
         readonly ConcurrentDictionary<int, string> paths = new();
         int unloads, lastId;
@@ -38,7 +40,7 @@ public class TextureCacheTests
                     return null;
                 int id = d.ids.GetOrAdd(path, _ => Interlocked.Increment(ref d.lastId));
                 d.paths[id] = path;
-                int rows = d.UploadMs.TryGetValue(path, out int ms) && ms > 10 ? 100_000 : 1;
+                int rows = d.Rows.TryGetValue(path, out int r) ? r : d.UploadMs.TryGetValue(path, out int ms) && ms > 10 ? 100_000 : 1;
                 return new RImage { Width = id, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             }
 
@@ -80,9 +82,12 @@ public class TextureCacheTests
             // The drawing thread asks for pictures while the workers are at them, some twice.
             foreach (var f in files.Where((_, i) => i % 3 == 0).Concat(files.Take(10)))
                 cache.Get(f);
-            Until(() => files.All(f => fake.Decodes.ContainsKey(f)) && fake.Order.Count >= files.Count);
-            while (cache.Waiting > 0)
+            // a worker queues its picture a moment after the decoder returns it
+            Until(() =>
+            {
                 cache.UploadSome(TimeSpan.FromMilliseconds(50));
+                return files.All(cache.IsLoaded);
+            });
             Assert.All(files, f => Assert.True(cache.IsLoaded(f), f));
             Assert.Null(cache.Get("/content/missing.png"));
         }
@@ -146,5 +151,48 @@ public class TextureCacheTests
             counts.Add(files.Count(cache.IsLoaded) - before);
         }
         Assert.Equal(handed, counts);
+    }
+
+    [Fact]
+    public void DecodedPixelsWaitingForTheGpuStayBoundedAndTheEndOfThePreloadIsToldOnceAllAreIn()
+    {
+        using var fake = new FakeDevice();
+        var files = Enumerable.Range(0, 12).Select(i => $"/content/big{i}.png").ToList();
+        foreach (var f in files)
+            fake.Rows[f] = 1000; // the n-th picture decoded is n × 4,000 bytes
+        const long bound = 100_000;
+        int done = 0;
+        using var cache = new TextureCache(fake.Device, threads: 3, maxWaitingBytes: bound) { PreloadDone = () => done++ };
+        cache.Preload(files);
+        // Nothing is uploaded for a while: the workers stop once the bound is reached, at most one picture
+        // each over it, rather than holding every picture.
+        long most = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            most = Math.Max(most, cache.WaitingBytes);
+            Thread.Sleep(2);
+        }
+        Assert.InRange(most, bound, bound + 3 * 48_000);
+        Assert.InRange(fake.Order.Count, 1, files.Count - 1);
+        Assert.Equal(0, done);
+        Until(() =>
+        {
+            cache.UploadSome(TimeSpan.FromMilliseconds(1));
+            return done > 0;
+        });
+        Assert.All(files, f => Assert.True(cache.IsLoaded(f), f));
+        Assert.All(files, f => Assert.Equal(1, fake.Decodes[f]));
+        Assert.Equal(0, cache.WaitingBytes);
+        // once told, it is not told again until more pictures come
+        cache.UploadSome(TimeSpan.FromMilliseconds(1));
+        Assert.Equal(1, done);
+        cache.Preload(["/content/late.png"]);
+        Until(() =>
+        {
+            cache.UploadSome(TimeSpan.FromMilliseconds(1));
+            return done > 1;
+        });
+        Assert.True(cache.IsLoaded("/content/late.png"));
+        Assert.Equal(2, done);
     }
 }

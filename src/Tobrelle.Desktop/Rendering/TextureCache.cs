@@ -12,7 +12,8 @@ namespace Tobrelle.Desktop.Rendering;
 /// threads (<see cref="Preload"/>; the ones a scene asks for first, <see cref="Prefer"/>) and handed to the GPU a
 /// few at a time after each frame's drawing (<see cref="UploadSome"/>), so the pictures of a scene are on the
 /// GPU before a player can go there and no frame of a scene change reads or uploads one; a picture asked for
-/// before that is loaded at once.
+/// before that is loaded at once. Decoded pixels waiting for the GPU are bounded in bytes: the workers wait while
+/// the GPU catches up, so the process never holds every picture twice.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -32,6 +33,22 @@ public sealed class TextureCache : IDisposable
     Thread[] workers = [];
     // How long the GPU has taken per byte of picture, to tell whether the next one fits in a frame's budget.
     double ticksPerByte;
+    // Bytes of decoded pixels not yet given back, and the bound the workers keep them under.
+    readonly long maxWaitingBytes;
+    long waitingBytes;
+    readonly object room = new();
+    // Workers between taking a file and queueing its pixels; the preload is over when none is and nothing waits.
+    int busy;
+    bool handedSincePreloadDone;
+
+    /// <summary>Default bound on decoded pixels waiting for the GPU: a scene's pictures and a few more.</summary>
+    public const long DefaultMaxWaitingBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// Called on the drawing thread when the last picture queued has been handed to the GPU (again after any
+    /// later ones): the decoded copies are all given back by then.
+    /// </summary>
+    public Action? PreloadDone { get; set; }
 
     /// <summary>Where pictures are decoded and which GPU takes them; tests give a stand-in.</summary>
     internal interface IDevice
@@ -48,10 +65,22 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <param name="threads">Decoding threads; 0 = a few, by the machine's cores.</param>
-    internal TextureCache(IDevice device, int threads = 0)
+    /// <param name="maxWaitingBytes">Decoded pixels the workers may hold ahead of the GPU (one picture more per worker).</param>
+    internal TextureCache(IDevice device, int threads = 0, long maxWaitingBytes = DefaultMaxWaitingBytes)
     {
         this.device = device;
         this.threads = threads > 0 ? threads : Math.Clamp(Environment.ProcessorCount / 2, 1, 3);
+        this.maxWaitingBytes = maxWaitingBytes;
+    }
+
+    /// <summary>Bytes of decoded pixels not yet handed to the GPU.</summary>
+    public long WaitingBytes => Interlocked.Read(ref waitingBytes);
+
+    static long Bytes(RImage img)
+    {
+        long level0 = (long)Math.Max(0, img.Width) * Math.Max(0, img.Height) * 4;
+        // the smaller levels together add a third
+        return img.Mipmaps > 1 ? level0 + level0 / 3 : level0;
     }
 
     public int Count => textures.Count;
@@ -162,17 +191,46 @@ public sealed class TextureCache : IDisposable
             while (true)
             {
                 work.Wait(token);
-                if (!preferred.TryDequeue(out var file) && !rest.TryDequeue(out file))
-                    continue;
-                if (!taken.TryAdd(file, 0))
-                    continue;
-                if (Decode(file) != null)
-                    ready.Enqueue(file);
+                WaitForRoom(token);
+                Interlocked.Increment(ref busy);
+                try
+                {
+                    if (!preferred.TryDequeue(out var file) && !rest.TryDequeue(out file))
+                        continue;
+                    if (!taken.TryAdd(file, 0))
+                        continue;
+                    if (Decode(file) != null)
+                        ready.Enqueue(file);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref busy);
+                }
             }
         }
         catch (OperationCanceledException)
         {
         }
+    }
+
+    void WaitForRoom(CancellationToken token)
+    {
+        lock (room)
+        {
+            while (Interlocked.Read(ref waitingBytes) >= maxWaitingBytes)
+            {
+                token.ThrowIfCancellationRequested();
+                Monitor.Wait(room, 50);
+            }
+        }
+    }
+
+    void GiveBack(RImage img)
+    {
+        device.Release(img);
+        Interlocked.Add(ref waitingBytes, -Bytes(img));
+        lock (room)
+            Monitor.PulseAll(room);
     }
 
     /// <summary>
@@ -192,7 +250,7 @@ public sealed class TextureCache : IDisposable
                 continue;
             }
             long bytes = decoded.TryGetValue(file, out var lazy) && lazy.IsValueCreated && lazy.Value is RImage img
-                ? (long)img.Width * img.Height * 4
+                ? Bytes(img)
                 : 0;
             // A large picture that would not fit in what is left waits for the next frame, where it goes first.
             long start = Stopwatch.GetTimestamp();
@@ -206,13 +264,25 @@ public sealed class TextureCache : IDisposable
                 ticksPerByte = ticksPerByte == 0 ? rate : (ticksPerByte + rate) / 2;
             }
             first = false;
+            handedSincePreloadDone = true;
+        }
+        if (handedSincePreloadDone && ready.IsEmpty && Volatile.Read(ref busy) == 0 && preferred.IsEmpty && rest.IsEmpty)
+        {
+            handedSincePreloadDone = false;
+            PreloadDone?.Invoke();
         }
     }
 
     static readonly Lazy<RImage?> Uploaded = new(() => null);
 
-    // One decode per file, whichever thread asks first; the other waits for it.
-    RImage? Decode(string path) => decoded.GetOrAdd(path, p => new Lazy<RImage?>(() => device.Decode(p))).Value;
+    // One decode per file, whichever thread asks first; the other waits for it. Its bytes count until given back.
+    RImage? Decode(string path) => decoded.GetOrAdd(path, p => new Lazy<RImage?>(() =>
+    {
+        var img = device.Decode(p);
+        if (img is RImage i)
+            Interlocked.Add(ref waitingBytes, Bytes(i));
+        return img;
+    })).Value;
 
     sealed class RaylibDevice : IDevice
     {
@@ -254,7 +324,7 @@ public sealed class TextureCache : IDisposable
         if (img is not RImage i)
             return null;
         var tex = device.Upload(i);
-        device.Release(i);
+        GiveBack(i);
         return tex;
     }
 
