@@ -14,9 +14,27 @@ public static class CodeWarmer
 {
     public static Thread Start(params Assembly[] assemblies)
     {
-        var t = new Thread(() => Prepare(assemblies)) { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.Lowest };
+        var t = new Thread(() =>
+        {
+            Prepare(assemblies);
+            PrepareSerializer();
+        })
+        { IsBackground = true, Name = "Code warm-up", Priority = ThreadPriority.Lowest };
         t.Start();
         return t;
+    }
+
+    // The first level or saved game read builds the serializer's contracts: 20 ms in that frame otherwise.
+    static void PrepareSerializer()
+    {
+        try
+        {
+            Tobrelle.Persistence.SaveFormat.PrepareReading();
+        }
+        catch (Exception)
+        {
+            // Whatever fails here happens again, and is reported, where the game really reads.
+        }
     }
 
     /// <summary>Prepares every method with a body of these assemblies' types; the number prepared.</summary>

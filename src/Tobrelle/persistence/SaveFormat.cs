@@ -154,6 +154,22 @@ public static class SaveFormat
             NearbyMineCount = nearbyMineCount,
         }, Options);
 
+    /// <summary>
+    /// Writes and reads back a tiny record of each kind, so the serializer's first-use work (building its
+    /// contracts) is done before a player's first start of a level or a saved game waits for it. Touches no file.
+    /// </summary>
+    public static void PrepareReading()
+    {
+        var infinite = InfinityPersistentDataManager.BuildGameData(1, ELevelTheme.Fire, ELevelMode.Classic, 0f, 0f, false,
+            InfiniteBoardSummaryJson(0, 0, 0, 1, true, 0, 0, 0, 0, 0),
+            [InfiniteCellJson(0, 0, false, ECellState.Empty, true, 0)]);
+        ParseBoardSummary(ParseGameData(Serialize(infinite)).GridMapDataJSON);
+        ParseGameData(System.Text.Encoding.UTF8.GetBytes(Serialize(infinite)));
+        var fixedRecord = SaveFormat.GameRecord(false, -1, ELevelTheme.Fire, ELevelMode.Classic, 0f, 0f, false,
+            FixedBoardSummaryJson(1, 1, 0, 1, true, 0), [FixedCellJson(0, 0, false, true, ECellState.Empty)]);
+        ParseBoardSummary(ParseGameData(Serialize(fixedRecord)).GridMapDataJSON);
+    }
+
     // ---------- reading ----------
 
     /// <summary>Parses and checks a record; every problem is a <see cref="SaveDataException"/>.</summary>

@@ -197,6 +197,14 @@ public sealed class SaveFormatTests : IDisposable
     }
 
     [Fact]
+    public void ThePreparationBeforeTheFirstReadRunsEveryReaderAndWritesNothing()
+    {
+        // It runs on a warm-up thread that swallows failures: a record it cannot read would go unnoticed.
+        SaveFormat.PrepareReading();
+        Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
+    }
+
+    [Fact]
     public void MissingSaveFailsWithoutCreatingAnything()
     {
         Assert.Throws<FileNotFoundException>(() => PersistentDataManager.LoadFixed(SavePath));
