@@ -350,8 +350,8 @@ public sealed class DesktopHost
         // the font is rasterised, the first scene built and every picture decoded, the first scene's first.
         // Picture decoding starts before the window, which sets the log level otherwise.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        NativeHeap.SeparateLargeBlocks(1 << 20);
-        // Once every picture is on the GPU, the heap their decoded copies took is given back.
+        // Once every picture is on the GPU, the heap their decoded copies took is given back. (Giving large blocks
+        // pages of their own, through mallopt, took 70 MB more off the peak but made drawn frames slower.)
         var textures = new TextureCache { PreloadDone = NativeHeap.TrimSoon };
         var fontTask = Task.Run(() => FontSet.Prepare(FontLocator.Find(options.FontPath)));
         using var fontIn = new ManualResetEventSlim();
