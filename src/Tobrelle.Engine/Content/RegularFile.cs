@@ -42,16 +42,15 @@ public static class RegularFile
         // Read straight into one array of the file's size: a big save would otherwise be held twice while read.
         // No more than the limit is read even if the file grows after the check.
         var bytes = new byte[(int)Math.Min(fs.Length, maxBytes)];
-        int filled = 0, n;
-        while (filled < bytes.Length && (n = fs.Read(bytes, filled, bytes.Length - filled)) > 0) filled += n;
+        int filled = Fill(fs, bytes);
         if (filled < bytes.Length) return bytes[..filled]; // the file shrank while it was read
-        var probe = new byte[1];
-        if (fs.Read(probe, 0, 1) == 0) return bytes;
+        if (!HasMore(fs, out byte next)) return bytes;
         // The file grew while it was read: take the rest as it comes, within the limit.
         using var rest = new MemoryStream();
         rest.Write(bytes);
-        rest.Write(probe);
+        rest.WriteByte(next);
         var chunk = new byte[81920];
+        int n;
         while ((n = fs.Read(chunk, 0, chunk.Length)) > 0)
         {
             if (rest.Length + n > maxBytes)
@@ -88,10 +87,8 @@ public static class RegularFile
         try
         {
             var bytes = new Span<byte>(memory, (int)length);
-            int filled = 0, n;
-            while (filled < bytes.Length && (n = fs.Read(bytes[filled..])) > 0) filled += n;
-            Span<byte> probe = stackalloc byte[1];
-            if (filled == bytes.Length && fs.Read(probe) != 0)
+            int filled = Fill(fs, bytes);
+            if (filled == bytes.Length && HasMore(fs, out _))
             {
                 // The file grew while it was read: read it again as it is now, within the limit.
                 fs.Dispose();
@@ -111,10 +108,24 @@ public static class RegularFile
         Check(path, long.MaxValue);
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
         var buffer = new byte[Math.Max(0, count)];
-        int have = 0, n;
-        while (have < buffer.Length && (n = fs.Read(buffer, have, buffer.Length - have)) > 0)
-            have += n;
+        int have = Fill(fs, buffer);
         return have == buffer.Length ? buffer : buffer[..have];
+    }
+
+    // Reads until the span is full or the file ends; the bytes read.
+    private static int Fill(Stream stream, Span<byte> into)
+    {
+        int filled = 0, n;
+        while (filled < into.Length && (n = stream.Read(into[filled..])) > 0) filled += n;
+        return filled;
+    }
+
+    // Whether the file holds more than was read (it grew while it was read); the next byte if so.
+    private static bool HasMore(Stream stream, out byte next)
+    {
+        int b = stream.ReadByte();
+        next = (byte)Math.Max(0, b);
+        return b >= 0;
     }
 
     /// <summary>The file as UTF-8 text (a byte-order mark is skipped).</summary>

@@ -389,7 +389,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
         foreach (var view in leaving) TakeBack(view);
         leaving.Clear();
         if (range == old) return;
-        lendMissing ??= cell => { if (!shownViews.ContainsKey((cell.GridPositionX, cell.GridPositionY))) Lend(cell); };
+        lendMissing ??= cell => ViewFor(cell);
         // What the new range holds beyond the old: the rows above and below it, then the columns beside it.
         int overlapY0 = Math.Max(range.Y0, old.Y0), overlapY1 = Math.Min(range.Y1, old.Y1);
         bool overlaps = old.X0 <= old.X1 && overlapY0 <= overlapY1 && Math.Max(range.X0, old.X0) <= Math.Min(range.X1, old.X1);
@@ -463,15 +463,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
                 if (InRange(key, range)) into.Add(view.Transform);
             return;
         }
-        ForEachCellIn(range, cell =>
-        {
-            if (!shownViews.TryGetValue((cell.GridPositionX, cell.GridPositionY), out var view))
-            {
-                view = Lend(cell);
-                if (!InRange((cell.GridPositionX, cell.GridPositionY), shownRange)) viewsOutsideRange = true;
-            }
-            into.Add(view.Transform);
-        });
+        ForEachCellIn(range, cell => into.Add(ViewFor(cell).Transform));
     }
 
     /// <summary>Every cell without an object of its own, for the scene dump.</summary>

@@ -113,23 +113,6 @@ public static class SaveFile
         }
     }
 
-    /// <summary>
-    /// Reads the whole file; a missing file is a <see cref="FileNotFoundException"/>, and anything that is not a
-    /// regular file of a save's size (a pipe, a device, a link to one, a huge file) a <see cref="SaveDataException"/>.
-    /// </summary>
-    public static byte[] Read(string path)
-    {
-        WaitForWrites();
-        try
-        {
-            return RegularFile.ReadAllBytes(path, SaveFormat.MaxFileBytes);
-        }
-        catch (UnusableFileException e)
-        {
-            throw new SaveDataException("The saved game cannot be used: " + e.Message, e);
-        }
-    }
-
     /// <summary>Reads and parses the save and builds from it; an unusable one is moved aside and the error rethrown.</summary>
     public static T ReadAndParse<T>(string path, Func<GameDataDTO, T> build)
     {
@@ -182,9 +165,6 @@ public static class SaveFile
 
     /// <summary>Drops the remembered record (the file is about to change).</summary>
     public static void Forget() => lastRead = null;
-
-    /// <summary>The Infinite board's cells of the save at <paramref name="path"/>, read as a start reads them.</summary>
-    internal static Dictionary<(int X, int Y), LoadGridCellDTO> BuildCellMapForTests(string path) => SaveFormat.BuildCellMap(ReadRecord(path));
 
     internal static void ResetForTests()
     {

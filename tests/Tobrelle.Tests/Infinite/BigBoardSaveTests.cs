@@ -20,7 +20,7 @@ public sealed class BigBoardSaveTests
     }
 
     private static ECellState SavedState(int x, int y) =>
-        SaveFile.BuildCellMapForTests(SaveFile.DefaultPath)[(x, y)].State;
+        SaveFormat.BuildCellMap(SaveFile.ReadRecord(SaveFile.DefaultPath))[(x, y)].State;
 
     [Fact]
     public void A_pause_hands_the_save_over_and_what_reads_it_next_finds_it_whole()
