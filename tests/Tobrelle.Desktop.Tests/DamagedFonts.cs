@@ -11,7 +11,7 @@ public static class DamagedFonts
 {
     /// <summary>A real font of this machine to damage, or null when it has none.</summary>
     public static string? SourceFont() =>
-        FontLocator.Find(null, useFcMatch: true, log: TextWriter.Null) is string f && f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? f : null;
+        FontLocator.Find(null, useFcMatch: true, log: TextWriter.Null)?.Path is string f && f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? f : null;
 
     public static readonly string[] Kinds =
     [

@@ -42,14 +42,44 @@ public class FontMeasureTests(ITestOutputHelper output)
         Assert.Equal(expected, font.LineWidth(line, size, spacing), 3);
     }
 
-    [Fact]
-    public void AnUnreadableFontFileLeavesTheBuiltInFontForTheWindow()
+    public static IEnumerable<object[]> Kinds() => DamagedFonts.Kinds.Select(k => new object[] { k });
+
+    // The rasteriser trusts the file: handed one of these unchecked it crashed the process now and then.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void ADamagedFontFileLeavesTheBuiltInFontForTheWindow(string kind)
     {
+        if (DamagedFonts.SourceFont() is not string source)
+        {
+            output.WriteLine("SKIPPED: no TrueType font on this machine to damage");
+            return;
+        }
         using var dir = new TempFolder();
-        string bad = dir.Write("bad.ttf", "not a font");
+        string bad = dir.File("bad.ttf");
+        File.WriteAllBytes(bad, DamagedFonts.Make(File.ReadAllBytes(source), kind));
         using var font = FontSet.Prepare(bad);
         Assert.False(font.CanMeasure);
         Assert.Null(font.FilePath);
         Assert.Equal(0, font.LineWidth("Play", 40, 1));
+    }
+
+    [Fact]
+    public void TheFontIsRasterisedFromTheBytesThatWereChecked()
+    {
+        if (DamagedFonts.SourceFont() is not string source)
+        {
+            output.WriteLine("SKIPPED: no TrueType font on this machine");
+            return;
+        }
+        using var dir = new TempFolder();
+        string file = dir.File("DejaVuSans.ttf");
+        File.Copy(source, file);
+        var checkedFont = FontLocator.Find(file, () => [], useFcMatch: false, log: TextWriter.Null);
+        Assert.NotNull(checkedFont);
+        // Damaged between the check and the rasterising: the checked bytes are the ones used.
+        File.WriteAllBytes(file, DamagedFonts.Make(File.ReadAllBytes(source), "glyf outside"));
+        using var font = FontSet.Prepare(checkedFont);
+        Assert.True(font.CanMeasure);
+        Assert.Equal(Raylib.MeasureTextEx(font.Font, "Play", 40, 1).X, font.LineWidth("Play", 40, 1), 3);
     }
 }

@@ -56,7 +56,7 @@ public class FontSafetyTests(VirtualDisplay display, ITestOutputHelper output)
         File.Copy(source, good);
 
         var log = new StringWriter();
-        string? found = FontLocator.Find(null, () => [Path.Combine(dir.Path, "fonts")], useFcMatch: false, log: log);
+        string? found = FontLocator.Find(null, () => [Path.Combine(dir.Path, "fonts")], useFcMatch: false, log: log)?.Path;
 
         Assert.Equal(good, found);
         var lines = log.ToString().Trim().Split('\n');

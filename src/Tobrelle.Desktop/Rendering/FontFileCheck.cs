@@ -16,6 +16,13 @@ public static class FontFileCheck
     /// <summary>Null when the file is a usable TrueType font, else why not.</summary>
     public static string? Problem(string path)
     {
+        Read(path, out string? problem);
+        return problem;
+    }
+
+    /// <summary>The file's bytes when they are a usable TrueType font; else null, with why not.</summary>
+    public static CheckedFont? Read(string path, out string? problem)
+    {
         byte[] data;
         try
         {
@@ -23,9 +30,11 @@ public static class FontFileCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return e.Message;
+            problem = e.Message;
+            return null;
         }
-        return Problem(data);
+        problem = Problem(data);
+        return problem == null ? new CheckedFont(path, data) : null;
     }
 
     public static string? Problem(byte[] data)
@@ -304,4 +313,16 @@ public static class FontFileCheck
             }
         }
     }
+}
+
+/// <summary>
+/// A font file's bytes as <see cref="FontFileCheck"/> passed them. Only the check makes one, and the rasteriser
+/// is handed these bytes, not the file again, which could have changed since.
+/// </summary>
+public sealed class CheckedFont
+{
+    internal CheckedFont(string path, byte[] data) => (Path, Data) = (path, data);
+
+    public string Path { get; }
+    public byte[] Data { get; }
 }

@@ -50,16 +50,15 @@ public static class FontLocator
     /// (the built-in font). Each candidate is checked first; a damaged one is skipped with one line on
     /// <paramref name="log"/> and the next one tried.
     /// </summary>
-    public static string? Find(string? explicitFile, Func<IEnumerable<string>>? folders = null, bool useFcMatch = true, TextWriter? log = null)
+    public static CheckedFont? Find(string? explicitFile, Func<IEnumerable<string>>? folders = null, bool useFcMatch = true, TextWriter? log = null)
     {
         var tried = new HashSet<string>(StringComparer.Ordinal);
         foreach (string candidate in Candidates(explicitFile, folders ?? FontFolders, useFcMatch))
         {
             if (!tried.Add(candidate))
                 continue;
-            string? problem = FontFileCheck.Problem(candidate);
-            if (problem == null)
-                return candidate;
+            if (FontFileCheck.Read(candidate, out string? problem) is CheckedFont font)
+                return font;
             (log ?? Console.Error).WriteLine($"Tobrelle: skipping the font {candidate}: {problem}");
         }
         return null;

@@ -46,42 +46,33 @@ public sealed class FontSet : IDisposable
         return cps.ToArray();
     }
 
-    /// <summary>Reads and rasterises the font file's glyphs; no window needed. A null or unusable file means the built-in font.</summary>
-    public static FontSet Prepare(string? file)
+    /// <summary>Rasterises a checked font's glyphs; no window needed. Null means the built-in font.</summary>
+    public static FontSet Prepare(CheckedFont? font)
     {
         var set = new FontSet();
-        if (file != null && !set.TryRasterize(file))
-            Console.Error.WriteLine($"Tobrelle: cannot load font {file}; using the built-in font");
+        if (font != null && !set.TryRasterize(font))
+            Console.Error.WriteLine($"Tobrelle: cannot load font {font.Path}; using the built-in font");
         return set;
     }
 
-    /// <summary>Prepares and uploads at once (the window must be open).</summary>
-    public static FontSet Load(string? file)
+    /// <summary>Reads, checks and rasterises a font file; a damaged one means the built-in font.</summary>
+    public static FontSet Prepare(string? file)
     {
-        var set = Prepare(file);
-        set.Upload();
-        return set;
+        if (file == null)
+            return Prepare((CheckedFont?)null);
+        var font = FontFileCheck.Read(file, out string? problem);
+        if (font == null)
+            Console.Error.WriteLine($"Tobrelle: cannot load font {file}: {problem}; using the built-in font");
+        return Prepare(font);
     }
 
-    unsafe bool TryRasterize(string file)
+    unsafe bool TryRasterize(CheckedFont font)
     {
-        int size = 0;
-        byte* data = Raylib.LoadFileData(file, ref size);
-        if (data == null)
-            return false;
         int[] cps = Codepoints();
         GlyphInfo* glyphs;
-        try
-        {
-            if (size <= 0)
-                return false;
-            fixed (int* cp = cps)
-                glyphs = Raylib.LoadFontData(data, size, LoadSize, cp, cps.Length, FontType.Default);
-        }
-        finally
-        {
-            Raylib.UnloadFileData(data);
-        }
+        fixed (byte* bytes = font.Data)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(bytes, font.Data.Length, LoadSize, cp, cps.Length, FontType.Default);
         if (glyphs == null)
             return false;
         Rectangle* recs = null;
@@ -96,7 +87,7 @@ public sealed class FontSet : IDisposable
             return false;
         }
         Font = new Font { BaseSize = LoadSize, GlyphCount = cps.Length, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
-        FilePath = file;
+        FilePath = font.Path;
         // The atlas's smaller levels are made beside the scene being laid out, and off the GPU: made by the GPU
         // they cost software GL a shader compile on the window's thread at start.
         atlasWaiting = true;
