@@ -94,7 +94,7 @@ public sealed class FontSet : IDisposable
         atlasReady = Task.Run(() =>
         {
             var img = image;
-            Raylib.ImageMipmaps(ref img);
+            MipLevels.Add(ref img);
             return img;
         });
         ReadGlyphs();

@@ -127,7 +127,7 @@ public sealed class TextureCache : IDisposable
             var img = Raylib.ImageCopy(view);
             try
             {
-                Raylib.ImageMipmaps(ref img);
+                MipLevels.Add(ref img);
                 var tex = Raylib.LoadTextureFromImage(img);
                 return tex.Id == 0 ? null : tex;
             }
@@ -294,7 +294,7 @@ public sealed class TextureCache : IDisposable
             if (img.Width <= 0 || img.Height <= 0)
                 return null;
             // The smaller levels are made here, off the GPU, so the upload is a plain copy.
-            Raylib.ImageMipmaps(ref img);
+            MipLevels.Add(ref img);
             return img;
         }
 
