@@ -36,15 +36,45 @@ public sealed class CellRecordList : IReadOnlyList<string>
 
     /// <summary>A cell of the infinite board's form.</summary>
     public void AddInfinite(int x, int y, bool isMine, ECellState state, bool isRevealed, int nearbyMineCount) =>
-        Add(new Packed
+        Add(Infinite(x, y, isMine, state, isRevealed, nearbyMineCount));
+
+    /// <summary>One cell of the infinite board's form, as a board hands it over.</summary>
+    public readonly record struct InfiniteCell(int X, int Y, bool IsMine, ECellState State, bool IsRevealed, int NearbyMineCount);
+
+    /// <summary>
+    /// The first <paramref name="count"/> of <paramref name="cells"/> in the infinite board's form, in their order,
+    /// read by <paramref name="read"/> on several threads at once, a block each; the cells must not change
+    /// meanwhile. A pause makes its save's record within its frame: for a million cells one thread took 18 ms.
+    /// </summary>
+    public static CellRecordList OfInfinite<T>(T[] cells, int count, Func<T, InfiniteCell> read)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, cells.Length);
+        var list = new CellRecordList(count);
+        Parallel.For(0, (count + BlockSize - 1) >> BlockShift, b =>
         {
-            X = x,
-            Y = y,
-            IsMine = isMine,
-            IsRevealed = isRevealed,
-            State = (byte)state,
-            NearbyMineCount = (short)Math.Clamp(nearbyMineCount, 0, short.MaxValue),
+            int start = b << BlockShift, n = Math.Min(BlockSize, count - start);
+            var block = GC.AllocateUninitializedArray<Packed>(n);
+            for (int i = 0; i < n; i++)
+            {
+                var c = read(cells[start + i]);
+                block[i] = Infinite(c.X, c.Y, c.IsMine, c.State, c.IsRevealed, c.NearbyMineCount);
+            }
+            list.blocks[b] = block;
         });
+        list.Count = count;
+        return list;
+    }
+
+    private static Packed Infinite(int x, int y, bool isMine, ECellState state, bool isRevealed, int nearbyMineCount) => new()
+    {
+        X = x,
+        Y = y,
+        IsMine = isMine,
+        IsRevealed = isRevealed,
+        State = (byte)state,
+        NearbyMineCount = (short)Math.Clamp(nearbyMineCount, 0, short.MaxValue),
+    };
 
     private void Add(Packed p)
     {

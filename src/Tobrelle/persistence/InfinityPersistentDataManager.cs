@@ -23,12 +23,10 @@ public sealed class InfinityPersistentDataManager : Component, IGameStore
     public void SaveGameData()
     {
         var map = InfiniteGameManager.GameGridMap ?? throw new InvalidOperationException("There is no board to save.");
-        var cells = new CellRecordList(map.Cells.Count);
-        foreach (var entry in map.Cells)
-        {
-            var c = entry.Value;
-            cells.AddInfinite(c.GridPositionX, c.GridPositionY, c.IsMine, c.State, c.IsRevealed, c.NearbyMineCount);
-        }
+        var board = new InfinityCell[map.Cells.Count];
+        map.Cells.Values.CopyTo(board, 0);
+        var cells = CellRecordList.OfInfinite(board, board.Length,
+            static c => new(c.GridPositionX, c.GridPositionY, c.IsMine, c.State, c.IsRevealed, c.NearbyMineCount));
         var data = BuildGameData(GameConfigurations.CampaignLevelIndex, InfiniteGameManager.LevelTheme,
             InfiniteGameManager.LevelMode, InfiniteGameManager.TimerValue, InfiniteGameManager.TimePassed,
             GameConfigurations.IsCustomGame,

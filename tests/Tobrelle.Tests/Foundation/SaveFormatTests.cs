@@ -196,6 +196,28 @@ public sealed class SaveFormatTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4096)]
+    [InlineData(4097)]
+    [InlineData(20_000)]
+    public void AListMadeOnSeveralThreadsHoldsTheCellsInTheirOrderAndGrowsAsAnyOther(int count)
+    {
+        // Blocks are filled side by side: a block put in another's place, or a cell lost at a block's edge, shows here.
+        var cells = Enumerable.Range(0, count)
+            .Select(i => new CellRecordList.InfiniteCell(i % 97 - 40, i / 97, i % 7 == 0, (ECellState)(i % 3), i % 2 == 0, i % 9)).ToArray();
+        var one = new CellRecordList();
+        foreach (var c in cells) one.AddInfinite(c.X, c.Y, c.IsMine, c.State, c.IsRevealed, c.NearbyMineCount);
+        var many = CellRecordList.OfInfinite(cells, count, c => c);
+        Assert.Equal(one, many);
+
+        one.AddInfinite(5, 5, true, ECellState.Flag, false, 2);
+        many.AddInfinite(5, 5, true, ECellState.Flag, false, 2);
+        Assert.Equal(count + 1, many.Count);
+        Assert.Equal(one[count], many[count]);
+    }
+
     [Fact]
     public void ThePreparationBeforeTheFirstReadRunsEveryReaderAndWritesNothing()
     {
