@@ -24,11 +24,18 @@ public sealed class DesktopHost
     readonly TextWriter err;
     QuitSignals? signals;
 
-    public DesktopHost(DesktopOptions options, TextWriter? stderr = null)
+    /// <param name="displayProblem">
+    /// Why no window can be opened (null: it can), asked while the data folder is made ready; nothing asks when
+    /// it is not given.
+    /// </param>
+    public DesktopHost(DesktopOptions options, TextWriter? stderr = null, Task<string?>? displayProblem = null)
     {
         this.options = options;
         err = stderr ?? Console.Error;
+        this.displayProblem = displayProblem;
     }
+
+    readonly Task<string?>? displayProblem;
 
     FrameLog? frameLog;
 
@@ -346,6 +353,12 @@ public sealed class DesktopHost
 
     int RunWindowed(string? scriptText)
     {
+        // Before anything of the game starts: without a window it would only be undone.
+        if (displayProblem?.GetAwaiter().GetResult() is string noDisplay)
+        {
+            err.WriteLine(noDisplay);
+            return ExitNoDisplay;
+        }
         // Software GL spends a quarter of a second opening the window; what needs no window is done meanwhile:
         // the font is rasterised, the first scene built and every picture decoded, the first scene's first.
         // Picture decoding starts before the window, which sets the log level otherwise.

@@ -38,12 +38,9 @@ try
             return DesktopHost.ExitUsage;
         }
     }
-    if (!options.Headless && DisplayCheck.Problem() is string noDisplay)
-    {
-        Console.Error.WriteLine(noDisplay);
-        return DesktopHost.ExitNoDisplay;
-    }
-    return new DesktopHost(options).Run(script);
+    // Asking the display server takes a few milliseconds; the data folder is made ready meanwhile.
+    var display = options.Headless ? null : Task.Run(DisplayCheck.Problem);
+    return new DesktopHost(options, displayProblem: display).Run(script);
 }
 catch (Exception e)
 {
