@@ -404,6 +404,7 @@ public sealed class DesktopHost
                     err.WriteLine("Tobrelle: " + misfit);
                     return ExitUsage;
                 }
+                textures.SetScreenSize(window.PixelWidth, window.PixelHeight);
                 if (window.PixelWidth != started.Width || window.PixelHeight != started.Height)
                 {
                     runtime.SetScreenSize(window.PixelWidth, window.PixelHeight);
@@ -428,6 +429,7 @@ public sealed class DesktopHost
                     {
                         (w, h) = (window.PixelWidth, window.PixelHeight);
                         runtime.SetScreenSize(w, h);
+                        textures.SetScreenSize(w, h);
                     }
                 }
 

@@ -21,9 +21,13 @@ public class TextureCacheTests
         public readonly Dictionary<string, int> UploadMs = new();
         // Rows of a picture when its size matters (its bytes are width × rows × 4).
         public readonly Dictionary<string, int> Rows = new();
+        // A picture's real size and levels, when the test needs them; else its width is its number.
+        public readonly Dictionary<string, (int Width, int Height, int Levels)> Sizes = new();
+        // The level each picture was last handed over from.
+        public readonly ConcurrentDictionary<string, int> FromLevel = new();
         readonly ConcurrentDictionary<string, int> ids = new();
         readonly ConcurrentDictionary<int, string> paths = new();
-        int unloads, lastId;
+        int unloads, lastId, lastTexture;
 
         public int Unloads => unloads;
         public TextureCache.IDevice Device => new Adapter(this);
@@ -41,19 +45,26 @@ public class TextureCacheTests
                 int id = d.ids.GetOrAdd(path, _ => Interlocked.Increment(ref d.lastId));
                 d.paths[id] = path;
                 int rows = d.Rows.TryGetValue(path, out int r) ? r : d.UploadMs.TryGetValue(path, out int ms) && ms > 10 ? 100_000 : 1;
-                return new RImage { Width = id, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new RImage { Width = id, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                if (d.Sizes.TryGetValue(path, out var size))
+                    (image.Width, image.Height, image.Mipmaps) = size;
+                unsafe { image.Data = (void*)id; }
+                return image;
             }
 
-            public Texture2D? Upload(RImage image)
+            static unsafe int Id(RImage image) => (int)(nint)image.Data;
+
+            public Texture2D? Upload(RImage image, int fromLevel)
             {
-                string path = d.paths[image.Width];
+                string path = d.paths[Id(image)];
+                d.FromLevel[path] = fromLevel;
                 if (d.UploadMs.TryGetValue(path, out int ms) && ms > 0)
                     Thread.Sleep(ms);
                 d.Uploads.AddOrUpdate(path, 1, (_, n) => n + 1);
-                return new Texture2D { Id = (uint)image.Width, Width = image.Width, Height = image.Height };
+                return new Texture2D { Id = (uint)Interlocked.Increment(ref d.lastTexture), Width = image.Width, Height = image.Height };
             }
 
-            public void Release(RImage image) => d.Releases.AddOrUpdate(d.paths[image.Width], 1, (_, n) => n + 1);
+            public void Release(RImage image) => d.Releases.AddOrUpdate(d.paths[Id(image)], 1, (_, n) => n + 1);
 
             public void Unload(Texture2D texture) => Interlocked.Increment(ref d.unloads);
         }
@@ -194,5 +205,63 @@ public class TextureCacheTests
         });
         Assert.True(cache.IsLoaded("/content/late.png"));
         Assert.Equal(2, done);
+    }
+
+    public static TheoryData<int, int, int, int, int, int> Screens() => new()
+    {
+        // picture and its levels, screen, levels left out
+        { 1080, 1920, 11, 540, 960, 1 },
+        { 1080, 1920, 11, 607, 1080, 1 },
+        { 1080, 1920, 11, 810, 1440, 0 },
+        { 1080, 1920, 11, 270, 480, 2 },
+        { 1080, 1920, 11, 960, 540, 0 }, // a landscape window: the picture covering it is drawn wider than half
+        { 256, 256, 9, 540, 960, 0 },
+        { 1080, 1920, 1, 270, 480, 0 },
+        { 4, 4, 3, 1, 1, 2 },
+        { 1080, 1920, 11, 0, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void OnlyLevelsNoFrameOfTheScreenSamplesAreLeftOut(int w, int h, int levels, int screenW, int screenH, int leftOut) =>
+        Assert.Equal(leftOut, TextureCache.LevelsNotShown(w, h, levels, screenW, screenH));
+
+    [Fact]
+    public void APictureLargerThanTheScreenIsReadAgainWhenTheWindowGrowsAndDrawnMeanwhile()
+    {
+        using var fake = new FakeDevice();
+        const string background = "/content/Background.png", icon = "/content/Icon.png";
+        fake.Sizes[background] = (1080, 1920, 11);
+        fake.Sizes[icon] = (128, 128, 8);
+        using var cache = new TextureCache(fake.Device, threads: 1);
+        cache.SetScreenSize(540, 960);
+        cache.Preload([background, icon]);
+        Until(() =>
+        {
+            cache.UploadSome(TimeSpan.FromMilliseconds(50));
+            return cache.IsLoaded(background) && cache.IsLoaded(icon);
+        });
+        Assert.Equal(1, fake.FromLevel[background]);
+        Assert.Equal(0, fake.FromLevel[icon]);
+        var small = cache.Get(background);
+
+        // A little larger, or smaller: what the GPU holds still serves.
+        cache.SetScreenSize(600, 1060);
+        cache.SetScreenSize(270, 480);
+        cache.UploadSome(TimeSpan.FromMilliseconds(50));
+        Assert.Equal(1, fake.Decodes[background]);
+
+        cache.SetScreenSize(1080, 1920);
+        Assert.Equal(small!.Value.Id, cache.Get(background)!.Value.Id);
+        Until(() =>
+        {
+            cache.UploadSome(TimeSpan.FromMilliseconds(50));
+            return cache.Get(background)!.Value.Id != small.Value.Id;
+        });
+        Assert.Equal(0, fake.FromLevel[background]);
+        Assert.Equal(2, fake.Decodes[background]);
+        Assert.Equal(2, fake.Releases[background]);
+        Assert.Equal(1, fake.Decodes[icon]);
+        Assert.Equal(1, fake.Unloads);
     }
 }

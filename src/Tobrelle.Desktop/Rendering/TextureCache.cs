@@ -18,6 +18,11 @@ namespace Tobrelle.Desktop.Rendering;
 public sealed class TextureCache : IDisposable
 {
     readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    // Pictures handed over without their largest levels: the picture's size and the levels left out.
+    readonly Dictionary<string, (int Width, int Height, int Levels, int LeftOut)> reduced = new(StringComparer.Ordinal);
+    // Pictures being read again with more levels for a larger window; the texture drawn meanwhile stays.
+    readonly HashSet<string> rereading = new(StringComparer.Ordinal);
+    int screenWidth, screenHeight;
     // Decoded pictures (with their smaller levels) waiting for the GPU; the workers fill it, the drawing thread empties it.
     readonly ConcurrentDictionary<string, Lazy<RImage?>> decoded = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<string> ready = new();
@@ -55,7 +60,8 @@ public sealed class TextureCache : IDisposable
     {
         /// <summary>Any thread: the picture file's pixels with their smaller levels, or null.</summary>
         RImage? Decode(string path);
-        Texture2D? Upload(RImage image);
+        /// <summary>The picture from level <paramref name="fromLevel"/> down; the levels above it are not handed over.</summary>
+        Texture2D? Upload(RImage image, int fromLevel);
         void Release(RImage image);
         void Unload(Texture2D texture);
     }
@@ -84,6 +90,44 @@ public sealed class TextureCache : IDisposable
     }
 
     public int Count => textures.Count;
+
+    /// <summary>
+    /// The framebuffer's size in pixels, on the drawing thread; before the window exists, the size it will most
+    /// likely have. A picture larger than the screen reaches the GPU without the levels no frame can sample
+    /// (<see cref="LevelsNotShown"/>): a 1080 × 1920 background in a 540 × 960 window takes a quarter of the
+    /// memory and of the upload. When the window grows past what such a picture holds, the picture is read again
+    /// with its larger levels; the smaller one is drawn meanwhile.
+    /// </summary>
+    public void SetScreenSize(int width, int height)
+    {
+        (screenWidth, screenHeight) = (width, height);
+        foreach (var (key, r) in reduced)
+        {
+            if (LevelsNotShown(r.Width, r.Height, r.Levels, width, height) < r.LeftOut && rereading.Add(key))
+            {
+                decoded.TryRemove(key, out _);
+                taken.TryRemove(key, out _);
+                Prefer(key);
+            }
+        }
+    }
+
+    /// <summary>
+    /// How many of the largest levels of a <paramref name="width"/> × <paramref name="height"/> picture with
+    /// <paramref name="levels"/> levels a screen of this size never samples. Pictures are sampled in the level
+    /// nearest their drawn size, so level k is passed over once the picture is drawn below 2^-(k + 1/2) of its
+    /// size; no picture is drawn larger than it takes to cover the screen.
+    /// </summary>
+    public static int LevelsNotShown(int width, int height, int levels, int screenWidth, int screenHeight)
+    {
+        if (levels <= 1 || width <= 0 || height <= 0 || screenWidth <= 0 || screenHeight <= 0)
+            return 0;
+        double cover = Math.Max((double)screenWidth / width, (double)screenHeight / height);
+        int leftOut = 0;
+        while (leftOut + 1 < levels && cover < Math.Pow(2, -(leftOut + 0.5)))
+            leftOut++;
+        return leftOut;
+    }
 
     /// <summary>Decoded pictures not yet handed to the GPU.</summary>
     public int Waiting => ready.Count;
@@ -244,7 +288,7 @@ public sealed class TextureCache : IDisposable
         // One consumer (the drawing thread): the file peeked at is the one taken.
         while (ready.TryPeek(out var file))
         {
-            if (textures.ContainsKey(file))
+            if (textures.ContainsKey(file) && !rereading.Contains(file))
             {
                 ready.TryDequeue(out _);
                 continue;
@@ -257,7 +301,10 @@ public sealed class TextureCache : IDisposable
             if (!first && start + (long)(bytes * ticksPerByte) > end)
                 break;
             ready.TryDequeue(out _);
-            Get(file);
+            if (rereading.Remove(file))
+                Replace(file);
+            else
+                Get(file);
             if (bytes > 0)
             {
                 double rate = (Stopwatch.GetTimestamp() - start) / (double)bytes;
@@ -298,9 +345,17 @@ public sealed class TextureCache : IDisposable
             return img;
         }
 
-        public Texture2D? Upload(RImage image)
+        public unsafe Texture2D? Upload(RImage image, int fromLevel)
         {
-            var tex = Raylib.LoadTextureFromImage(image);
+            var view = image;
+            for (int k = 0; k < fromLevel && view.Mipmaps > 1; k++)
+            {
+                view.Data = (byte*)view.Data + Raylib.GetPixelDataSize(view.Width, view.Height, view.Format);
+                view.Width = Math.Max(1, view.Width / 2);
+                view.Height = Math.Max(1, view.Height / 2);
+                view.Mipmaps--;
+            }
+            var tex = Raylib.LoadTextureFromImage(view);
             return Filtered(tex.Id == 0 ? null : tex);
         }
 
@@ -323,9 +378,25 @@ public sealed class TextureCache : IDisposable
         decoded[path] = Uploaded;
         if (img is not RImage i)
             return null;
-        var tex = device.Upload(i);
+        int leftOut = LevelsNotShown(i.Width, i.Height, i.Mipmaps, screenWidth, screenHeight);
+        if (leftOut > 0)
+            reduced[path] = (i.Width, i.Height, i.Mipmaps, leftOut);
+        else
+            reduced.Remove(path);
+        var tex = device.Upload(i, leftOut);
         GiveBack(i);
         return tex;
+    }
+
+    // The picture read again for a larger window takes its texture's place.
+    void Replace(string path)
+    {
+        var old = textures.GetValueOrDefault(path);
+        textures.Remove(path);
+        if (Get(path) == null && old != null)
+            textures[path] = old; // the file is gone: the smaller picture stays
+        else if (old is Texture2D o)
+            device.Unload(o);
     }
 
     public void Dispose()
