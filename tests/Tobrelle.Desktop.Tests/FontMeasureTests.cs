@@ -82,4 +82,58 @@ public class FontMeasureTests(ITestOutputHelper output)
         Assert.True(font.CanMeasure);
         Assert.Equal(Raylib.MeasureTextEx(font.Font, "Play", 40, 1).X, font.LineWidth("Play", 40, 1), 3);
     }
+
+    [Fact]
+    public unsafe void TheAtlasHoldsEveryGlyphAsRaylibsDoesInHalfTheTexture()
+    {
+        if (DamagedFonts.SourceFont() is not string file)
+        {
+            output.WriteLine("SKIPPED: no TrueType font on this machine");
+            return;
+        }
+        byte[] data = File.ReadAllBytes(file);
+        int[] cps = FontSet.Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* cp = cps)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, FontSet.LoadSize, cp, cps.Length, FontType.Default);
+        Rectangle* ours = null, theirs = null;
+        var atlas = FontSet.PackAtlas(glyphs, cps.Length, 4, out ours);
+        var reference = Raylib.GenImageFontAtlas(glyphs, &theirs, cps.Length, FontSet.LoadSize, 4, 0);
+        try
+        {
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+            Assert.True((long)atlas.Width * atlas.Height * 2 <= (long)reference.Width * reference.Height,
+                $"{atlas.Width} x {atlas.Height} against raylib's {reference.Width} x {reference.Height}");
+            var a = (byte*)atlas.Data;
+            var b = (byte*)reference.Data;
+            var placed = new List<Rectangle>();
+            for (int i = 0; i < cps.Length; i++)
+            {
+                Rectangle r = ours[i], q = theirs[i];
+                Assert.Equal((q.Width, q.Height), (r.Width, r.Height));
+                Assert.True(r.X >= 4 && r.Y >= 4 && r.X + r.Width + 4 <= atlas.Width && r.Y + r.Height + 4 <= atlas.Height, $"glyph {i} outside");
+                // No glyph's padded box reaches into another's.
+                var box = new Rectangle(r.X - 4, r.Y - 4, r.Width + 8, r.Height + 8);
+                Assert.DoesNotContain(placed, p => p.X < box.X + box.Width && box.X < p.X + p.Width && p.Y < box.Y + box.Height && box.Y < p.Y + p.Height);
+                placed.Add(box);
+                for (int y = 0; y < (int)r.Height; y++)
+                    for (int x = 0; x < (int)r.Width; x++)
+                    {
+                        long ia = (((long)((int)r.Y + y) * atlas.Width) + (int)r.X + x) * 2;
+                        long ib = (((long)((int)q.Y + y) * reference.Width) + (int)q.X + x) * 2;
+                        if (a[ia] != b[ib] || a[ia + 1] != b[ib + 1])
+                            Assert.Fail($"glyph {i} differs from raylib's at {x},{y}");
+                    }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.UnloadImage(reference);
+            Raylib.MemFree(ours);
+            Raylib.MemFree(theirs);
+            Raylib.UnloadFontData(glyphs, cps.Length);
+        }
+    }
 }
