@@ -92,8 +92,9 @@ public sealed class TextureCache : IDisposable
     public int Count => textures.Count;
 
     /// <summary>
-    /// The framebuffer's size in pixels, on the drawing thread; before the window exists, the size it will most
-    /// likely have. A picture larger than the screen reaches the GPU without the levels no frame can sample
+    /// The framebuffer's size in pixels, told on the drawing thread before the first picture is handed over and
+    /// whenever it changes (until then every level is kept). A picture larger than the screen reaches the GPU
+    /// without the levels no frame can sample
     /// (<see cref="LevelsNotShown"/>): a 1080 × 1920 background in a 540 × 960 window takes a quarter of the
     /// memory and of the upload. When the window grows past what such a picture holds, the picture is read again
     /// with its larger levels; the smaller one is drawn meanwhile.
