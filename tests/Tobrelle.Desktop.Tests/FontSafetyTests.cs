@@ -31,7 +31,11 @@ public class FontSafetyTests(VirtualDisplay display, ITestOutputHelper output)
         var fonts = FontLocator.FontFolders().Where(Directory.Exists)
             .SelectMany(d => Directory.EnumerateFiles(d, "*.ttf", SearchOption.AllDirectories)).ToList();
         output.WriteLine($"{fonts.Count} fonts");
-        Assert.All(fonts, f => Assert.Null(FontFileCheck.Problem(f)));
+        Assert.All(fonts, f =>
+        {
+            FontFileCheck.Read(f, out string? problem);
+            Assert.Null(problem);
+        });
     }
 
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]

@@ -13,13 +13,6 @@ public static class FontFileCheck
     public const long MaxFileBytes = 64L * 1024 * 1024;
     const int MaxComponentDepth = 8;
 
-    /// <summary>Null when the file is a usable TrueType font, else why not.</summary>
-    public static string? Problem(string path)
-    {
-        Read(path, out string? problem);
-        return problem;
-    }
-
     /// <summary>The file's bytes when they are a usable TrueType font; else null, with why not.</summary>
     public static CheckedFont? Read(string path, out string? problem)
     {

@@ -143,11 +143,8 @@ public sealed class FontSet : IDisposable
             Raylib.MemFree(rects);
             return default;
         }
-        for (long k = 0; k < (long)width * height; k++)
-        {
-            pixels[2 * k] = 255;
-            pixels[2 * k + 1] = 0;
-        }
+        // White, clear: grey 255 and alpha 0 in each little-endian pair.
+        new Span<ushort>(pixels, width * height).Fill(0x00FF);
         for (int i = 0; i < count; i++)
         {
             var img = glyphs[i].Image;

@@ -6,7 +6,7 @@ namespace Tobrelle.Desktop.Rendering;
 /// <summary>
 /// A picture's smaller levels, made on the CPU by averaging each 2 × 2 block of the level above, as GPUs make
 /// them. raylib's own resampler took as long as decoding the file (30 ms for a 1080 × 1920 background, on the
-/// path to the first frame); this takes a tenth of that. Colour is averaged by alpha, so the colour of
+/// path to the first frame); this takes under a third of that. Colour is averaged by alpha, so the colour of
 /// transparent pixels never bleeds into an edge. The levels are laid out as raylib lays them out (each level
 /// after the previous one, halved until 1 × 1), in raylib's allocation, so the image is unloaded as any other.
 /// </summary>
@@ -48,61 +48,35 @@ public static class MipLevels
         {
             byte* dst = src + (long)sw * sh * channels;
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            if (channels == 4)
-                Halve4(src, sw, sh, dst, dw, dh);
-            else
-                Halve2(src, sw, sh, dst, dw, dh);
+            Halve(src, sw, sh, dst, dw, dh, channels);
             src = dst;
             (sw, sh) = (dw, dh);
         }
         image.Mipmaps = levels;
     }
 
-    // A side of 1 stays 1: its block reads that pixel twice, which averages the same.
-    static unsafe void Halve4(byte* src, int sw, int sh, byte* dst, int dw, int dh)
+    // The last channel is alpha, the others colour. A side of 1 stays 1: its block reads that pixel twice, which
+    // averages the same.
+    static unsafe void Halve(byte* src, int sw, int sh, byte* dst, int dw, int dh, int channels)
     {
-        int dx = sw > 1 ? 4 : 0, dy = sh > 1 ? sw * 4 : 0;
+        int alpha = channels - 1;
+        int dx = sw > 1 ? channels : 0, dy = sh > 1 ? sw * channels : 0;
         for (int y = 0; y < dh; y++)
         {
-            byte* row = src + (long)(sh > 1 ? 2 * y : y) * sw * 4;
-            byte* o = dst + (long)y * dw * 4;
-            for (int x = 0; x < dw; x++, o += 4)
+            byte* row = src + (long)(sh > 1 ? 2 * y : y) * sw * channels;
+            byte* o = dst + (long)y * dw * channels;
+            for (int x = 0; x < dw; x++, o += channels)
             {
-                byte* p = row + (sw > 1 ? 8 * x : 4 * x);
-                int a0 = p[3], a1 = p[dx + 3], a2 = p[dy + 3], a3 = p[dy + dx + 3];
+                byte* p = row + (sw > 1 ? 2 * x : x) * channels;
+                int a0 = p[alpha], a1 = p[dx + alpha], a2 = p[dy + alpha], a3 = p[dy + dx + alpha];
                 int sa = a0 + a1 + a2 + a3;
-                if (sa == 0)
+                for (int c = 0; c < alpha; c++)
                 {
-                    o[0] = (byte)((p[0] + p[dx] + p[dy] + p[dy + dx] + 2) >> 2);
-                    o[1] = (byte)((p[1] + p[dx + 1] + p[dy + 1] + p[dy + dx + 1] + 2) >> 2);
-                    o[2] = (byte)((p[2] + p[dx + 2] + p[dy + 2] + p[dy + dx + 2] + 2) >> 2);
-                    o[3] = 0;
-                    continue;
+                    o[c] = sa == 0
+                        ? (byte)((p[c] + p[dx + c] + p[dy + c] + p[dy + dx + c] + 2) >> 2)
+                        : (byte)((p[c] * a0 + p[dx + c] * a1 + p[dy + c] * a2 + p[dy + dx + c] * a3 + sa / 2) / sa);
                 }
-                o[0] = (byte)((p[0] * a0 + p[dx] * a1 + p[dy] * a2 + p[dy + dx] * a3 + sa / 2) / sa);
-                o[1] = (byte)((p[1] * a0 + p[dx + 1] * a1 + p[dy + 1] * a2 + p[dy + dx + 1] * a3 + sa / 2) / sa);
-                o[2] = (byte)((p[2] * a0 + p[dx + 2] * a1 + p[dy + 2] * a2 + p[dy + dx + 2] * a3 + sa / 2) / sa);
-                o[3] = (byte)((sa + 2) >> 2);
-            }
-        }
-    }
-
-    static unsafe void Halve2(byte* src, int sw, int sh, byte* dst, int dw, int dh)
-    {
-        int dx = sw > 1 ? 2 : 0, dy = sh > 1 ? sw * 2 : 0;
-        for (int y = 0; y < dh; y++)
-        {
-            byte* row = src + (long)(sh > 1 ? 2 * y : y) * sw * 2;
-            byte* o = dst + (long)y * dw * 2;
-            for (int x = 0; x < dw; x++, o += 2)
-            {
-                byte* p = row + (sw > 1 ? 4 * x : 2 * x);
-                int a0 = p[1], a1 = p[dx + 1], a2 = p[dy + 1], a3 = p[dy + dx + 1];
-                int sa = a0 + a1 + a2 + a3;
-                o[0] = sa == 0
-                    ? (byte)((p[0] + p[dx] + p[dy] + p[dy + dx] + 2) >> 2)
-                    : (byte)((p[0] * a0 + p[dx] * a1 + p[dy] * a2 + p[dy + dx] * a3 + sa / 2) / sa);
-                o[1] = (byte)((sa + 2) >> 2);
+                o[alpha] = (byte)((sa + 2) >> 2);
             }
         }
     }
