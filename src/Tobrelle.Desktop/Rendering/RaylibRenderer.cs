@@ -15,6 +15,15 @@ public sealed class RaylibRenderer : IDisposable
     readonly FontSet font;
     readonly SoftShapes shapes = new();
     static readonly RColor Background = new(0, 0, 0, 255);
+    // Quads given since the GL was last handed the frame's drawing (see HandOver).
+    int quadsWaiting;
+
+    /// <summary>
+    /// Quads after which the frame drawn so far is handed to the GL to draw while the rest is given. A software
+    /// GL only starts drawing when flushed: a board of thousands of cells otherwise waited for all its pixels at
+    /// the swap, after every quad had been given, and drawing them alongside took some 3 ms off such a frame.
+    /// </summary>
+    internal const int HandOverQuads = 1200;
 
     public RaylibRenderer(FontSet font, TextureCache textures)
     {
@@ -72,10 +81,20 @@ public sealed class RaylibRenderer : IDisposable
                     case DrawKind.Text: DrawText(item); break;
                     case DrawKind.Line: DrawLine(item); break;
                 }
+                if (quadsWaiting >= HandOverQuads)
+                    HandOver();
             }
         }
         if (scissor)
             EndClip();
+        quadsWaiting = 0;
+    }
+
+    void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+        quadsWaiting = 0;
     }
 
     // A scissor in framebuffer pixels (y down), whatever scale the window has; GL counts y up.
@@ -96,6 +115,7 @@ public sealed class RaylibRenderer : IDisposable
 
     void DrawQuad(in DrawItem item)
     {
+        quadsWaiting++;
         RColor tint = ToRaylib(item.Color);
         if (tint.A == 0)
             return;
@@ -257,8 +277,9 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    static void DrawGlyph(Texture2D atlas, RRect src, Vector2 at, float w, float h, bool turned, Vector2 centre, float rotation, RColor tint)
+    void DrawGlyph(Texture2D atlas, RRect src, Vector2 at, float w, float h, bool turned, Vector2 centre, float rotation, RColor tint)
     {
+        quadsWaiting++;
         if (!turned)
         {
             Raylib.DrawTexturePro(atlas, src, new RRect(at.X, at.Y, w, h), Vector2.Zero, 0, tint);

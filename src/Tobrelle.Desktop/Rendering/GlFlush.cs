@@ -1,0 +1,30 @@
+using System.Runtime.InteropServices;
+
+namespace Tobrelle.Desktop.Rendering;
+
+/// <summary>
+/// The GL's glFlush, from the system's GL library (raylib does not pass it on): the commands given so far start
+/// being drawn, and the caller goes on giving the rest. Where no GL library is found it does nothing, which only
+/// leaves the drawing to the swap.
+/// </summary>
+static unsafe class GlFlush
+{
+    static readonly delegate* unmanaged<void> Flush = Find();
+
+    /// <summary>Starts the drawing of what has been handed to the GL (on the thread that holds its context).</summary>
+    public static void Now()
+    {
+        if (Flush != null)
+            Flush();
+    }
+
+    static delegate* unmanaged<void> Find()
+    {
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        return NativeLibrary.TryLoad(library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "glFlush", out IntPtr flush)
+            ? (delegate* unmanaged<void>)flush
+            : null;
+    }
+}
