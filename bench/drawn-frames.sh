@@ -34,6 +34,9 @@ work="$(mktemp -d)"
 dotnet publish "$repo/src/Tobrelle.Desktop" -c Release --use-current-runtime --self-contained -nologo -v q \
     -p:ContinuousIntegrationBuild=true -o "$work/game" >/dev/null
 dotnet build -c Release "$repo/bench/Tobrelle.Bench" -nologo -v q >/dev/null
+# The compiler and build servers linger after a build, busy for a while: they would share the machine with
+# the first scenarios.
+dotnet build-server shutdown >/dev/null 2>&1 || true
 game=("$work/game/Tobrelle.Desktop")
 bench=(dotnet "$repo/bench/Tobrelle.Bench/bin/Release/net10.0/Tobrelle.Bench.dll")
 prefs='{"Int":{"IsTutorialDone":1,"SoundEnabled":0,"MusicEnabled":0,"VibrationEnabled":0,"NotificationEnabled":0},"Float":{},"Text":{}}'
