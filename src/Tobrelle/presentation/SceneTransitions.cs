@@ -22,18 +22,31 @@ public static class SceneTransitions
     /// <summary>The black fader from clear to opaque; the caller attaches what follows to its completion.</summary>
     public static Tween FadeOut(Transform? owner = null) => Fade(0f, 1f, owner);
 
+    // From a fade to black until the next fade in, the fader takes every press: the second click of a double
+    // click would start the same thing again (the fade over from the start, its event twice).
     private static Tween Fade(float from, float to, Transform? owner)
     {
         var alpha = from;
+        TakePresses(to > from);
         var tween = Tweens.To(() => alpha, v => alpha = v, to, FadeDuration).OnUpdate(() => SetFader(alpha));
         if (owner != null) tween.SetTarget(owner);
         return tween;
     }
 
-    private static void SetFader(float alpha)
+    private static Image? Fader()
     {
         var fader = GameObject.FindIncludingHidden(FaderName)?.GetComponent<Image>();
-        if (fader != null && !fader.GameObject.IsDestroyed) fader.Color = new Color(0, 0, 0, alpha);
+        return fader != null && !fader.GameObject.IsDestroyed ? fader : null;
+    }
+
+    private static void SetFader(float alpha)
+    {
+        if (Fader() is { } fader) fader.Color = new Color(0, 0, 0, alpha);
+    }
+
+    private static void TakePresses(bool take)
+    {
+        if (Fader() is { } fader) fader.RaycastTarget = take;
     }
 
     /// <summary>A pop-up slides in from below, when animations are on, with the slide-up sound.</summary>

@@ -5,8 +5,9 @@ using static Tobrelle.Tests.Flows.GameUnderTest;
 namespace Tobrelle.Tests.Flows;
 
 /// <summary>
-/// Every button of the end-of-game screen, the dialogues and the level pop-up acts once per showing: an
-/// impatient double click (0.1 s apart, through real hit testing) while the screen fades out counts once.
+/// Every button of the end-of-game screen, the dialogues, the level pop-up and the main menu's scene changes
+/// acts once per showing: an impatient double click (0.1 s apart, through real hit testing) while the screen
+/// fades out counts once.
 /// </summary>
 [Collection("Game")]
 public sealed class ActOnceTests
@@ -134,6 +135,30 @@ public sealed class ActOnceTests
 
         Assert.Equal(counter - 1, Prefs.GetInt("RateUsRevealCounter"));
         Assert.Equal("CampaignScene", ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("", "CampaignButton", "MainMenuScene:GoToCampaignScene", "CampaignScene")]
+    [InlineData("PlayButton", "ClassicButton", "MainMenuScene:StartClassicGame", "GameplayScene")]
+    [InlineData("", "InfiniteGameButton", "MainMenuScene:StartInfiniteGame", "InfiniteCustomScene")]
+    public void A_double_click_on_a_main_menu_button_changes_scene_once(string before, string button, string designEvent, string scene)
+    {
+        using var h = NewHarness();
+        Settings(h);
+        h.Load("MainMenuScene");
+        h.Wait(0.4f);
+        if (before.Length > 0)
+        {
+            h.Tap(before);
+            h.Wait(0.8f);
+        }
+
+        h.DoubleClick(button);
+        // The fade to black keeps its pace: the next scene is there when one click would have brought it.
+        h.Wait(0.2f);
+
+        Assert.Equal(scene, ActiveScene);
+        Assert.Equal(1, Count(h, designEvent));
     }
 
     [Fact]
