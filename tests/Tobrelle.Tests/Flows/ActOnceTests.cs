@@ -162,6 +162,26 @@ public sealed class ActOnceTests
     }
 
     [Fact]
+    public void Enter_twice_on_the_focused_campaign_button_changes_scene_once()
+    {
+        using var h = NewHarness();
+        Settings(h);
+        h.Load("MainMenuScene");
+        h.Wait(0.4f);
+        h.Key(Key.Tab);
+        h.Key(Key.Tab);
+        Assert.Equal("CampaignButton", Input.Focus.Focused?.Name);
+
+        h.Key(Key.Enter);
+        h.Wait(0.1f);
+        h.Key(Key.Enter);
+        h.Wait(0.2f);
+
+        Assert.Equal("CampaignScene", ActiveScene);
+        Assert.Equal(1, Count(h, "MainMenuScene:GoToCampaignScene"));
+    }
+
+    [Fact]
     public void A_double_click_on_a_levels_start_counts_one_play()
     {
         using var h = NewHarness();
