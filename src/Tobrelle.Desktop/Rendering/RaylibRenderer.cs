@@ -14,6 +14,7 @@ public sealed class RaylibRenderer : IDisposable
     readonly TextureCache textures;
     readonly FontSet font;
     readonly SoftShapes shapes = new();
+    readonly QuadBuffer quads = new();
     static readonly RColor Background = new(0, 0, 0, 255);
     // Quads given since the GL was last handed the frame's drawing (see HandOver).
     int quadsWaiting;
@@ -58,6 +59,7 @@ public sealed class RaylibRenderer : IDisposable
             Rect? want = head.HasClip ? head.Clip : null;
             if (!SameClip(want, clip))
             {
+                quads.Flush();
                 if (scissor)
                     EndClip();
                 scissor = false;
@@ -85,6 +87,7 @@ public sealed class RaylibRenderer : IDisposable
                     HandOver();
             }
         }
+        quads.Flush();
         if (scissor)
             EndClip();
         quadsWaiting = 0;
@@ -92,6 +95,7 @@ public sealed class RaylibRenderer : IDisposable
 
     void HandOver()
     {
+        quads.Flush();
         Rlgl.DrawRenderBatchActive();
         GlFlush.Now();
         quadsWaiting = 0;
@@ -126,6 +130,7 @@ public sealed class RaylibRenderer : IDisposable
         Texture2D? tex = textures.Get(item.TextureKey ?? item.Sprite?.TextureKey, item.Sprite);
         if (tex is not Texture2D t)
         {
+            quads.Flush();
             if (item.Kind == DrawKind.Particle && string.IsNullOrEmpty(item.TextureKey))
             {
                 shapes.Dot(new Vector2(dest.X, dest.Y), MathF.Min(r.Width, r.Height) / 2, tint);
@@ -147,6 +152,7 @@ public sealed class RaylibRenderer : IDisposable
         }
         if (item.SliceBorder > 0)
         {
+            quads.Flush();
             int b = (int)item.SliceBorder;
             var patch = new NPatchInfo
             {
@@ -160,11 +166,17 @@ public sealed class RaylibRenderer : IDisposable
             Raylib.DrawTextureNPatch(t, patch, dest, origin, rotation, tint);
             return;
         }
+        if (rotation == 0 && src.Width >= 0 && src.Height >= 0)
+        {
+            quads.Add(t, src, dest, origin, tint);
+            return;
+        }
+        quads.Flush();
         Raylib.DrawTexturePro(t, src, dest, origin, rotation, tint);
     }
 
     /// <summary>Nine-slice: corners keep their shape at <paramref name="screenBorder"/> pixels, edges and middle stretch.</summary>
-    static void DrawSliced(Texture2D t, RRect src, RRect dest, float texBorder, float screenBorder, RColor tint)
+    void DrawSliced(Texture2D t, RRect src, RRect dest, float texBorder, float screenBorder, RColor tint)
     {
         float tb = Math.Min(texBorder, Math.Min(src.Width, src.Height) / 2);
         float sb = Math.Min(screenBorder, Math.Min(dest.Width, dest.Height) / 2);
@@ -179,7 +191,7 @@ public sealed class RaylibRenderer : IDisposable
                 var s = new RRect(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 var d = new RRect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 if (s.Width > 0 && s.Height > 0 && d.Width > 0 && d.Height > 0)
-                    Raylib.DrawTexturePro(t, s, d, Vector2.Zero, 0, tint);
+                    quads.Add(t, s, d, Vector2.Zero, tint);
             }
         }
     }
@@ -280,11 +292,12 @@ public sealed class RaylibRenderer : IDisposable
     void DrawGlyph(Texture2D atlas, RRect src, Vector2 at, float w, float h, bool turned, Vector2 centre, float rotation, RColor tint)
     {
         quadsWaiting++;
-        if (!turned)
+        if (!turned && src.Width >= 0 && src.Height >= 0)
         {
-            Raylib.DrawTexturePro(atlas, src, new RRect(at.X, at.Y, w, h), Vector2.Zero, 0, tint);
+            quads.Add(atlas, src, new RRect(at.X, at.Y, w, h), Vector2.Zero, tint);
             return;
         }
+        quads.Flush();
         // Placed at the centre and pivoted there, so the glyph turns with its whole label.
         Raylib.DrawTexturePro(atlas, src, new RRect(centre.X, centre.Y, w, h), centre - at, rotation, tint);
     }
@@ -294,6 +307,7 @@ public sealed class RaylibRenderer : IDisposable
         RColor tint = ToRaylib(item.Color);
         if (tint.A == 0)
             return;
+        quads.Flush();
         shapes.Line(item.LineStart + Offset, item.LineEnd + Offset, Math.Max(1f, item.LineWidth), tint);
     }
 
@@ -305,6 +319,7 @@ public sealed class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        quads.Dispose();
         textures.Dispose();
         font.Dispose();
         shapes.Dispose();
