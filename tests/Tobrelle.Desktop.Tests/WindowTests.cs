@@ -130,7 +130,7 @@ public class WindowTests(VirtualDisplay display, ITestOutputHelper output)
 
         var png = PngImage.Load(shot);
         using var scene = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
-        var zone = Rect(scene.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "PlayZone"));
+        var zone = RectOf(scene.RootElement.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == "PlayZone"));
         var numbered = new List<Rect>();
         var blank = new List<Rect>();
         foreach (var o in scene.RootElement.GetProperty("objects").EnumerateArray())
@@ -138,7 +138,7 @@ public class WindowTests(VirtualDisplay display, ITestOutputHelper output)
             if (!o.GetProperty("name").GetString()!.StartsWith("Cell[", StringComparison.Ordinal)
                 || !o.GetProperty("fields").TryGetProperty("InfinityCell", out var cell) || cell.GetProperty("State").GetString() != "Empty")
                 continue;
-            var r = Rect(o);
+            var r = RectOf(o);
             if (r.X < zone.X || r.Y < zone.Y || r.XMax > zone.XMax || r.YMax > zone.YMax)
                 continue;
             (cell.GetProperty("NearbyMineCount").GetInt32() > 0 ? numbered : blank).Add(r);
@@ -165,7 +165,7 @@ public class WindowTests(VirtualDisplay display, ITestOutputHelper output)
         Assert.All(blank, r => Assert.True(StandingOut(r) < 4, $"a blank cell at {r} shows something"));
     }
 
-    static Rect Rect(System.Text.Json.JsonElement o)
+    static Rect RectOf(System.Text.Json.JsonElement o)
     {
         var r = o.GetProperty("rect");
         return new Rect(r[0].GetSingle(), r[1].GetSingle(), r[2].GetSingle(), r[3].GetSingle());

@@ -17,6 +17,8 @@ sealed unsafe class QuadBuffer : IDisposable
     // Quads a draw can take: its indices are 16-bit.
     const int Capacity = 4096;
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    // Inside the 2D projection's depth range, where raylib's own quads lie.
+    const float Depth = -0.5f;
 
     readonly float[] positions = new float[Capacity * 4 * 3];
     readonly float[] texcoords = new float[Capacity * 4 * 2];
@@ -24,9 +26,6 @@ sealed unsafe class QuadBuffer : IDisposable
     uint vao, positionBuffer, texcoordBuffer, colorBuffer, indexBuffer;
     int count;
     uint texture;
-
-    /// <summary>Quads given and not drawn yet.</summary>
-    public int Waiting => count;
 
     /// <summary>Adds the quad DrawTexturePro(tex, src, dest, origin, 0, tint) would draw.</summary>
     public void Add(Texture2D tex, RRect src, RRect dest, Vector2 origin, RColor tint)
@@ -60,9 +59,6 @@ sealed unsafe class QuadBuffer : IDisposable
         }
         count++;
     }
-
-    // Inside the 2D projection's depth range, where raylib's own quads lie.
-    const float Depth = -0.5f;
 
     /// <summary>Draws what raylib holds, then the quads gathered here.</summary>
     public void Flush()
