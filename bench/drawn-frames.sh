@@ -30,7 +30,7 @@ export LIBGL_ALWAYS_SOFTWARE=1
 
 work="$(mktemp -d)"
 # The game as players get it: published for this machine the way scripts/release.sh publishes it
-# (self-contained, precompiled), so start-up and first scene changes are measured as they are played.
+# (self-contained; on Linux compiled ahead of time to a native program), so start-up and first scene changes are measured as they are played.
 dotnet publish "$repo/src/Tobrelle.Desktop" -c Release --use-current-runtime --self-contained -nologo -v q \
     -p:ContinuousIntegrationBuild=true -o "$work/game" >/dev/null
 dotnet build -c Release "$repo/bench/Tobrelle.Bench" -nologo -v q >/dev/null

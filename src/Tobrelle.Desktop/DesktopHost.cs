@@ -448,9 +448,11 @@ public sealed class DesktopHost
                     if (!firstFrameDrawn)
                     {
                         firstFrameDrawn = true;
-                        // The code of the scenes still to come is made ready beside them, not in their first frame.
-                        CodeWarmer.Start(typeof(GameplayManager).Assembly, typeof(GameRuntime).Assembly,
-                            typeof(Tobrelle.Logic.Move).Assembly, typeof(DesktopHost).Assembly);
+                        // The code of the scenes still to come is made ready beside them, not in their first frame
+                        // (a native build has all its code ready from the start).
+                        if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+                            CodeWarmer.Start(typeof(GameplayManager).Assembly, typeof(GameRuntime).Assembly,
+                                typeof(Tobrelle.Logic.Move).Assembly, typeof(DesktopHost).Assembly);
                         // The task bar's picture can wait for the game's own.
                         window.SetIcon(ContentLocator.Find());
                         Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -10,6 +11,7 @@ namespace Tobrelle.Desktop.Platform;
 /// there rather than in the frame a scene first runs them: it made each first scene change 10 ms longer.
 /// No game code runs.
 /// </summary>
+[RequiresDynamicCode("Only where code is compiled as it runs: a native build has nothing to prepare.")]
 public static class CodeWarmer
 {
     public static Thread Start(params Assembly[] assemblies)
@@ -38,6 +40,8 @@ public static class CodeWarmer
     }
 
     /// <summary>Prepares every method with a body of these assemblies' types; the number prepared.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled as it runs, and such a build is not trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Runs only where code is compiled as it runs, and such a build is not trimmed.")]
     public static int Prepare(IEnumerable<Assembly> assemblies)
     {
         int prepared = 0;
@@ -63,6 +67,8 @@ public static class CodeWarmer
         return prepared;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled as it runs, and such a build is not trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled as it runs, and such a build is not trimmed.")]
     static int PrepareDeclared(Type t, RuntimeTypeHandle[]? instantiation)
     {
         const BindingFlags declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static

@@ -5,7 +5,7 @@ using Tobrelle.Desktop.Services;
 namespace Tobrelle.Desktop.Platform;
 
 /// <summary>The window's size and place, kept in window.json between runs.</summary>
-public sealed class WindowPlacement
+public sealed partial class WindowPlacement
 {
     public const string FileName = "window.json";
     const int MinSide = 120;
@@ -90,6 +90,9 @@ public sealed class WindowPlacement
 
     public bool Save(string dataDir)
     {
-        return DataFiles.WriteAllTextAtomic(Path.Combine(dataDir, FileName), JsonSerializer.Serialize(this));
+        return DataFiles.WriteAllTextAtomic(Path.Combine(dataDir, FileName), JsonSerializer.Serialize(this, PlacementContracts.Default.WindowPlacement));
     }
+
+    [JsonSerializable(typeof(WindowPlacement))]
+    private sealed partial class PlacementContracts : JsonSerializerContext;
 }

@@ -68,7 +68,7 @@ public sealed class FileAnalyticsService : IAnalyticsService
             o["status"] = status.ToString();
             var arr = new JsonArray();
             foreach (string n in names)
-                arr.Add(n);
+                arr.Add((JsonNode)n);
             o["names"] = arr;
             o["score"] = score;
         });

@@ -177,7 +177,7 @@ public sealed class FileNotificationService : INotificationService
         var arr = new JsonArray();
         foreach (var e in entries)
         {
-            arr.Add(new JsonObject
+            arr.Add((JsonNode)new JsonObject
             {
                 ["id"] = e.Id,
                 ["channel"] = e.Channel,

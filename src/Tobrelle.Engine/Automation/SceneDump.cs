@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
@@ -116,6 +117,7 @@ public static class SceneDump
         w.WriteEndObject();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
     private static MemberInfo[] Members(Type type)
     {
         lock (MemberCache)

@@ -128,12 +128,29 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
     /// <summary>The rows of cells as JSON records.</summary>
     public string GetCellData()
     {
-        var rows = Cells.Select(row => row.Select(c =>
-            new CellRecord(c.GridPositionX, c.GridPositionY, c.IsMine, c.IsRevealed, c.State)).ToArray()).ToArray();
-        return JsonSerializer.Serialize(rows);
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartArray();
+            foreach (var row in Cells)
+            {
+                w.WriteStartArray();
+                foreach (var c in row)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("GridPositionX", c.GridPositionX);
+                    w.WriteNumber("GridPositionY", c.GridPositionY);
+                    w.WriteBoolean("IsMine", c.IsMine);
+                    w.WriteBoolean("IsRevealed", c.IsRevealed);
+                    w.WriteNumber("State", (int)c.State);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
-
-    private readonly record struct CellRecord(int GridPositionX, int GridPositionY, bool IsMine, bool IsRevealed, ECellState State);
 
     // ---- sizing ----
 

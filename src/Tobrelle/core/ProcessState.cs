@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tobrelle.Core;
@@ -13,11 +14,21 @@ public static class ProcessState
         // The game controllers keep their process-wide state in a shared generic base.
         | BindingFlags.FlattenHierarchy;
 
-    private static readonly MethodInfo[] Resets = typeof(ProcessState).Assembly.GetTypes()
-        .Where(t => !t.IsGenericTypeDefinition)
-        .Select(t => t.GetMethod("ResetForTests", StaticMembers, Type.EmptyTypes))
-        .OfType<MethodInfo>()
-        .ToArray();
+    private static readonly MethodInfo[] Resets = FindResets();
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
+    private static MethodInfo[] FindResets()
+    {
+        var resets = new List<MethodInfo>();
+        foreach (var t in typeof(ProcessState).Assembly.GetTypes())
+        {
+            if (!t.IsGenericTypeDefinition && t.GetMethod("ResetForTests", StaticMembers, Type.EmptyTypes) is { } reset)
+                resets.Add(reset);
+        }
+        return resets.ToArray();
+    }
 
     public static void ResetAll()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tobrelle.Persistence;
 
@@ -11,7 +12,7 @@ namespace Tobrelle.Persistence;
 /// floats) but strict about values: anything out of range makes the record unreadable, so a damaged or
 /// hostile file can never size an allocation or reach a board.
 /// </summary>
-public static class SaveFormat
+public static partial class SaveFormat
 {
     public const int MaxBoardSide = 1000;
     // A cell's text is at most about 130 bytes, so the largest board fits the file size well.
@@ -34,7 +35,8 @@ public static class SaveFormat
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
             NumberHandling = JsonNumberHandling.Strict,
             MaxDepth = 16,
-            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+            // Contracts made when the game is compiled: the native build has no reflection-made serializers.
+            TypeInfoResolver = RecordContracts.Default,
         };
         o.Converters.Add(new LenientInt32Converter());
         o.Converters.Add(new LenientSingleConverter());
@@ -46,7 +48,7 @@ public static class SaveFormat
 
     // ---------- writing ----------
 
-    public static string Serialize(GameDataDTO data) => JsonSerializer.Serialize(data, Options);
+    public static string Serialize(GameDataDTO data) => JsonSerializer.Serialize(data, Info<GameDataDTO>());
 
     /// <summary>
     /// The same JSON as <see cref="Serialize"/>, written straight to a stream as UTF-8 and handed on as it
@@ -115,7 +117,7 @@ public static class SaveFormat
             RevealedCellCount = revealedCellCount,
             IsShovelSelected = isShovelSelected,
             FlaggedCellCount = flaggedCellCount,
-        }, Options);
+        }, Info<FixedBoardSummary>());
 
     public static string InfiniteBoardSummaryJson(int width, int height, int mineCount, int revealedCellCount,
         bool isShovelSelected, int flaggedCellCount, int maxX, int maxY, int minX, int minY) =>
@@ -131,7 +133,7 @@ public static class SaveFormat
             MaxY = maxY,
             MinX = minX,
             MinY = minY,
-        }, Options);
+        }, Info<InfiniteBoardSummary>());
 
     public static string FixedCellJson(int x, int y, bool isMine, bool isRevealed, ECellState state) =>
         JsonSerializer.Serialize(new FixedCell
@@ -141,7 +143,7 @@ public static class SaveFormat
             IsMine = isMine,
             IsRevealed = isRevealed,
             State = (int)state,
-        }, Options);
+        }, Info<FixedCell>());
 
     public static string InfiniteCellJson(int x, int y, bool isMine, ECellState state, bool isRevealed, int nearbyMineCount) =>
         JsonSerializer.Serialize(new InfiniteCell
@@ -152,7 +154,7 @@ public static class SaveFormat
             State = (int)state,
             IsRevealed = isRevealed,
             NearbyMineCount = nearbyMineCount,
-        }, Options);
+        }, Info<InfiniteCell>());
 
     /// <summary>
     /// Writes and reads back a tiny record of each kind, so the serializer's first-use work (building its
@@ -173,13 +175,13 @@ public static class SaveFormat
     // ---------- reading ----------
 
     /// <summary>Parses and checks a record; every problem is a <see cref="SaveDataException"/>.</summary>
-    public static GameDataDTO ParseGameData(string text) => Check(Deserialize(() => JsonSerializer.Deserialize<GameDataDTO>(text, Options)));
+    public static GameDataDTO ParseGameData(string text) => Check(Deserialize(() => JsonSerializer.Deserialize(text, Info<GameDataDTO>())));
 
     /// <summary>The same from the file's UTF-8 bytes.</summary>
     public static GameDataDTO ParseGameData(ReadOnlySpan<byte> utf8)
     {
         GameDataDTO? data;
-        try { data = JsonSerializer.Deserialize<GameDataDTO>(utf8, Options); }
+        try { data = JsonSerializer.Deserialize(utf8, Info<GameDataDTO>()); }
         catch (JsonException e) { throw new SaveDataException("The game record does not parse: " + e.Message, e); }
         return Check(data);
     }
@@ -358,7 +360,7 @@ public static class SaveFormat
     {
         if (string.IsNullOrEmpty(json)) throw new SaveDataException($"A {what} text is missing.");
         T? value;
-        try { value = JsonSerializer.Deserialize<T>(json, Options); }
+        try { value = JsonSerializer.Deserialize(json, Info<T>()); }
         catch (JsonException e) { throw new SaveDataException($"A {what} text does not parse: {e.Message}", e); }
         return value ?? throw new SaveDataException($"A {what} text is empty.");
     }
@@ -368,6 +370,17 @@ public static class SaveFormat
         if (!ok)
             throw new SaveDataException(string.Format(CultureInfo.InvariantCulture, "{0} is out of range: {1}", what, value));
     }
+
+    private static JsonTypeInfo<T> Info<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(GameDataDTO))]
+    [JsonSerializable(typeof(GridMapDataDTO))]
+    [JsonSerializable(typeof(FixedBoardSummary))]
+    [JsonSerializable(typeof(InfiniteBoardSummary))]
+    [JsonSerializable(typeof(FixedCell))]
+    [JsonSerializable(typeof(InfiniteCell))]
+    private sealed partial class RecordContracts : JsonSerializerContext;
 
     // The stored members of the boards and cells, in file order.
     private sealed class FixedBoardSummary

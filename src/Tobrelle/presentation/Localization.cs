@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tobrelle.Engine;
 
 namespace Tobrelle.Presentation;
@@ -9,7 +10,7 @@ namespace Tobrelle.Presentation;
 /// English text is its key: the tables under content/Strings map it to each language's text. A text a
 /// table lacks falls back to English, so a missing translation never leaves a label empty.
 /// </summary>
-public static class Localization
+public static partial class Localization
 {
     public const string English = "en";
     public const string TablesFolder = "Strings/";
@@ -126,13 +127,16 @@ public static class Localization
         return table;
     }
 
+    [JsonSerializable(typeof(Dictionary<string, string>))]
+    private sealed partial class TableContracts : JsonSerializerContext;
+
     private static IReadOnlyDictionary<string, string> Load(string code)
     {
         string? json = Resources.LoadText(TablesFolder + code);
         if (json == null) return new Dictionary<string, string>();
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(json) ?? new Dictionary<string, string>();
+            return JsonSerializer.Deserialize(json, TableContracts.Default.DictionaryStringString) ?? new Dictionary<string, string>();
         }
         catch (JsonException e)
         {

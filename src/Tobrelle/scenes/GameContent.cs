@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using Tobrelle.Engine;
 
 namespace Tobrelle.Scenes;
@@ -8,6 +8,8 @@ public static class GameContent
 {
     public const string FirstScene = "MainMenuScene";
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
     public static void RegisterAll(GameRuntime runtime)
     {
         var contents = typeof(GameContent).Assembly.GetTypes()
