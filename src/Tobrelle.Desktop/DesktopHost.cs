@@ -453,10 +453,10 @@ public sealed class DesktopHost
                         if (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
                             CodeWarmer.Start(typeof(GameplayManager).Assembly, typeof(GameRuntime).Assembly,
                                 typeof(Tobrelle.Logic.Move).Assembly, typeof(DesktopHost).Assembly);
-                        // The task bar's picture can wait for the game's own.
-                        window.SetIcon(ContentLocator.Find());
                         Log.Info(string.Format(CultureInfo.InvariantCulture, "First frame shown {0:0} ms after the process started",
                             SinceProcessStart().TotalMilliseconds));
+                        // The task bar's picture can wait for the game's own.
+                        window.SetIcon(ContentLocator.Find());
                     }
                     // When each scene was first on screen: how long a start, or a resumed game, makes the player wait.
                     if (sceneOfLastStep != null && sceneOfLastStep != sceneShown)
