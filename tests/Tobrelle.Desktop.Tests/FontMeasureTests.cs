@@ -102,7 +102,8 @@ public class FontMeasureTests(ITestOutputHelper output)
         var reference = Raylib.GenImageFontAtlas(glyphs, &theirs, cps.Length, FontSet.LoadSize, 4, 0);
         try
         {
-            Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+            // coverage only: drawn as white with it as alpha
+            Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Format);
             Assert.True((long)atlas.Width * atlas.Height * 2 <= (long)reference.Width * reference.Height,
                 $"{atlas.Width} x {atlas.Height} against raylib's {reference.Width} x {reference.Height}");
             var a = (byte*)atlas.Data;
@@ -120,9 +121,9 @@ public class FontMeasureTests(ITestOutputHelper output)
                 for (int y = 0; y < (int)r.Height; y++)
                     for (int x = 0; x < (int)r.Width; x++)
                     {
-                        long ia = (((long)((int)r.Y + y) * atlas.Width) + (int)r.X + x) * 2;
+                        long ia = ((long)((int)r.Y + y) * atlas.Width) + (int)r.X + x;
                         long ib = (((long)((int)q.Y + y) * reference.Width) + (int)q.X + x) * 2;
-                        if (a[ia] != b[ib] || a[ia + 1] != b[ib + 1])
+                        if (b[ib] != 255 || a[ia] != b[ib + 1])
                             Assert.Fail($"glyph {i} differs from raylib's at {x},{y}");
                     }
             }

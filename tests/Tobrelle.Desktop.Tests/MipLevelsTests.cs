@@ -42,6 +42,7 @@ public unsafe class MipLevelsTests
         { 1080, 1920, PixelFormat.UncompressedR8G8B8A8 },
         { 7, 3, PixelFormat.UncompressedGrayAlpha },
         { 64, 32, PixelFormat.UncompressedGrayAlpha },
+        { 9, 5, PixelFormat.UncompressedGrayscale },
         // not averaged here: handed to raylib
         { 6, 10, PixelFormat.UncompressedR8G8B8 },
     };
@@ -77,6 +78,23 @@ public unsafe class MipLevelsTests
             MipLevels.Add(ref img);
             var level1 = ((Color*)img.Data)[4];
             Assert.Equal(new Color(255, 0, 0, 64), level1);
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    [Fact]
+    public void AGlyphAtlasCoverageIsAveragedAsAlpha()
+    {
+        // One covered pixel of four: a quarter covered one level down, rounded as alpha is.
+        var img = Make(2, 2, PixelFormat.UncompressedGrayscale, (x, y) => x == 0 && y == 0 ? Color.White : Color.Black);
+        try
+        {
+            MipLevels.Add(ref img);
+            Assert.Equal(2, img.Mipmaps);
+            Assert.Equal(64, ((byte*)img.Data)[4]);
         }
         finally
         {

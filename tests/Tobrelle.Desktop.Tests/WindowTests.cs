@@ -39,6 +39,15 @@ public class WindowTests(VirtualDisplay display, ITestOutputHelper output)
                 if (png[x, y].R > 200 && png[x, y].G > 200 && png[x, y].B > 200)
                     light++;
         Assert.True(light > 200, $"only {light} light pixels where the title should be");
+        // White letters on the background blend into it at their edges; a glyph drawn as an opaque box (its clear
+        // part read as black) would show pixels darker than the background.
+        var bg = RaylibRenderer.ToRaylib(TitleScene.BackgroundColor);
+        int dark = 0;
+        for (int y = 120; y < 182; y++)
+            for (int x = 0; x < 270; x++)
+                if (png[x, y].R + png[x, y].G + png[x, y].B < bg.R + bg.G + bg.B - 12)
+                    dark++;
+        Assert.True(dark == 0, $"{dark} pixels of the title's strip are darker than the background");
     }
 
     [Fact]

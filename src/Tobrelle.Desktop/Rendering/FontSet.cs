@@ -134,8 +134,11 @@ public sealed class FontSet : IDisposable
             x += w;
             shelf = Math.Max(shelf, h);
         }
-        int height = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, y + shelf));
-        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        // As tall as its shelves, rounded up to a multiple of 128 rather than to a power of two (which added half
+        // again): each of the levels text is drawn from is then exactly half the one above, so the GL finds a
+        // glyph where the level holds it.
+        int height = (Math.Max(1, y + shelf) + 127) / 128 * 128;
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height));
         var rects = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         if (pixels == null || rects == null)
         {
@@ -143,8 +146,7 @@ public sealed class FontSet : IDisposable
             Raylib.MemFree(rects);
             return default;
         }
-        // White, clear: grey 255 and alpha 0 in each little-endian pair.
-        new Span<ushort>(pixels, width * height).Fill(0x00FF);
+        new Span<byte>(pixels, width * height).Clear();
         for (int i = 0; i < count; i++)
         {
             var img = glyphs[i].Image;
@@ -155,10 +157,10 @@ public sealed class FontSet : IDisposable
                 continue;
             for (int row = 0; row < img.Height; row++)
                 for (int col = 0; col < img.Width; col++)
-                    pixels[(((long)(gy + row) * width) + gx + col) * 2 + 1] = src[row * img.Width + col];
+                    pixels[((long)(gy + row) * width) + gx + col] = src[row * img.Width + col];
         }
         recs = rects;
-        return new RImage { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return new RImage { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>On the window's thread, once the window is open: the atlas becomes the font's texture, or the built-in font is taken.</summary>
@@ -168,7 +170,7 @@ public sealed class FontSet : IDisposable
         {
             atlasWaiting = false;
             var atlas = atlasReady!.GetAwaiter().GetResult();
-            var tex = Raylib.LoadTextureFromImage(atlas);
+            var tex = CoverageTexture.Load(atlas) ?? LoadGreyAlpha(atlas);
             Raylib.UnloadImage(atlas);
             if (tex.Id != 0)
             {
@@ -188,6 +190,27 @@ public sealed class FontSet : IDisposable
             Font = Raylib.GetFontDefault();
             ReadGlyphs();
         }
+    }
+
+    /// <summary>Where the GL cannot be told to read coverage as alpha: the atlas as white with coverage as alpha.</summary>
+    static unsafe Texture2D LoadGreyAlpha(RImage coverage)
+    {
+        int levelBytes = 0;
+        for (int k = 0, w = coverage.Width, h = coverage.Height; k < coverage.Mipmaps; k++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            levelBytes += w * h;
+        var pairs = (ushort*)Raylib.MemAlloc((uint)(levelBytes * 2));
+        if (pairs == null)
+            return default;
+        var src = (byte*)coverage.Data;
+        // grey 255 and the coverage as alpha, in each little-endian pair
+        for (int i = 0; i < levelBytes; i++)
+            pairs[i] = (ushort)(0x00FF | (src[i] << 8));
+        var image = coverage;
+        image.Data = pairs;
+        image.Format = PixelFormat.UncompressedGrayAlpha;
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.MemFree(pairs);
+        return tex;
     }
 
     unsafe void ReadGlyphs()

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Tobrelle.Desktop.Rendering;
 
 /// <summary>
@@ -18,13 +16,5 @@ static unsafe class GlFlush
             Flush();
     }
 
-    static delegate* unmanaged<void> Find()
-    {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        return NativeLibrary.TryLoad(library, out IntPtr handle) && NativeLibrary.TryGetExport(handle, "glFlush", out IntPtr flush)
-            ? (delegate* unmanaged<void>)flush
-            : null;
-    }
+    static delegate* unmanaged<void> Find() => (delegate* unmanaged<void>)SystemGl.Function("glFlush");
 }

@@ -12,7 +12,7 @@ namespace Tobrelle.Desktop.Rendering;
 /// </summary>
 public static class MipLevels
 {
-    /// <summary>Adds every smaller level to a one-level image; formats other than RGBA and grey-alpha go to raylib.</summary>
+    /// <summary>Adds every smaller level to a one-level image; formats other than RGBA, grey-alpha and grey go to raylib.</summary>
     public static unsafe void Add(ref RImage image)
     {
         if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Mipmaps != 1)
@@ -21,6 +21,7 @@ public static class MipLevels
         {
             PixelFormat.UncompressedR8G8B8A8 => 4,
             PixelFormat.UncompressedGrayAlpha => 2,
+            PixelFormat.UncompressedGrayscale => 1, // a glyph atlas's coverage, averaged as alpha
             _ => 0,
         };
         if (channels == 0)
