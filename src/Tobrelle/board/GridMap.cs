@@ -75,6 +75,7 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
                     if (row[x].IsMine) mines++;
             MineCount = mines;
             Restore(savedCells);
+            BoardRestore.Settle();
         }
         else
         {

@@ -178,6 +178,8 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
             foreach (var (key, cell) in Cells)
                 if (cell.IsRevealed && TouchesCovered(key)) guessCheck.NoteUncovered(key.X, key.Y);
         }
+        if (savedCells != null)
+            BoardRestore.Settle();
         IsInitialized = true;
     }
 
