@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tobrelle.Engine;
+using RColor = Raylib_cs.Color;
 using RImage = Raylib_cs.Image;
 
 namespace Tobrelle.Desktop.Rendering;
@@ -143,7 +145,7 @@ public sealed class TextureCache : IDisposable
             return null;
         if (textures.TryGetValue(key, out var cached))
             return cached;
-        Texture2D? tex = sprite?.Pixels is { } px ? RaylibDevice.Filtered(LoadWithLevels(sprite.Width, sprite.Height, px)) : Upload(key);
+        Texture2D? tex = sprite?.Pixels is { } px ? RaylibDevice.Ready(LoadWithLevels(sprite.Width, sprite.Height, px)) : Upload(key);
         if (tex == null)
             Console.Error.WriteLine($"Tobrelle: no picture for texture \"{key}\"");
         textures[key] = tex; // also remember misses: a broken picture is reported once
@@ -357,13 +359,25 @@ public sealed class TextureCache : IDisposable
                 view.Mipmaps--;
             }
             var tex = Raylib.LoadTextureFromImage(view);
-            return Filtered(tex.Id == 0 ? null : tex);
+            return Ready(tex.Id == 0 ? null : tex);
         }
 
-        public static Texture2D? Filtered(Texture2D? tex)
+        static readonly RColor Clear = new(255, 255, 255, 0);
+
+        /// <summary>
+        /// A new texture made ready to draw: its sampling set, and drawn once, invisibly (one clear pixel).
+        /// Software GL keeps each level of a new texture apart until the texture is first drawn, and only then
+        /// copies them into one; drawn now, that copy is made as the picture is handed over, and the levels'
+        /// separate copies are freed. Pictures waiting for their scene had held 1.8 times their size.
+        /// </summary>
+        public static Texture2D? Ready(Texture2D? tex)
         {
             if (tex is Texture2D t)
+            {
                 PictureSampling.Apply(t);
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, Clear);
+                Rlgl.DrawRenderBatchActive();
+            }
             return tex;
         }
 
