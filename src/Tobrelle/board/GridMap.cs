@@ -75,7 +75,7 @@ public sealed class GridMap : Component, IGameBoard, IShownCells
                     if (row[x].IsMine) mines++;
             MineCount = mines;
             Restore(savedCells);
-            BoardRestore.Settle();
+            BoardRestore.Settle(Width * Height);
         }
         else
         {

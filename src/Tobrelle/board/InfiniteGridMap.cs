@@ -179,7 +179,7 @@ public sealed class InfiniteGridMap : Component, IGameBoard, IVisibleChildren, I
                 if (cell.IsRevealed && TouchesCovered(key)) guessCheck.NoteUncovered(key.X, key.Y);
         }
         if (savedCells != null)
-            BoardRestore.Settle();
+            BoardRestore.Settle(Cells.Count);
         IsInitialized = true;
     }
 
