@@ -14,6 +14,8 @@ namespace Tobrelle.Desktop.Platform;
 [RequiresDynamicCode("Only where code is compiled as it runs: a native build has nothing to prepare.")]
 public static class CodeWarmer
 {
+    const string NotTrimmed = "Runs only where code is compiled as it runs, and such a build is not trimmed.";
+
     public static Thread Start(params Assembly[] assemblies)
     {
         var t = new Thread(() =>
@@ -40,8 +42,8 @@ public static class CodeWarmer
     }
 
     /// <summary>Prepares every method with a body of these assemblies' types; the number prepared.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled as it runs, and such a build is not trimmed.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Runs only where code is compiled as it runs, and such a build is not trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NotTrimmed)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NotTrimmed)]
     public static int Prepare(IEnumerable<Assembly> assemblies)
     {
         int prepared = 0;
@@ -67,8 +69,8 @@ public static class CodeWarmer
         return prepared;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled as it runs, and such a build is not trimmed.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Runs only where code is compiled as it runs, and such a build is not trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NotTrimmed)]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NotTrimmed)]
     static int PrepareDeclared(Type t, RuntimeTypeHandle[]? instantiation)
     {
         const BindingFlags declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static

@@ -7,7 +7,7 @@ namespace Tobrelle.Desktop.Rendering;
 /// </summary>
 static unsafe class GlFlush
 {
-    static readonly delegate* unmanaged<void> Flush = Find();
+    static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)SystemGl.Function("glFlush");
 
     /// <summary>Starts the drawing of what has been handed to the GL (on the thread that holds its context).</summary>
     public static void Now()
@@ -15,6 +15,4 @@ static unsafe class GlFlush
         if (Flush != null)
             Flush();
     }
-
-    static delegate* unmanaged<void> Find() => (delegate* unmanaged<void>)SystemGl.Function("glFlush");
 }

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Tobrelle.Engine.Core;
 
 namespace Tobrelle.Engine.Automation;
 
@@ -117,7 +118,7 @@ public static class SceneDump
         w.WriteEndObject();
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = NativeBuild.KeptWhole)]
     private static MemberInfo[] Members(Type type)
     {
         lock (MemberCache)

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Tobrelle.Engine.Core;
 
 namespace Tobrelle.Core;
 
@@ -16,9 +17,9 @@ public static class ProcessState
 
     private static readonly MethodInfo[] Resets = FindResets();
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
-    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeBuild.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = NativeBuild.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = NativeBuild.KeptWhole)]
     private static MethodInfo[] FindResets()
     {
         var resets = new List<MethodInfo>();

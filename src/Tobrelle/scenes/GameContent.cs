@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Tobrelle.Engine;
+using Tobrelle.Engine.Core;
 
 namespace Tobrelle.Scenes;
 
@@ -8,8 +9,8 @@ public static class GameContent
 {
     public const string FirstScene = "MainMenuScene";
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The game's assemblies are kept whole in the native build (TrimmerRootAssembly in Tobrelle.Desktop.csproj).")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = NativeBuild.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = NativeBuild.KeptWhole)]
     public static void RegisterAll(GameRuntime runtime)
     {
         var contents = typeof(GameContent).Assembly.GetTypes()
