@@ -383,6 +383,10 @@ public sealed class DesktopHost
             Abandon(startTask, textures);
             return ExitCrash;
         }
+        finally
+        {
+            DisplayCheck.LetGo();
+        }
 
         using (window)
         {

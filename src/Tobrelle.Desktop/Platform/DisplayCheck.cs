@@ -7,6 +7,10 @@ namespace Tobrelle.Desktop.Platform;
 /// without one, or with one that cannot be reached, the native window library would crash the process instead
 /// of failing.
 /// </summary>
+/// <remarks>
+/// The probe's connection is held until the window's own is open (<see cref="LetGo"/>): an X server whose last
+/// client leaves resets itself, and the window, connecting just then, waited 40–50 ms for the reset.
+/// </remarks>
 public static class DisplayCheck
 {
     public const string Message =
@@ -18,6 +22,8 @@ public static class DisplayCheck
         environment ??= Environment.GetEnvironmentVariable;
         return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
+
+    static IntPtr held;
 
     /// <summary>Null when a window can be opened, else the one line that says why not.</summary>
     public static string? Problem()
@@ -34,13 +40,21 @@ public static class DisplayCheck
             IntPtr x = XOpenDisplay(IntPtr.Zero);
             if (x == IntPtr.Zero)
                 return $"Tobrelle: the display {display} cannot be reached; run it in a desktop session, or with --headless";
-            XCloseDisplay(x);
+            if (Interlocked.Exchange(ref held, x) is var earlier and not 0)
+                XCloseDisplay(earlier);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // no X library to ask: the window library says for itself
         }
         return null;
+    }
+
+    /// <summary>Closes the probe's connection, once the window has its own (or will never have one).</summary>
+    public static void LetGo()
+    {
+        if (Interlocked.Exchange(ref held, IntPtr.Zero) is var x and not 0)
+            XCloseDisplay(x);
     }
 
     [DllImport("libX11.so.6")]

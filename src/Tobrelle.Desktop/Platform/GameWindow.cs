@@ -21,7 +21,8 @@ public sealed class GameWindow : IDisposable
         // the few edges that need it itself (turned shapes, lines, dots).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         // Open small first: the monitor's size is only known once a window exists.
-        Raylib.InitWindow(width ?? 360, height ?? 640, Title);
+        using (ComposeTable.SkippedWhileOpening())
+            Raylib.InitWindow(width ?? 360, height ?? 640, Title);
         open = Raylib.IsWindowReady();
         if (!open)
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
