@@ -27,6 +27,10 @@ public sealed class GameWindow : IDisposable
         if (!open)
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
+        unsafe
+        {
+            ButtonPresses.TryHook((nint)Raylib.GetWindowHandle());
+        }
         Raylib.SetWindowMinSize(180, 320);
 
         int monitor = Raylib.GetCurrentMonitor();

@@ -58,11 +58,20 @@ public sealed class InputFeeder
         _ => "Nine",
     };
 
+    // A button's press this frame: raylib's, and where the presses are counted, one that came and went between
+    // two frames too.
+    static int Presses(MouseButton button) =>
+        ButtonPresses.Hooked ? ButtonPresses.Take(button) : Raylib.IsMouseButtonPressed(button) ? 1 : 0;
+
     /// <summary>Reads this frame's mouse and keys into <paramref name="input"/>.</summary>
     public void Feed(InputRouter input)
     {
         Vector2 p = Pointer();
+        int leftPresses = Presses(MouseButton.Left), rightPresses = Presses(MouseButton.Right), middlePresses = Presses(MouseButton.Middle);
         bool leftDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A whole click between two frames goes down in this one and up in the next, as a quick click does.
+        if (!leftDown && !down && leftPresses > 0)
+            leftDown = true;
         if (leftDown && !down)
             input.PointerDown(p);
         else if (leftDown)
@@ -74,9 +83,9 @@ public sealed class InputFeeder
         down = leftDown;
 
         // Both buttons at once chord like a middle click, whichever went down second.
-        bool rightPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
-        bool both = (rightPressed && leftDown) || (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.IsMouseButtonDown(MouseButton.Right));
-        if (Raylib.IsMouseButtonPressed(MouseButton.Middle) || both)
+        bool rightPressed = rightPresses > 0;
+        bool both = (rightPressed && leftDown) || (leftPresses > 0 && Raylib.IsMouseButtonDown(MouseButton.Right));
+        if (middlePresses > 0 || both)
             input.MiddlePress(p);
         else if (rightPressed)
             input.SecondaryPress(p);
@@ -113,5 +122,6 @@ public sealed class InputFeeder
         if (down)
             input.PointerUp(Pointer());
         down = false;
+        ButtonPresses.Forget();
     }
 }
