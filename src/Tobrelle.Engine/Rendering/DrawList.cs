@@ -117,27 +117,40 @@ public sealed class DrawList
         public int[] Order = new int[256];
         private int[] next = new int[256];          // the next item of the same batch
         private Rect[] bounds = new Rect[256];
-        private int[] batchOf = new int[256];
         private int[] tileHead = Array.Empty<int>(); // first entry of each tile's list
-        private int[] entryItem = new int[1024], entryNext = new int[1024];
+        private int[] tileTop = Array.Empty<int>();  // the latest batch with an item in each tile
+        // An entry is an item in one tile's list, with the item's batch beside it.
+        private int[] entryItem = new int[1024], entryNext = new int[1024], entryBatch = new int[1024];
         private int entries, columns, rows;
         private readonly List<(int first, int last, int count)> runs = new();
         private readonly Dictionary<StateKey, int> lastOfState = new();
+        // The states met most lately, each with an item of it and its latest batch, the latest first: a frame's
+        // items take turns among a few states, and hashing each item for the table (its texture key's characters,
+        // its clip) was a third of a large board's regrouping.
+        private const int Recent = 4;
+        private readonly int[] recentItem = new int[Recent], recentBatch = new int[Recent];
+        private int recentCount;
 
         public void Build(DrawItem[] items, int count, int width, int height, List<DrawBatch> batches)
         {
             batches.Clear();
             runs.Clear();
             lastOfState.Clear();
+            recentCount = 0;
             if (Order.Length < count)
             {
                 int n = Math.Max(count, Order.Length * 2);
-                Order = new int[n]; next = new int[n]; bounds = new Rect[n]; batchOf = new int[n];
+                Order = new int[n]; next = new int[n]; bounds = new Rect[n];
             }
             columns = Math.Max(1, (width + TileSize - 1) / TileSize);
             rows = Math.Max(1, (height + TileSize - 1) / TileSize);
-            if (tileHead.Length < columns * rows) tileHead = new int[columns * rows];
+            if (tileHead.Length < columns * rows)
+            {
+                tileHead = new int[columns * rows];
+                tileTop = new int[columns * rows];
+            }
             Array.Fill(tileHead, -1, 0, columns * rows);
+            Array.Fill(tileTop, -1, 0, columns * rows);
             entries = 0;
 
             for (int i = 0; i < count; i++)
@@ -145,31 +158,48 @@ public sealed class DrawList
                 ref readonly var item = ref items[i];
                 var b = Bounds(in item);
                 bounds[i] = b;
-                int target = -1;
+                bool inView = Tiles(b, out var tiles);
+                int target;
                 int last = runs.Count - 1;
                 if (last >= 0 && SameState(in items[runs[last].first], in item))
                 {
                     target = last;
                 }
-                else if (lastOfState.TryGetValue(new StateKey(items, i), out int candidate) && !CoveredAfter(b, candidate))
-                {
-                    target = candidate;
-                }
-                if (target < 0)
-                {
-                    target = runs.Count;
-                    runs.Add((i, i, 1));
-                    lastOfState[new StateKey(items, i)] = target;
-                }
                 else
+                {
+                    int slot = FindRecent(items, in item), candidate;
+                    bool known;
+                    StateKey? state = null;
+                    if (slot >= 0)
+                    {
+                        candidate = recentBatch[slot];
+                        known = true;
+                    }
+                    else
+                    {
+                        state = new StateKey(items, i, StateHash(in item));
+                        known = lastOfState.TryGetValue(state.Value, out candidate);
+                    }
+                    if (known && !(inView && CoveredAfter(b, tiles, candidate)))
+                    {
+                        target = candidate;
+                    }
+                    else
+                    {
+                        target = runs.Count;
+                        runs.Add((i, i, 1));
+                        lastOfState[state ?? new StateKey(items, i, StateHash(in item))] = target;
+                    }
+                    Remember(slot, i, target);
+                }
+                if (runs[target].first != i)
                 {
                     var run = runs[target];
                     next[run.last] = i;
                     runs[target] = (run.first, i, run.count + 1);
                 }
                 next[i] = -1;
-                batchOf[i] = target;
-                Insert(b, i);
+                if (inView) Insert(tiles, i, target);
             }
 
             int at = 0;
@@ -181,71 +211,103 @@ public sealed class DrawList
             }
         }
 
-        // Whether an item already placed in a batch after `batch` overlaps b.
-        private bool CoveredAfter(Rect b, int batch)
+        private int FindRecent(DrawItem[] items, in DrawItem item)
         {
-            if (!Tiles(b, out int c0, out int r0, out int c1, out int r1)) return false;
-            for (int r = r0; r <= r1; r++)
-                for (int c = c0; c <= c1; c++)
-                    for (int e = tileHead[r * columns + c]; e >= 0; e = entryNext[e])
-                    {
-                        int other = entryItem[e];
-                        if (batchOf[other] > batch && Overlap(bounds[other], b)) return true;
-                    }
+            for (int k = 0; k < recentCount; k++)
+                if (SameState(in items[recentItem[k]], in item)) return k;
+            return -1;
+        }
+
+        // Puts the item's state first among the recent ones, with its latest batch (slot: where it was, or -1).
+        private void Remember(int slot, int item, int batch)
+        {
+            if (slot < 0)
+            {
+                slot = Math.Min(recentCount, Recent - 1);
+                recentCount = Math.Min(recentCount + 1, Recent);
+            }
+            for (int k = slot; k > 0; k--)
+            {
+                recentItem[k] = recentItem[k - 1];
+                recentBatch[k] = recentBatch[k - 1];
+            }
+            recentItem[0] = item;
+            recentBatch[0] = batch;
+        }
+
+        // Whether an item already placed in a batch after `batch` overlaps b.
+        private bool CoveredAfter(Rect b, TileSpan t, int batch)
+        {
+            for (int r = t.R0; r <= t.R1; r++)
+                for (int c = t.C0; c <= t.C1; c++)
+                {
+                    int tile = r * columns + c;
+                    if (tileTop[tile] <= batch) continue;
+                    for (int e = tileHead[tile]; e >= 0; e = entryNext[e])
+                        if (entryBatch[e] > batch && Overlap(bounds[entryItem[e]], b)) return true;
+                }
             return false;
         }
 
-        private void Insert(Rect b, int item)
+        private void Insert(TileSpan t, int item, int batch)
         {
-            if (!Tiles(b, out int c0, out int r0, out int c1, out int r1)) return;
-            int need = entries + (c1 - c0 + 1) * (r1 - r0 + 1);
+            int need = entries + (t.C1 - t.C0 + 1) * (t.R1 - t.R0 + 1);
             if (need > entryItem.Length)
             {
                 int n = Math.Max(need, entryItem.Length * 2);
                 Array.Resize(ref entryItem, n);
                 Array.Resize(ref entryNext, n);
+                Array.Resize(ref entryBatch, n);
             }
-            for (int r = r0; r <= r1; r++)
-                for (int c = c0; c <= c1; c++)
+            for (int r = t.R0; r <= t.R1; r++)
+                for (int c = t.C0; c <= t.C1; c++)
                 {
                     int tile = r * columns + c;
                     entryItem[entries] = item;
+                    entryBatch[entries] = batch;
                     entryNext[entries] = tileHead[tile];
                     tileHead[tile] = entries++;
+                    if (batch > tileTop[tile]) tileTop[tile] = batch;
                 }
         }
 
-        // The tiles a rectangle touches, clamped to the screen (off-screen pixels are never drawn).
-        private bool Tiles(Rect b, out int c0, out int r0, out int c1, out int r1)
+        private readonly record struct TileSpan(int C0, int R0, int C1, int R1);
+
+        // The tiles a rectangle touches, clamped to the screen (off-screen pixels are never drawn); false when it
+        // covers no pixel.
+        private bool Tiles(Rect b, out TileSpan tiles)
         {
-            c0 = r0 = c1 = r1 = 0;
+            tiles = default;
             if (!(b.Width > Touch && b.Height > Touch)) return false;
-            c0 = Math.Clamp((int)MathF.Floor(b.X / TileSize), 0, columns - 1);
-            r0 = Math.Clamp((int)MathF.Floor(b.Y / TileSize), 0, rows - 1);
-            c1 = Math.Clamp((int)MathF.Floor(b.XMax / TileSize), 0, columns - 1);
-            r1 = Math.Clamp((int)MathF.Floor(b.YMax / TileSize), 0, rows - 1);
+            // Truncating rather than flooring differs only below zero, which the clamp takes to 0 either way.
+            tiles = new TileSpan(
+                Math.Clamp((int)(b.X * (1f / TileSize)), 0, columns - 1),
+                Math.Clamp((int)(b.Y * (1f / TileSize)), 0, rows - 1),
+                Math.Clamp((int)(b.XMax * (1f / TileSize)), 0, columns - 1),
+                Math.Clamp((int)(b.YMax * (1f / TileSize)), 0, rows - 1));
             return true;
         }
 
         private static bool Overlap(Rect a, Rect b) =>
             a.X + Touch < b.XMax && b.X + Touch < a.XMax && a.Y + Touch < b.YMax && b.Y + Touch < a.YMax;
 
-        // An item's state for the lookup of its latest batch: compared as SameState does.
-        private readonly struct StateKey(DrawItem[] items, int index) : IEquatable<StateKey>
+        // Hashed as SameState compares: texture class, texture key (by its characters) and clip.
+        private static int StateHash(in DrawItem item) =>
+            HashCode.Combine(TextureClass(in item), TextureOf(in item) is string key ? StringComparer.Ordinal.GetHashCode(key) : 0,
+                item.HasClip ? item.Clip.GetHashCode() : 0);
+
+        // An item's state for the lookup of its latest batch: compared as SameState does, hashed once.
+        private readonly struct StateKey(DrawItem[] items, int index, int hash) : IEquatable<StateKey>
         {
             private readonly DrawItem[] items = items;
             private readonly int index = index;
+            private readonly int hash = hash;
 
-            public bool Equals(StateKey o) => SameState(in items[index], in o.items[o.index]);
+            public bool Equals(StateKey o) => hash == o.hash && SameState(in items[index], in o.items[o.index]);
 
             public override bool Equals(object? obj) => obj is StateKey k && Equals(k);
 
-            public override int GetHashCode()
-            {
-                ref readonly var item = ref items[index];
-                return HashCode.Combine(TextureClass(in item), TextureOf(in item) is string key ? StringComparer.Ordinal.GetHashCode(key) : 0,
-                    item.HasClip ? item.Clip.GetHashCode() : 0);
-            }
+            public override int GetHashCode() => hash;
         }
     }
 }
