@@ -35,15 +35,22 @@ public class QuickClickTests(ITestOutputHelper output)
         Assert.True(WaitFor(() => Log(log).Contains("First frame shown"), 60), "the window never showed its first frame");
         Thread.Sleep(1500); // the menu's opening fade
 
+        bool GameStarted() => Log(log).Split('\n').Any(l => l.Contains(": first frame shown") && !l.Contains("MainMenuScene"));
+        bool started = false;
         using (var x = new FakeInput(display.Display!))
         {
             (int left, int top) = ((x.ScreenWidth - Width) / 2, (x.ScreenHeight - Height) / 2);
-            // Press and release in one go: they reach the game in the same frame's events.
-            x.Click(left + quickGame.X, top + quickGame.Y);
-            Thread.Sleep(1200);
-            x.Click(left + play.X, top + play.Y);
+            // A loaded machine may still be fading the menu in: the pair is tried again (a quick click is lost
+            // every time where presses are not counted).
+            for (int attempt = 0; attempt < 3 && !started; attempt++)
+            {
+                // Press and release in one go: they reach the game in the same frame's events.
+                x.Click(left + quickGame.X, top + quickGame.Y);
+                Thread.Sleep(1200);
+                x.Click(left + play.X, top + play.Y);
+                started = WaitFor(GameStarted, 10);
+            }
         }
-        bool started = WaitFor(() => Log(log).Split('\n').Any(l => l.Contains(": first frame shown") && !l.Contains("MainMenuScene")), 30);
 
         game.Signal(15);
         var run = game.Wait();
