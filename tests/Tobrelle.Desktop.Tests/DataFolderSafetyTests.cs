@@ -31,18 +31,6 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
         return data;
     }
 
-    static bool WaitFor(Func<bool> condition, int seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition())
-                return true;
-            Thread.Sleep(50);
-        }
-        return condition();
-    }
-
     static bool DumpWritten(string dump)
     {
         try
@@ -77,7 +65,7 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
         using var first = DesktopProcess.Start(["--headless", "--seed", "1", "--data-dir", data]);
         string lockFile = Path.Combine(data, "tobrelle.lock");
         // (The file itself cannot be opened while the first copy holds it; its length shows it was taken.)
-        Assert.True(WaitFor(() => File.Exists(lockFile) && new FileInfo(lockFile).Length > 0, 30), "the first copy never took the folder");
+        Assert.True(DesktopProcess.WaitFor(() => File.Exists(lockFile) && new FileInfo(lockFile).Length > 0, 30), "the first copy never took the folder");
         Thread.Sleep(1500); // the first copy's start-up writes are done
         var before = Snapshot(data);
 
@@ -109,7 +97,7 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
         string data = NewDataFolder(dir);
         using (var crashed = DesktopProcess.Start(["--headless", "--data-dir", data]))
         {
-            Assert.True(WaitFor(() => File.Exists(Path.Combine(data, "tobrelle.lock")) && new FileInfo(Path.Combine(data, "tobrelle.lock")).Length > 0, 30));
+            Assert.True(DesktopProcess.WaitFor(() => File.Exists(Path.Combine(data, "tobrelle.lock")) && new FileInfo(Path.Combine(data, "tobrelle.lock")).Length > 0, 30));
             crashed.Signal(SigKill);
             crashed.Wait();
         }
@@ -131,7 +119,7 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
         string dump = dir.File("dump.json");
         string script = dir.Write("play.script", PlayOneMove(dump));
         using var game = DesktopProcess.Start(["--headless", "--seed", "4", "--data-dir", data, "--script", script]);
-        Assert.True(WaitFor(() => DumpWritten(dump), 60), "the move was never made");
+        Assert.True(DesktopProcess.WaitFor(() => DumpWritten(dump), 60), "the move was never made");
         // Nothing has saved the game yet: no focus change, no quit.
         Assert.False(File.Exists(Path.Combine(data, "save.json")));
 
@@ -156,7 +144,7 @@ public class DataFolderSafetyTests(VirtualDisplay display, ITestOutputHelper out
         string dump = dir.File("dump.json");
         string script = dir.Write("play.script", PlayOneMove(dump));
         using var game = DesktopProcess.Start(["--window", "360x640", "--seed", "4", "--data-dir", data, "--script", script], display.Display);
-        Assert.True(WaitFor(() => DumpWritten(dump), 60), "the move was never made");
+        Assert.True(DesktopProcess.WaitFor(() => DumpWritten(dump), 60), "the move was never made");
         Assert.False(File.Exists(Path.Combine(data, "save.json")));
 
         display.Kill();

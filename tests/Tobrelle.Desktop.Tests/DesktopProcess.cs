@@ -30,6 +30,19 @@ public static class DesktopProcess
         return dir?.FullName ?? throw new DirectoryNotFoundException("repository root not found");
     }
 
+    /// <summary>Polls until the condition holds or the seconds run out; whether it held.</summary>
+    public static bool WaitFor(Func<bool> condition, int seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition())
+                return true;
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
     /// <summary>A run in the background: the test signals it, waits for it and reads its output.</summary>
     public sealed class Running : IDisposable
     {

@@ -32,7 +32,7 @@ public class QuickClickTests(ITestOutputHelper output)
 
         using var game = DesktopProcess.Start(["--window", window, "--seed", "2", "--data-dir", data], display.Display);
         string log = Path.Combine(data, "logs", "tobrelle.log");
-        Assert.True(WaitFor(() => Log(log).Contains("First frame shown"), 60), "the window never showed its first frame");
+        Assert.True(DesktopProcess.WaitFor(() => Log(log).Contains("First frame shown"), 60), "the window never showed its first frame");
         Thread.Sleep(1500); // the menu's opening fade
 
         bool GameStarted() => Log(log).Split('\n').Any(l => l.Contains(": first frame shown") && !l.Contains("MainMenuScene"));
@@ -48,7 +48,7 @@ public class QuickClickTests(ITestOutputHelper output)
                 x.Click(left + quickGame.X, top + quickGame.Y);
                 Thread.Sleep(1200);
                 x.Click(left + play.X, top + play.Y);
-                started = WaitFor(GameStarted, 10);
+                started = DesktopProcess.WaitFor(GameStarted, 10);
             }
         }
 
@@ -81,18 +81,6 @@ public class QuickClickTests(ITestOutputHelper output)
         {
             return "";
         }
-    }
-
-    static bool WaitFor(Func<bool> condition, int seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition())
-                return true;
-            Thread.Sleep(50);
-        }
-        return condition();
     }
 
     /// <summary>The X server's test extension: input as if from the devices.</summary>
